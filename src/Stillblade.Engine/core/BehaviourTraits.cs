@@ -1,0 +1,27 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Stillblade.Engine;
+
+/// <summary>Which each-frame steps a component type overrides; read once per type, so per-frame work stays opt-in.</summary>
+internal sealed class BehaviourTraits
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourTraits> Cache = new();
+
+    private BehaviourTraits(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+    }
+
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+
+    public static BehaviourTraits For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTraits(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

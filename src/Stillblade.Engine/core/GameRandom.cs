@@ -1,0 +1,50 @@
+namespace Stillblade.Engine;
+
+/// <summary>The shared random source (xoshiro128**): the same seed gives the same draws on every machine.</summary>
+public sealed class GameRandom
+{
+    private uint s0, s1, s2, s3;
+
+    public GameRandom(int seed) => Reseed(seed);
+
+    public void Reseed(int seed)
+    {
+        // SplitMix32 spreads any seed, 0 included, over the four words.
+        uint x = unchecked((uint)seed);
+        s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
+    }
+
+    /// <summary>An integer in [a, b); a when b is not above a.</summary>
+    public int Range(int a, int b)
+    {
+        if (b <= a) return a;
+        ulong span = (ulong)((long)b - a);
+        return (int)(a + (long)(NextUInt() * span >> 32));
+    }
+
+    /// <summary>A real in [a, b], both ends included.</summary>
+    public float Range(float a, float b) => a + (b - a) * Value;
+
+    /// <summary>A real in [0, 1], both ends included.</summary>
+    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+
+    public uint NextUInt()
+    {
+        uint result = RotateLeft(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+        s2 ^= t;
+        s3 = RotateLeft(s3, 11);
+        return result;
+    }
+
+    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
+
+    private static uint Mix(ref uint x)
+    {
+        uint z = x += 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        return z ^ (z >> 16);
+    }
+}

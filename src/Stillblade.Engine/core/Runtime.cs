@@ -1,0 +1,253 @@
+using System.Numerics;
+using Stillblade.Engine.Animation;
+using Stillblade.Engine.Input;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+using Stillblade.Engine.Storage;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Engine;
+
+/// <summary>What a runtime is made with.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The build list; the first scene opens when the runtime starts.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>The persistent data folder, or null to keep everything in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+    public IInputSource? Input { get; init; }
+    public IFileSystem Files { get; init; } = DiskFileSystem.Instance;
+    public TextWriter? Console { get; init; }
+
+    /// <summary>Let a failing lifecycle step or sequence throw instead of being logged (tests).</summary>
+    public bool RethrowErrors { get; init; }
+}
+
+/// <summary>
+/// The engine of one process: clock, input, scenes, physics, animation, UI, cameras, preference store,
+/// random source and error log, reached through <see cref="Current"/>. A test makes a fresh one.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>The size of the game's screen in pixels; the UI's reference resolution.</summary>
+    public static readonly Vector2 ScreenSize = new(540f, 960f);
+
+    private static Runtime? current;
+
+    private readonly IInputSource input;
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> snapshot = new();
+    private readonly List<SceneObject> pendingDestroys = new();
+    private readonly List<Component> pendingComponentDestroys = new();
+    private readonly List<(SceneObject Obj, double At)> delayedDestroys = new();
+
+    private Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Files = options.Files;
+        DataFolder = PrepareDataFolder(options.DataFolder, options.Files, options.Console);
+        Log = new ErrorLog(Files, DataFolder, options.Console);
+        Random = new GameRandom(options.Seed);
+        input = options.Input ?? new ScriptedInput();
+        Prefs = new PreferenceStore(Files, DataFolder, Log);
+        Scenes = new SceneManager(options.Scenes);
+    }
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime: create one with Runtime.Create first.");
+    public static bool Exists => current != null;
+
+    public RuntimeOptions Options { get; }
+    public FrameClock Time { get; } = new();
+    public InputSnapshot Input { get; } = new();
+    public GameRandom Random { get; }
+    public ErrorLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; } = new();
+    public AnimationSystem Animation { get; } = new();
+    public EventSystem Ui { get; } = new();
+    public CameraSystem Cameras { get; } = new();
+    public IFileSystem Files { get; }
+
+    /// <summary>The data folder in use, or null when saves stay in memory.</summary>
+    public string? DataFolder { get; }
+
+    internal SequenceRunner Sequences { get; } = new();
+
+    /// <summary>Makes the process's runtime, replacing any earlier one, and opens the first scene of the build list.</summary>
+    public static Runtime Create(RuntimeOptions options)
+    {
+        var runtime = new Runtime(options);
+        current = runtime;
+        if (options.Scenes.Count > 0) runtime.Scenes.LoadNow(0);
+        return runtime;
+    }
+
+    /// <summary>
+    /// One frame. The order matters: input first so every step sees this frame's pointer; first-active steps
+    /// before physics so new objects take part in the step; physics before UI and updates so that trigger
+    /// results are seen this frame; sequences after updates, as their waits are measured against this frame's
+    /// clock; animation after both so that parameters set this frame take effect; late updates see final poses;
+    /// cameras follow those; destroys and scene loads happen once nothing else runs; saves last.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+
+        // 1. input snapshot
+        input.Poll(Input);
+
+        // 2. first-active steps
+        RunStarts();
+
+        // 3. fixed steps: physics and trigger contacts, in game time
+        int taken = 0;
+        Time.InFixedStep = true;
+        try
+        {
+            while (Time.TakeFixedStep(ref taken)) Physics.FixedStep(Time.FixedDeltaTime);
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+
+        // 4. UI pointer events
+        Ui.Process(Input);
+
+        // 5. each-frame steps
+        RunEachFrame(updaters, late: false);
+
+        // 6. sequences
+        Sequences.ResumeAll(this);
+
+        // 7. animation controllers: events and exit hooks
+        Animation.Advance(Time.GameDelta, Time.UnscaledDeltaTime);
+
+        // 8. each frame after all updates
+        RunEachFrame(lateUpdaters, late: true);
+
+        // 9. cameras and visibility
+        Cameras.Update();
+
+        // 10. destroys, then a requested scene load
+        ProcessDestroys();
+        Scenes.ProcessRequests();
+        Sequences.Compact();
+
+        // 11. preference store
+        Prefs.Flush();
+    }
+
+    /// <summary>The first live component of type T in the loaded scene or among the kept objects.</summary>
+    public T? FindFirst<T>() where T : class => Scenes.ActiveScene.FindFirst<T>() ?? Scenes.KeptScene.FindFirst<T>();
+
+    internal void Register(Component c)
+    {
+        BehaviourTraits traits = BehaviourTraits.For(c.GetType());
+        if (traits.HasUpdate) updaters.Add(c);
+        if (traits.HasLateUpdate) lateUpdaters.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        BehaviourTraits traits = BehaviourTraits.For(c.GetType());
+        if (traits.HasUpdate) updaters.Remove(c);
+        if (traits.HasLateUpdate) lateUpdaters.Remove(c);
+    }
+
+    internal void RequestDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0f) delayedDestroys.Add((obj, Time.TimeAsDouble + delay));
+        else if (!obj.DestroyPending)
+        {
+            obj.DestroyPending = true;
+            pendingDestroys.Add(obj);
+        }
+    }
+
+    internal void RequestDestroy(Component c) => pendingComponentDestroys.Add(c);
+
+    private void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        snapshot.Clear();
+        snapshot.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (Component c in snapshot)
+        {
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Lifecycle.Invoke(c, static x => x.Start(), "first-active");
+        }
+        snapshot.Clear();
+    }
+
+    private void RunEachFrame(List<Component> list, bool late)
+    {
+        if (list.Count == 0) return;
+        snapshot.Clear();
+        snapshot.AddRange(list);
+        foreach (Component c in snapshot)
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) c.LateUpdate();
+                else c.Update();
+            }
+            catch (Exception e) when (!Options.RethrowErrors)
+            {
+                Log.Error($"{c} failed in its {(late ? "late" : "each-frame")} step: {e}");
+            }
+        }
+        snapshot.Clear();
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At > Time.TimeAsDouble) continue;
+            SceneObject obj = delayedDestroys[i].Obj;
+            delayedDestroys.RemoveAt(i);
+            RequestDestroy(obj, 0f);
+        }
+        // A destroy step may ask for more destroys; they are taken in the same pass.
+        for (int i = 0; i < pendingDestroys.Count; i++) pendingDestroys[i].DestroyNow();
+        pendingDestroys.Clear();
+        for (int i = 0; i < pendingComponentDestroys.Count; i++)
+        {
+            Component c = pendingComponentDestroys[i];
+            Lifecycle.ComponentDestroyed(c);
+            c.SceneObjectOrNull?.RemoveComponent(c);
+        }
+        pendingComponentDestroys.Clear();
+    }
+
+    private static string? PrepareDataFolder(string? folder, IFileSystem fs, TextWriter? console)
+    {
+        if (folder == null) return null;
+        try
+        {
+            fs.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log itself lives there, so say it on the console; saves will fail and be logged, play goes on.
+            (console ?? System.Console.Error).WriteLine($"error: cannot create the data folder {folder}: {e.Message}");
+        }
+        return folder;
+    }
+}

@@ -1,0 +1,205 @@
+namespace Stillblade.Engine;
+
+/// <summary>An entity of the scene graph: a transform, an active flag, a tag, a layer and components.</summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private int layer;
+
+    /// <summary>Makes a detached object; it joins a scene when it or an ancestor is added to one.</summary>
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public Transform Transform { get; }
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0 to 31.");
+            layer = value;
+        }
+    }
+
+    /// <summary>The scene the object lives in, or null while it is detached.</summary>
+    public Scene? Scene { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
+
+    /// <summary>In a scene, active in the hierarchy and not destroyed: its components run.</summary>
+    public bool IsLive { get; private set; }
+
+    internal bool DestroyPending { get; set; }
+    internal List<Component> Components => components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active || IsDestroyed) return;
+        activeSelf = active;
+        RefreshLiveness();
+    }
+
+    /// <summary>Adds a component; on a live object its creation and enable steps run at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        if (component.SceneObjectOrNull != null) throw new ArgumentException("The component already belongs to an object.", nameof(component));
+        component.Attach(this);
+        components.Add(component);
+        if (IsLive) Lifecycle.ComponentWentLive(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>Appends every component of type T on this object to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (Component c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>The first T on this object or its descendants, depth first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        T? own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (Transform child in Transform.Children)
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>The first T on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            T? found = t.SceneObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object and its descendants at the end of the frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        Runtime.Current.RequestDestroy(obj, delay);
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public static void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
+        Runtime.Current.Scenes.Keep(obj);
+    }
+
+    public override string ToString() => Name;
+
+    internal void JoinScene(Scene? scene)
+    {
+        Scene = scene;
+        foreach (Transform child in Transform.Children) child.SceneObject.JoinScene(scene);
+    }
+
+    internal void ParentChanged()
+    {
+        if (Transform.Parent != null)
+        {
+            Scene?.RemoveRoot(this);
+            Scene? parentScene = Transform.Parent.SceneObject.Scene;
+            if (parentScene != Scene) JoinScene(parentScene);
+        }
+        else
+        {
+            Scene?.AddRootEntry(this);
+        }
+        RefreshLiveness();
+    }
+
+    internal void RefreshLiveness()
+    {
+        bool live = Scene != null && !IsDestroyed && ActiveInHierarchy && Scene.IsLoaded;
+        if (live == IsLive)
+        {
+            // Children may still differ, for instance when this object just joined a scene.
+            foreach (Transform child in Transform.Children.Snapshot()) child.SceneObject.RefreshLiveness();
+            return;
+        }
+        IsLive = live;
+        if (live)
+        {
+            for (int i = 0; i < components.Count && IsLive; i++) Lifecycle.ComponentWentLive(components[i]);
+        }
+        else
+        {
+            for (int i = 0; i < components.Count; i++) Lifecycle.ComponentLeftLive(components[i]);
+        }
+        foreach (Transform child in Transform.Children.Snapshot()) child.SceneObject.RefreshLiveness();
+    }
+
+    /// <summary>Runs the disable and destroy steps of the object, its descendants and their components, and detaches it.</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        activeSelf = false;
+        RefreshLiveness();
+        DestroyTree();
+        Transform.Parent?.Children.Remove(Transform);
+        Scene?.RemoveRoot(this);
+    }
+
+    private void DestroyTree()
+    {
+        IsDestroyed = true;
+        IsLive = false;
+        foreach (Component c in components) Lifecycle.ComponentDestroyed(c);
+        foreach (Transform child in Transform.Children.Snapshot()) child.SceneObject.DestroyTree();
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+}
+
+internal static class ChildListExtensions
+{
+    // Lifecycle steps may re-parent or destroy children while we walk them.
+    public static Transform[] Snapshot(this List<Transform> list) => list.Count == 0 ? Array.Empty<Transform>() : list.ToArray();
+}

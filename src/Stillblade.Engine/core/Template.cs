@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Stillblade.Engine;
+
+/// <summary>
+/// A stored scene-object hierarchy, kept as a builder: each copy is a fresh hierarchy whose references
+/// point at its own new objects. Its creation and enable steps run inside the copy call.
+/// </summary>
+public class Template
+{
+    private readonly Func<SceneObject> build;
+
+    public Template(string name, Func<SceneObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds a detached copy, not yet in any scene.</summary>
+    public SceneObject Build()
+    {
+        SceneObject root = build();
+        if (root.Scene != null || root.Transform.Parent != null)
+            throw new InvalidOperationException($"Template '{Name}' must build a detached hierarchy.");
+        return root;
+    }
+
+    /// <summary>Copies the template into the active scene with its own stored pose, or under <paramref name="parent"/> with that pose as its local pose.</summary>
+    public SceneObject Instantiate(Transform? parent = null)
+    {
+        SceneObject root = Build();
+        Place(root, parent, keepWorldPose: false);
+        return root;
+    }
+
+    /// <summary>Copies the template into the active scene at a world position and rotation, under an optional parent.</summary>
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject root = Build();
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalRotation = rotation;
+        Place(root, parent, keepWorldPose: true);
+        return root;
+    }
+
+    private static void Place(SceneObject root, Transform? parent, bool keepWorldPose)
+    {
+        // Under a detached parent (inside another template's builder) the copy stays detached with it.
+        if (parent != null) root.Transform.SetParent(parent, keepWorldPose);
+        else Runtime.Current.Scenes.ActiveScene.Add(root);
+    }
+
+    public override string ToString() => $"template {Name}";
+}
+
+/// <summary>A template whose copies are reached through the component <typeparamref name="T"/> on their root.</summary>
+public sealed class Template<T>(string name, Func<SceneObject> build) : Template(name, build) where T : Component
+{
+    public new T Instantiate(Transform? parent = null) => Root(base.Instantiate(parent));
+
+    public new T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Root(base.Instantiate(position, rotation, parent));
+
+    private T Root(SceneObject obj) =>
+        obj.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' has no {typeof(T).Name} on its root.");
+}

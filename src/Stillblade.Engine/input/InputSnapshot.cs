@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Input;
+
+/// <summary>
+/// The input of one frame. The pointer is the primary pointer (mouse or first touch), in screen pixels
+/// of the game's 540 × 960 screen, origin at the bottom left, y up.
+/// </summary>
+public sealed class InputSnapshot
+{
+    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer is down in this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went up in this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Only the primary pointer is tracked while this is off.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>The key went down in this frame.</summary>
+    public bool KeyDown(Key key) => keysDown[(int)key];
+
+    /// <summary>Sets the pointer of the new frame; presses and releases follow from the held state of the last one.</summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        PointerPressed = held && !PointerHeld;
+        PointerReleased = !held && PointerHeld;
+        PointerHeld = held;
+        PointerPosition = position;
+    }
+
+    /// <summary>Sets the pointer state directly, for a press and release that fall in one frame.</summary>
+    public void SetPointerEdges(bool pressed, bool held, bool released, Vector2 position)
+    {
+        PointerPressed = pressed;
+        PointerHeld = held;
+        PointerReleased = released;
+        PointerPosition = position;
+    }
+
+    public void ClearKeys() => Array.Clear(keysDown);
+    public void SetKeyDown(Key key) => keysDown[(int)key] = true;
+}
+
+/// <summary>Fills the snapshot at the start of each frame.</summary>
+public interface IInputSource
+{
+    void Poll(InputSnapshot snapshot);
+}

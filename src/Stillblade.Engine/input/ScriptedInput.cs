@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Input;
+
+/// <summary>Input for tests: set the pointer and queue key presses; each frame reads the current script.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<Key> queuedKeys = new();
+    private bool held;
+    private Vector2 position;
+
+    public Vector2 Position => position;
+
+    /// <summary>The pointer goes down at <paramref name="at"/> in the next frame.</summary>
+    public void Press(Vector2 at) { held = true; position = at; }
+
+    /// <summary>The pointer moves (held or not) to <paramref name="to"/>.</summary>
+    public void MoveTo(Vector2 to) => position = to;
+
+    /// <summary>The pointer goes up in the next frame.</summary>
+    public void Release() => held = false;
+
+    /// <summary>The key goes down in the next frame.</summary>
+    public void PressKey(Key key) => queuedKeys.Add(key);
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        snapshot.SetPointer(held, position);
+        snapshot.ClearKeys();
+        foreach (Key k in queuedKeys) snapshot.SetKeyDown(k);
+        queuedKeys.Clear();
+    }
+}

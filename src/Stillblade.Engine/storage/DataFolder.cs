@@ -1,0 +1,15 @@
+namespace Stillblade.Engine.Storage;
+
+/// <summary>Where the game keeps its saves and logs.</summary>
+public static class DataFolder
+{
+    /// <summary>The folder given on the command line, else $XDG_DATA_HOME/stillblade, else ~/.local/share/stillblade.</summary>
+    public static string Resolve(string? commandLineDir)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "stillblade");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "stillblade");
+    }
+}

@@ -1,0 +1,184 @@
+using System.Text.Json;
+
+namespace Stillblade.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store of 32-bit integers, floats and texts. Changes are written by the end of
+/// the frame that made them, atomically; an unreadable file is set aside, never written over.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private enum Kind { Int, Float, Text }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly IFileSystem fs;
+    private readonly ErrorLog log;
+    private readonly string? path;
+    private bool dirty;
+    private bool failing;
+
+    /// <summary>A store kept in <paramref name="dataFolder"/>, or only in memory when that is null.</summary>
+    public PreferenceStore(IFileSystem fs, string? dataFolder, ErrorLog log)
+    {
+        this.fs = fs;
+        this.log = log;
+        path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
+        if (path != null) Load(path);
+    }
+
+    public bool IsDirty => dirty;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"Preference '{key}' must be a finite number.");
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0f, value ?? throw new ArgumentNullException(nameof(value))));
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (entries.Count == 0) return;
+        entries.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Writes the store if it changed. A failure is logged once until a write succeeds again; the values stay in memory.</summary>
+    public bool Flush()
+    {
+        if (!dirty || path == null) return true;
+        try
+        {
+            AtomicFile.Write(fs, path, Serialize());
+            dirty = false;
+            failing = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failing) log.Error($"cannot save preferences to {path}: {e.Message}");
+            failing = true;
+            return false;
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (entries.TryGetValue(key, out Entry old) && old == entry) return;
+        entries[key] = entry;
+        dirty = true;
+    }
+
+    private void Load(string file)
+    {
+        if (TryLoad(file)) return;
+        string bak = file + ".bak";
+        if (TryLoad(bak))
+        {
+            log.Error($"preferences restored from the last good copy {bak}");
+            dirty = true;
+            return;
+        }
+        entries.Clear();
+    }
+
+    /// <summary>True when the file was read; false when it is missing or was unreadable (and has been set aside).</summary>
+    private bool TryLoad(string file)
+    {
+        try
+        {
+            if (!fs.FileExists(file)) return false;
+            byte[] bytes = fs.ReadAllBytes(file);
+            entries.Clear();
+            Parse(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            entries.Clear();
+            try
+            {
+                string aside = AtomicFile.SetAside(fs, file, DateTime.UtcNow);
+                log.Error($"preferences file {file} is unreadable ({e.Message}); set aside as {aside}");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"preferences file {file} is unreadable ({e.Message}) and cannot be set aside ({moveError.Message})");
+                throw new IOException($"preferences file {file} is unreadable and cannot be moved out of the way", moveError);
+            }
+            return false;
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using JsonDocument doc = JsonDocument.Parse(bytes);
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        foreach (JsonProperty section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"section '{section.Name}' is not an object");
+            foreach (JsonProperty p in section.Value.EnumerateObject())
+            {
+                entries[p.Name] = section.Name switch
+                {
+                    "ints" => new Entry(Kind.Int, p.Value.GetInt32(), 0f, null),
+                    "floats" => new Entry(Kind.Float, 0, p.Value.GetSingle(), null),
+                    "texts" => new Entry(Kind.Text, 0, 0f, p.Value.GetString() ?? throw new FormatException($"text '{p.Name}' is null")),
+                    _ => throw new FormatException($"unknown section '{section.Name}'"),
+                };
+            }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            WriteSection(w, "ints", Kind.Int);
+            WriteSection(w, "floats", Kind.Float);
+            WriteSection(w, "texts", Kind.Text);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void WriteSection(Utf8JsonWriter w, string name, Kind kind)
+    {
+        w.WriteStartObject(name);
+        foreach ((string key, Entry e) in entries.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        {
+            if (e.Kind != kind) continue;
+            switch (kind)
+            {
+                case Kind.Int: w.WriteNumber(key, e.Int); break;
+                case Kind.Float: w.WriteNumber(key, e.Float); break;
+                default: w.WriteString(key, e.Text); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Collections;
+using Stillblade.Engine;
+using Stillblade.Engine.Input;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Physics;
+
+namespace Stillblade.Game;
+
+/// <summary>The hub of a level: game state, level counters, time scale, completion, failure and restart.</summary>
+public partial class GameManager : Singleton<GameManager>
+{
+    public static GameState gameState;
+    public static bool IsOnBoard;
+    public static bool IsShootTip;
+    public static int Level;
+    public static int LevelIndex;
+
+    static GameManager() => ClassState.Register(static () =>
+    {
+        gameState = GameState.Start;
+        IsOnBoard = false;
+        IsShootTip = false;
+        Level = 0;
+        LevelIndex = 0;
+    });
+
+    public PanelManager? panelManager;
+    public LevelManager? levelManager;
+    public CoinManager? coinManager;
+    public TapticManager? tapticManager;
+    public FileManager? fileManager;
+    public float defaultTimeScale = 1f;
+    public float timeScale = 0.1f;
+    public float defaultFixedDeltaTime = 0.02f;
+    public VirtualCamera? startCamera;
+    public VirtualCamera? gamePlayCamera;
+    public Template? deadParticle;
+    public Template? deadPlayer;
+    public Template? MuzzleFlash;
+    public Template? wallHitParticle;
+    public Template? takeGunParticle;
+    public LayerMask wallMask;
+    public LayerMask playerMask;
+    public Template? knifeTemplate;
+    public int prvLevelIndex;
+
+    // The first result of a level stands; a second one in the same frame is ignored.
+    private bool resultDecided;
+
+    public static bool IsPlaying => gameState == GameState.Play;
+    public static bool IsStart => gameState == GameState.Start;
+    public static bool IsGameOver => gameState == GameState.GameOver;
+    public static bool IsCompleted => gameState == GameState.Completed;
+
+    protected override void Awake()
+    {
+        Runtime runtime = Runtime.Current;
+        ServicesKit.Initialize();
+        runtime.Time.TargetFrameRate = 60;
+        runtime.Input.MultiTouchEnabled = false;
+        Level = A.GetData<int>(Data.Level);
+        LevelIndex = A.GetData<int>(Data.LevelIdx);
+
+        panelManager = GetComponent<PanelManager>();
+        levelManager = GetComponent<LevelManager>();
+        coinManager = GetComponent<CoinManager>();
+        tapticManager = GetComponent<TapticManager>();
+        fileManager = GetComponent<FileManager>();
+
+        KeepLevelIndexInRange();
+        prvLevelIndex = LevelIndex;
+
+        IsOnBoard = Level < 3;
+        panelManager?.ChangeState(Panels.HomePanel, false, 0f);
+        levelManager?.LevelUp(false);
+        SetState(GameState.Start, 0f);
+        panelManager?.ChangeState(Panels.HUDPanel, true, 0f);
+    }
+
+    protected override void Update()
+    {
+        if (IsPlaying && Runtime.Current.Input.KeyDown(Key.R)) Replay();
+    }
+
+    public bool CheckState(GameState state) => state == gameState;
+
+    /// <summary>Switches the cameras now and the state after <paramref name="delay"/> (0 still waits one frame).</summary>
+    public void SetState(GameState state, float delay)
+    {
+        startCamera?.SceneObject.SetActive(state == GameState.Start);
+        gamePlayCamera?.SceneObject.SetActive(state != GameState.Start);
+        StartSequence(State(state, delay));
+    }
+
+    private IEnumerator State(GameState state, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (state == GameState.Replay)
+        {
+            Replay();
+            yield return null;
+            gameState = GameState.Replay;
+        }
+        else
+        {
+            gameState = state;
+        }
+    }
+
+    public void LevelComplete()
+    {
+        if (!IsPlaying || resultDecided) return;
+        resultDecided = true;
+        SetState(GameState.Completed, 0f);
+        panelManager?.ChangeState(Panels.HUDPanel, false, 0f);
+        panelManager?.ChangeState(Panels.LevelCompletePanel, true, 0f);
+        int templates = levelManager?.levels.Count ?? 0;
+        LevelIndex = Level + 1 > templates ? RandomLevel() : LevelIndex + 1;
+        Level++;
+        A.SetData(Data.Level, Level);
+        A.SetData(Data.LevelIdx, LevelIndex);
+        SlowMotion(1f);
+    }
+
+    public void LevelFailed()
+    {
+        if (!IsPlaying || resultDecided) return;
+        resultDecided = true;
+        SetState(GameState.GameOver, 0f);
+        panelManager?.ChangeState(Panels.HUDPanel, false, 0f);
+        panelManager?.ChangeState(Panels.GameOverPanel, true, 0f);
+        SlowMotion(1f);
+    }
+
+    /// <summary>A random template index other than the one just played; with one template, that one.</summary>
+    public int RandomLevel()
+    {
+        int count = levelManager?.levels.Count ?? 0;
+        if (count <= 1) return 0;
+        int index;
+        do index = Runtime.Current.Random.Range(0, count);
+        while (index == prvLevelIndex);
+        return index;
+    }
+
+    /// <summary>Restores normal time and reloads the active scene after this frame.</summary>
+    public void Replay()
+    {
+        FrameClock time = Runtime.Current.Time;
+        time.TimeScale = defaultTimeScale;
+        time.FixedDeltaTime = defaultFixedDeltaTime;
+        Runtime.Current.Scenes.Load(Runtime.Current.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>Game speed from full slow motion (0) to normal (1), not clamped; physics keeps 50 steps per real second.</summary>
+    public void SlowMotion(float input) => SetSpeed(timeScale + (defaultTimeScale - timeScale) * input);
+
+    /// <summary>Near-stop of game time.</summary>
+    public void Freeze() => SetSpeed(0.001f);
+
+    private IEnumerator TimeScale(float a, float b)
+    {
+        const float duration = 0.1f;
+        float elapsed = 0f;
+        FrameClock time = Runtime.Current.Time;
+        time.TimeScale = a;
+        while (true)
+        {
+            elapsed += time.DeltaTime;
+            if (elapsed >= duration) yield break;
+            time.TimeScale = a + Math.Clamp(elapsed / duration, 0f, 1f) * (b - a);
+            yield return null;
+        }
+    }
+
+    private void SetSpeed(float speed)
+    {
+        FrameClock time = Runtime.Current.Time;
+        // A negative speed from an unclamped input would stop the clock's checks; hold it at zero.
+        time.TimeScale = MathF.Max(0f, speed);
+        time.FixedDeltaTime = MathF.Max(defaultFixedDeltaTime * time.TimeScale, 1e-6f);
+    }
+
+    private void KeepLevelIndexInRange()
+    {
+        int count = levelManager?.levels.Count ?? 0;
+        if (count == 0 || (LevelIndex >= 0 && LevelIndex < count)) return;
+        int fixedIndex = ((LevelIndex % count) + count) % count;
+        Runtime.Current.Log.Error($"saved template index {LevelIndex} is outside the {count} level templates; playing template {fixedIndex}");
+        LevelIndex = fixedIndex;
+    }
+}

@@ -1,0 +1,15 @@
+using Stillblade.Engine;
+
+namespace Stillblade.Game;
+
+/// <summary>On the root of a level template: which of its objects are the player, the enemies and the held-back items.</summary>
+public sealed class Level : Behaviour
+{
+    /// <summary>Objects that start inactive and are switched on when the first wave is gone; may be null.</summary>
+    public SceneObject? activeItems;
+
+    /// <summary>Every enemy, first wave first; an enemy leaves the list when it dies.</summary>
+    public List<Enemy> enemies = new();
+
+    public Player? player;
+}

@@ -1,0 +1,75 @@
+using Stillblade.Engine;
+
+namespace Stillblade.Game;
+
+/// <summary>The level templates, the copy of the current one, and the level counters of the preference store.</summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    public List<Template<Level>> levels = new();
+    public List<Template> bonusLevels = new();
+    public int randomIndex;
+    public bool isBonusLevel;
+    public bool hasBonusLevel;
+    public int bonusLevelStep = 3;
+    public Level? currentLevel;
+
+    public bool IsBonusLevel => isBonusLevel;
+
+    protected override void Start() => SpawnLevel();
+
+    /// <summary>Copies the template of <see cref="GameManager.LevelIndex"/> into the scene and points both cameras at its player.</summary>
+    public void SpawnLevel()
+    {
+        if (levels.Count == 0) return;
+        currentLevel = levels[GameManager.LevelIndex].Instantiate();
+        Transform? target = currentLevel.player?.Transform;
+        GameManager gm = GameManager.Instance;
+        if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
+        if (gm.startCamera != null) gm.startCamera.Follow = target;
+    }
+
+    public int GetLevel() => Prefs.GetInt("Level", 1);
+
+    public void LevelUp(bool state) => Prefs.SetInt("LevelUp", state ? 1 : 0);
+
+    public bool IsLevelUp() => Prefs.GetInt("LevelUp", 0) == 1;
+
+    /// <summary>Advances the secondary counters "Level", "LevelIndex" and "Session".</summary>
+    public void SaveLevel()
+    {
+        if (!isBonusLevel)
+        {
+            Prefs.SetInt("Level", GetLevel() + 1);
+            Prefs.SetInt("LevelIndex", GetLevel() > levels.Count ? GenerateRandomIndex() : GetLevelIndex() + 1);
+        }
+        Prefs.SetInt("Session", GetSession() + 1);
+        LevelUp(true);
+    }
+
+    public bool CheckBonusLevel()
+    {
+        // A step of 0 marks no session as a bonus rather than dividing by zero.
+        isBonusLevel = hasBonusLevel && bonusLevelStep != 0 && GetSession() % bonusLevelStep == 0;
+        return isBonusLevel;
+    }
+
+    public int FindLevelIndex() => isBonusLevel ? Runtime.Current.Random.Range(0, bonusLevels.Count) : GetLevelIndex();
+
+    internal int GetLevelIndex() => Prefs.GetInt("LevelIndex", 0);
+
+    internal int GetSession() => Prefs.GetInt("Session", 1);
+
+    /// <summary>A random index from <see cref="randomIndex"/> on, other than the stored one; with one candidate, that one.</summary>
+    internal int GenerateRandomIndex()
+    {
+        int stored = GetLevelIndex();
+        int from = randomIndex, to = levels.Count;
+        if (to - from <= 1) return Math.Max(from, 0);
+        int index;
+        do index = Runtime.Current.Random.Range(from, to);
+        while (index == stored);
+        return index;
+    }
+
+    private static Engine.Storage.PreferenceStore Prefs => Runtime.Current.Prefs;
+}

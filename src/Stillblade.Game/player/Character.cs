@@ -1,0 +1,77 @@
+using System.Collections;
+using Stillblade.Engine;
+using Stillblade.Engine.Animation;
+using Stillblade.Engine.Packages;
+
+namespace Stillblade.Game;
+
+/// <summary>What the player and every enemy share: animation, action flags, the delayed shot and death.</summary>
+public abstract class Character : Behaviour
+{
+    private static readonly int shootIdx = AnimationController.StringToHash("Shoot");
+
+    public MeshFracture? fractureEffect;
+    public bool isPlayer;
+    public bool isAction;
+    public bool isShooting;
+    public AnimationController? animator;
+    protected LevelManager? LM;
+    protected GameManager? GM;
+    protected bool isDead;
+
+    public bool IsDead => isDead;
+
+    protected override void Awake()
+    {
+        isPlayer = CompareTag("Player");
+        animator = GetComponent<AnimationController>();
+    }
+
+    protected override void Start()
+    {
+        GM = GameManager.Instance;
+        LM = LevelManager.Instance;
+    }
+
+    /// <summary>Starts the shooting animation after a random 0.7 to 1.3 s of game time, unless dead.</summary>
+    public void ShootAnimation()
+    {
+        if (isDead) return;
+        StartSequence(DelayShoot());
+    }
+
+    private IEnumerator DelayShoot()
+    {
+        yield return new WaitForSeconds(Runtime.Current.Random.Range(0.7f, 1.3f));
+        animator?.SetBool(shootIdx, true);
+    }
+
+    /// <summary>Kills the character; <paramref name="other"/> marks where the death effect goes.</summary>
+    public void Dead(Transform other)
+    {
+        isDead = true;
+        SceneObject.SetActive(false);
+        GameManager gm = GM ?? GameManager.Instance;
+        if (isPlayer)
+        {
+            gm.deadPlayer?.Instantiate(other.Position, other.Rotation);
+            gm.LevelFailed();
+            return;
+        }
+        gm.deadParticle?.Instantiate(other.Position, other.Rotation);
+        // The payout at the level's end saves the level's coins, these ten included: save them only once.
+        gm.coinManager?.UpdateCoin(10, true, false);
+
+        Level? level = (LM ?? LevelManager.Instance).currentLevel;
+        if (level == null) return;
+        if (this is Enemy self) level.enemies.Remove(self);
+        if (level.enemies.Count == 0)
+        {
+            gm.LevelComplete();
+            return;
+        }
+        if (level.enemies[0].SceneObject.ActiveInHierarchy) return;
+        level.activeItems?.SetActive(true);
+        foreach (Enemy enemy in level.enemies.ToArray()) enemy.SceneObject.SetActive(true);
+    }
+}

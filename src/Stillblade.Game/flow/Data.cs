@@ -1,0 +1,8 @@
+namespace Stillblade.Game;
+
+/// <summary>The typed saved values; each is stored under its own name, with its default in <see cref="GameManager.Datas"/>.</summary>
+public enum Data
+{
+    Level = 0,
+    LevelIdx = 1,
+}

@@ -1,0 +1,13 @@
+using Stillblade.Engine;
+
+namespace Stillblade.Game;
+
+public static partial class A
+{
+    /// <summary>Creates the directory and any missing parents; an existing one is left as it is.</summary>
+    public static void CreateDirectory(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Runtime.Current.Files.CreateDirectory(path);
+    }
+}

@@ -1,0 +1,27 @@
+using Stillblade.Engine;
+using Stillblade.Game;
+
+namespace Stillblade.Game.Tests.Util;
+
+public class FileHelperTests
+{
+    [Fact]
+    public void CreateDirectory_makes_missing_parents_and_leaves_an_existing_directory()
+    {
+        _ = new HeadlessRunner(seed: 1);
+        string root = Path.Combine(Path.GetTempPath(), $"stillblade-util-{Guid.NewGuid():N}");
+        string path = Path.Combine(root, "a", "b");
+        try
+        {
+            A.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "keep.txt"), "x");
+            A.CreateDirectory(path);
+
+            Assert.True(File.Exists(Path.Combine(path, "keep.txt")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

@@ -1,9 +1,136 @@
+using Stillblade.Engine.Packages;
+
 namespace Stillblade.Engine.Rendering;
 
-/// <summary>After all updates: the camera brain blends the live virtual cameras, then visibility is tested.</summary>
+/// <summary>
+/// What the renderer reads each frame: the live cameras, renderers and effects. After all updates it moves
+/// the cameras (brains blend the live virtual cameras), advances trails and particle bursts, then tests
+/// which renderers left the view of every camera.
+/// </summary>
 public sealed class CameraSystem
 {
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Renderer> scratchRenderers = new();
+    private readonly List<TrailRenderer> scratchTrails = new();
+    private readonly List<ParticleBurst> scratchBursts = new();
+    private long activationCounter;
+
+    public RenderList<Camera> Cameras { get; } = new();
+    public RenderList<MeshRenderer> MeshRenderers { get; } = new();
+    public RenderList<LineRenderer> LineRenderers { get; } = new();
+    public RenderList<TrailRenderer> TrailRenderers { get; } = new();
+    public RenderList<ParticleBurst> ParticleBursts { get; } = new();
+
+    /// <summary>The live camera tagged <see cref="Camera.MainCameraTag"/>, else the first live camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera c in Cameras)
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+
+    /// <summary>The live virtual cameras, in the order they were activated.</summary>
+    public RenderList<VirtualCamera> VirtualCameras { get; } = new();
+
+    internal RenderList<CameraBrain> Brains { get; } = new();
+
+    /// <summary>Randomness of effects, apart from the game's own source so that effects do not shift the game's draws.</summary>
+    internal GameRandom EffectsRandom { get; } = new(0x5EED);
+
     internal void Update()
     {
+        FrameClock clock = Runtime.Current.Time;
+        PerRuntime<HapticsState>.Current.Advance(clock.UnscaledDeltaTime);
+        foreach (CameraBrain brain in Brains) brain.Advance(clock.UnscaledDeltaTime);
+        AdvanceEffects(clock.GameDelta);
+        TestVisibility();
+    }
+
+    internal void Register(Camera camera) => Cameras.Add(camera);
+    internal void Unregister(Camera camera) => Cameras.Remove(camera);
+    internal void Register(ParticleBurst burst) => ParticleBursts.Add(burst);
+    internal void Unregister(ParticleBurst burst) => ParticleBursts.Remove(burst);
+    internal void Register(CameraBrain brain) => Brains.Add(brain);
+    internal void Unregister(CameraBrain brain) => Brains.Remove(brain);
+
+    /// <summary>Adds a virtual camera and returns its activation stamp: later activations win ties of priority.</summary>
+    internal long Register(VirtualCamera camera)
+    {
+        VirtualCameras.Add(camera);
+        return ++activationCounter;
+    }
+
+    internal void Unregister(VirtualCamera camera) => VirtualCameras.Remove(camera);
+
+    internal void Register(Renderer renderer)
+    {
+        if (!renderers.Contains(renderer)) renderers.Add(renderer);
+        switch (renderer)
+        {
+            case MeshRenderer m: MeshRenderers.Add(m); break;
+            case LineRenderer l: LineRenderers.Add(l); break;
+            case TrailRenderer t: TrailRenderers.Add(t); break;
+        }
+    }
+
+    internal void Unregister(Renderer renderer)
+    {
+        renderers.Remove(renderer);
+        switch (renderer)
+        {
+            case MeshRenderer m: MeshRenderers.Remove(m); break;
+            case LineRenderer l: LineRenderers.Remove(l); break;
+            case TrailRenderer t: TrailRenderers.Remove(t); break;
+        }
+    }
+
+    private void AdvanceEffects(float gameDelta)
+    {
+        TrailRenderers.CopyTo(scratchTrails);
+        foreach (TrailRenderer trail in scratchTrails) trail.Advance(gameDelta);
+        scratchTrails.Clear();
+
+        ParticleBursts.CopyTo(scratchBursts);
+        foreach (ParticleBurst burst in scratchBursts)
+            if (burst.IsActiveAndEnabled) burst.Advance(gameDelta);
+        scratchBursts.Clear();
+    }
+
+    /// <summary>A renderer that was seen and now lies outside every camera's view tells its object once.</summary>
+    private void TestVisibility()
+    {
+        // Without any camera there is no view to leave (between scenes, in tests of other things).
+        if (Cameras.Count == 0) return;
+        scratchRenderers.Clear();
+        scratchRenderers.AddRange(renderers);
+        foreach (Renderer renderer in scratchRenderers)
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            Bounds bounds = renderer.WorldBounds;
+            bool seen = false;
+            foreach (Camera camera in Cameras)
+            {
+                if (!camera.CanSee(bounds)) continue;
+                seen = true;
+                break;
+            }
+            bool wasSeen = renderer.IsVisible;
+            renderer.IsVisible = seen;
+            if (wasSeen && !seen) TellInvisible(renderer.SceneObject);
+        }
+        scratchRenderers.Clear();
+    }
+
+    private static void TellInvisible(SceneObject obj)
+    {
+        List<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnBecameInvisible(), "no-longer-seen");
+        }
     }
 }

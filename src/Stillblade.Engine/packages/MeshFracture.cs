@@ -1,0 +1,82 @@
+using System.Numerics;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Engine.Packages;
+
+/// <summary>
+/// Breaks a character into shards: small boxes of each shown part's colour that fly away from the attacker
+/// with impulses and gravity, fade and are removed. The shards live at the scene root, so this works after
+/// the character's object was deactivated (the usual order in a death).
+/// </summary>
+public sealed class MeshFracture : Component
+{
+    private readonly List<MeshRenderer> parts = new();
+
+    public int ShardsPerPart { get; set; } = 4;
+
+    /// <summary>Edge of a shard in world units, varied by a third either way.</summary>
+    public float ShardSize { get; set; } = 0.18f;
+
+    /// <summary>Impulse given to each shard (its mass is 1), varied by a third either way.</summary>
+    public float Force { get; set; } = 5f;
+
+    /// <summary>Seconds of game time a shard lives; it fades over the last <see cref="FadeTime"/>.</summary>
+    public float ShardLifetime { get; set; } = 1.4f;
+
+    public float FadeTime { get; set; } = 0.5f;
+
+    /// <summary>Breaks the character; <paramref name="attacker"/> (else the struck collider) is where the shards fly from.</summary>
+    public void Fracture(Collider? struck, Transform? attacker)
+    {
+        if (ShardsPerPart < 0) throw new InvalidOperationException($"{this}: {ShardsPerPart} shards per part cannot be made.");
+        Scene scene = SceneObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
+        GameRandom random = Runtime.Current.Cameras.EffectsRandom;
+        Vector3 from = attacker?.Position ?? struck?.Transform.Position ?? Transform.Position;
+
+        parts.Clear();
+        SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (MeshRenderer part in parts)
+        {
+            if (!part.Enabled || part.Mesh == null || !ShownUnderThis(part.SceneObject)) continue;
+            Bounds bounds = part.WorldBounds;
+            for (int i = 0; i < ShardsPerPart; i++)
+            {
+                Vector3 position = bounds.Center + bounds.Extents * new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+                SceneObject shard = MakeShard(position, part.Material.Color, random);
+                scene.Add(shard);
+                Vector3 away = position - from;
+                away.Y = 0f;
+                away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : ParticleBurst.RandomDirection(random) with { Y = 0f };
+                Vector3 direction = Vector3.Normalize(away + new Vector3(0f, 0.6f, 0f) + ParticleBurst.RandomDirection(random) * 0.3f);
+                shard.GetComponent<RigidBody>()!.AddImpulse(direction * Force * random.Range(0.67f, 1.33f));
+            }
+        }
+        parts.Clear();
+    }
+
+    private SceneObject MakeShard(Vector3 position, Color color, GameRandom random)
+    {
+        var obj = new SceneObject("Shard");
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = Rotations.Euler(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
+        float size = ShardSize * random.Range(0.67f, 1.33f);
+        obj.Transform.LocalScale = new Vector3(size);
+        obj.AddComponent<MeshHolder>().Mesh = Primitives.Box;
+        obj.AddComponent<MeshRenderer>().Material = new Material(color);
+        obj.AddComponent<RigidBody>();
+        Shard shard = obj.AddComponent<Shard>();
+        shard.Lifetime = ShardLifetime;
+        shard.FadeTime = FadeTime;
+        shard.HalfSize = size * 0.5f;
+        return obj;
+    }
+
+    /// <summary>Whether nothing between the part and this object was switched off on its own.</summary>
+    private bool ShownUnderThis(SceneObject obj)
+    {
+        for (Transform? t = obj.Transform; t != null && t != Transform; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Packages;
+
+/// <summary>
+/// A camera pose the main camera's <see cref="CameraBrain"/> can take: it keeps <see cref="Offset"/> (world
+/// axes) from its follow target and looks at the target, with its own lens. Of the active virtual cameras,
+/// the one of highest <see cref="Priority"/> is live, and of equals the one activated last; activating its
+/// object makes it live.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    private float fieldOfView = 60f;
+    private CameraPose lastPose;
+    private bool hasPose;
+
+    /// <summary>The object followed and looked at; without one the virtual camera's own transform is the pose.</summary>
+    public Transform? Follow { get; set; }
+
+    /// <summary>From the target to the camera in world axes; above (+y) and behind (−z) for the game's view.</summary>
+    public Vector3 Offset { get; set; } = new(0f, 10f, -7f);
+
+    /// <summary>The lens: vertical field of view in degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = value is > 0f and < 180f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the field of view lies between 0 and 180 degrees.");
+    }
+
+    public int Priority { get; set; } = 10;
+
+    /// <summary>The camera a brain shows now (or blends to).</summary>
+    public bool IsLive
+    {
+        get
+        {
+            foreach (CameraBrain brain in Runtime.Current.Cameras.Brains)
+                if (brain.LiveCamera == this) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Later activations win ties of priority.</summary>
+    internal long ActivationStamp { get; private set; }
+
+    /// <summary>The pose this camera asks for now; a destroyed target leaves the last pose it gave.</summary>
+    public CameraPose Pose
+    {
+        get
+        {
+            Transform? target = Follow;
+            bool lost = target != null && target.SceneObject.IsDestroyed;
+            if (lost && hasPose) return lastPose with { FieldOfView = fieldOfView };
+            if (target == null || lost)
+                lastPose = new CameraPose(Transform.Position, Transform.Rotation, fieldOfView);
+            else
+            {
+                Vector3 aim = target.Position;
+                Vector3 position = aim + Offset;
+                Quaternion rotation = Offset.LengthSquared() > 1e-12f ? Rotations.LookRotation(aim - position) : Transform.Rotation;
+                lastPose = new CameraPose(position, rotation, fieldOfView);
+            }
+            hasPose = true;
+            return lastPose;
+        }
+    }
+
+    protected internal override void OnEnable() => ActivationStamp = Runtime.Current.Cameras.Register(this);
+    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+}

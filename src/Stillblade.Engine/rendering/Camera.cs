@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Rendering;
+
+/// <summary>
+/// A perspective view from its object's position along its forward (+z), up its up (+y), over the game's
+/// 540 × 960 screen. Screen points are pixels from the bottom left; +x in the camera's own space lands right
+/// of the centre, as the renderer draws it (it mirrors x).
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>The tag that marks the main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    private float fieldOfView = 60f;
+    private float near = 0.3f;
+    private float far = 1000f;
+
+    /// <summary>The tagged main camera, else the first live camera, else null.</summary>
+    public static Camera? Main => Runtime.Current.Cameras.MainCamera;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = value is > 0f and < 180f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the field of view lies between 0 and 180 degrees.");
+    }
+
+    public float NearClip
+    {
+        get => near;
+        set => near = value > 0f && value < far ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the near plane lies between 0 and the far plane ({far}).");
+    }
+
+    public float FarClip
+    {
+        get => far;
+        set => far = value > near ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the far plane lies beyond the near plane ({near}).");
+    }
+
+    public static Vector2 ScreenSize => Runtime.ScreenSize;
+    public static float Aspect => Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
+
+    /// <summary>Screen pixels (x, y) and the distance in front of the camera (z, negative behind it).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 v = WorldToViewportPoint(world);
+        return new Vector3(v.X * ScreenSize.X, v.Y * ScreenSize.Y, v.Z);
+    }
+
+    /// <summary>Viewport coordinates (0..1 across the view) and the distance in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        Vector3 local = ToCameraSpace(world);
+        float tanHalf = TanHalfFov;
+        float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        float ndcX = local.X / (z * tanHalf * Aspect);
+        float ndcY = local.Y / (z * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f, (ndcY + 1f) * 0.5f, local.Z);
+    }
+
+    /// <summary>The ray from the near plane through a screen point, with a unit direction.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen) =>
+        ViewportPointToRay(new Vector2(screen.X / ScreenSize.X, screen.Y / ScreenSize.Y));
+
+    /// <summary>The ray from the near plane through a viewport point, with a unit direction.</summary>
+    public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport)
+    {
+        float tanHalf = TanHalfFov;
+        var local = new Vector3((viewport.X * 2f - 1f) * tanHalf * Aspect, (viewport.Y * 2f - 1f) * tanHalf, 1f);
+        Quaternion rotation = Transform.Rotation;
+        Vector3 direction = Vector3.Normalize(Vector3.Transform(local, rotation));
+        Vector3 origin = Transform.Position + Vector3.Transform(local * near, rotation);
+        return (origin, direction);
+    }
+
+    /// <summary>Whether any part of the box may lie inside the view (a conservative frustum test).</summary>
+    public bool CanSee(in Bounds bounds)
+    {
+        float tanY = TanHalfFov;
+        float tanX = tanY * Aspect;
+        int outside = 0b11_1111;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3(
+                (corner & 1) == 0 ? -bounds.Extents.X : bounds.Extents.X,
+                (corner & 2) == 0 ? -bounds.Extents.Y : bounds.Extents.Y,
+                (corner & 4) == 0 ? -bounds.Extents.Z : bounds.Extents.Z);
+            Vector3 p = ToCameraSpace(bounds.Center + offset);
+            int flags = 0;
+            if (p.X > p.Z * tanX) flags |= 1;
+            if (p.X < -p.Z * tanX) flags |= 2;
+            if (p.Y > p.Z * tanY) flags |= 4;
+            if (p.Y < -p.Z * tanY) flags |= 8;
+            if (p.Z < near) flags |= 16;
+            if (p.Z > far) flags |= 32;
+            outside &= flags;
+            if (outside == 0) return true;
+        }
+        return false;
+    }
+
+    protected internal override void OnEnable() => Runtime.Current.Cameras.Register(this);
+    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+
+    private float TanHalfFov => MathF.Tan(fieldOfView * (MathF.PI / 360f));
+
+    private Vector3 ToCameraSpace(Vector3 world) =>
+        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+}

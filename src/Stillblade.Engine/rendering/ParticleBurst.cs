@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Rendering;
+
+/// <summary>
+/// A one-shot effect: when its object is created, <see cref="Count"/> particles fly out of it in random
+/// directions, shrinking and fading over <see cref="Lifetime"/> seconds of game time; then the object is
+/// destroyed. A looping burst starts over instead (sparkles). Simulated here; the renderer only draws.
+/// </summary>
+public sealed class ParticleBurst : Component
+{
+    private Vector3[] positions = Array.Empty<Vector3>();
+    private Vector3[] velocities = Array.Empty<Vector3>();
+    private bool played;
+
+    public int Count { get; set; } = 20;
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Top speed of a particle in world units per second; each draws between half and all of it.</summary>
+    public float Speed { get; set; } = 3f;
+
+    public float Lifetime { get; set; } = 0.6f;
+
+    /// <summary>Diameter of a particle at birth, in world units.</summary>
+    public float Size { get; set; } = 0.15f;
+
+    /// <summary>Starts over when done instead of destroying its object.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds of game time since the burst (re)started.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>0 at the burst, 1 when it ends; particles are drawn at size and opacity 1 − Progress.</summary>
+    public float Progress => Lifetime > 0f ? Math.Clamp(Elapsed / Lifetime, 0f, 1f) : 1f;
+
+    /// <summary>World positions of the live particles.</summary>
+    public ReadOnlySpan<Vector3> Particles => positions;
+
+    protected internal override void OnEnable()
+    {
+        Runtime.Current.Cameras.Register(this);
+        if (!played) Play();
+    }
+
+    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+
+    /// <summary>Restarts the burst at the object's position.</summary>
+    public void Play()
+    {
+        if (Count < 0) throw new InvalidOperationException($"{this}: a burst of {Count} particles cannot play.");
+        played = true;
+        Elapsed = 0f;
+        if (positions.Length != Count)
+        {
+            positions = new Vector3[Count];
+            velocities = new Vector3[Count];
+        }
+        GameRandom random = Runtime.Current.Cameras.EffectsRandom;
+        Vector3 origin = Transform.Position;
+        for (int i = 0; i < Count; i++)
+        {
+            positions[i] = origin;
+            velocities[i] = RandomDirection(random) * Speed * random.Range(0.5f, 1f);
+        }
+    }
+
+    internal void Advance(float gameDelta)
+    {
+        Elapsed += gameDelta;
+        if (Elapsed >= Lifetime)
+        {
+            if (Loop) Play();
+            else SceneObject.Destroy(SceneObject);
+            return;
+        }
+        for (int i = 0; i < positions.Length; i++) positions[i] += velocities[i] * gameDelta;
+    }
+
+    internal static Vector3 RandomDirection(GameRandom random)
+    {
+        // Uniform on the sphere: a uniform height and a uniform angle around it.
+        float z = random.Range(-1f, 1f);
+        float angle = random.Range(0f, MathF.Tau);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+    }
+}

@@ -1,0 +1,38 @@
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Engine.UI;
+
+/// <summary>
+/// Calls its <see cref="OnClick"/> handlers when a press that began on it ends over it, while it and the
+/// canvas groups above it are interactable. Its element (the image or text on the same object) is drawn
+/// tinted by <see cref="PressedTint"/> while the press lasts.
+/// </summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public bool Interactable { get; set; } = true;
+
+    public UIEvent OnClick { get; } = new();
+
+    /// <summary>Multiplies the element's colour while pressed.</summary>
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>A press that began on the button is held.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Interactable, and no canvas group above forbids it.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+
+    /// <summary>The tint the renderer applies to the button's element now.</summary>
+    public Color CurrentTint => IsPressed && IsInteractable ? PressedTint : Color.White;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData data) => IsPressed = true;
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData data) => IsPressed = false;
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData data)
+    {
+        if (IsInteractable) OnClick.Invoke();
+    }
+
+    protected internal override void OnDisable() => IsPressed = false;
+}

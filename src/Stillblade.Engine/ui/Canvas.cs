@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.UI;
+
+/// <summary>
+/// The root of a UI hierarchy, drawn over the 3D view. It lays out its own object so that world positions
+/// below it are screen pixels (origin bottom left, y up): it sits at the screen's centre, scaled by
+/// <see cref="ScaleFactor"/>, and its rectangle is the screen measured in canvas units. Keep it a root object.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(540f, 960f);
+
+    private Vector2 referenceResolution = DefaultReferenceResolution;
+    private Vector2 screenSize = Runtime.ScreenSize;
+
+    /// <summary>The size the layout is designed for, in canvas units.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            CheckSize(value, nameof(value));
+            RectTransform? rect = SceneObjectOrNull == null ? null : RectTransform;
+            rect?.SaveChildLayout();
+            referenceResolution = value;
+            Layout();
+            rect?.RestoreChildLayout();
+        }
+    }
+
+    /// <summary>The screen it is drawn on, in pixels; the game's screen unless told otherwise.</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize;
+        set
+        {
+            CheckSize(value, nameof(value));
+            RectTransform? rect = SceneObjectOrNull == null ? null : RectTransform;
+            rect?.SaveChildLayout();
+            screenSize = value;
+            Layout();
+            rect?.RestoreChildLayout();
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit: the reference resolution fitted into the screen.</summary>
+    public float ScaleFactor => MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
+
+    /// <summary>The screen in canvas units: the reference resolution, widened along the screen's longer side.</summary>
+    public Vector2 Size => screenSize / ScaleFactor;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+
+    protected internal override void Awake() => Layout();
+
+    protected internal override void OnEnable()
+    {
+        Layout();
+        Runtime.Current.Ui.Register(this);
+    }
+
+    protected internal override void OnDisable() => Runtime.Current.Ui.Unregister(this);
+
+    private void Layout()
+    {
+        if (SceneObjectOrNull == null) return;
+        float s = ScaleFactor;
+        Transform.LocalPosition = new Vector3(screenSize * 0.5f, 0f);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private static void CheckSize(Vector2 size, string argument)
+    {
+        if (!(size.X > 0f) || !(size.Y > 0f))
+            throw new ArgumentOutOfRangeException(argument, size, "A canvas size is positive in both directions.");
+    }
+}

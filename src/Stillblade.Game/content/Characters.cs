@@ -1,0 +1,70 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>The bodies of the player and the enemies: six low-poly parts, a capsule, a mover and an animation graph.</summary>
+internal static class Characters
+{
+    public const float Radius = 0.35f;
+    public const float Height = 1.8f;
+
+    public static Player Player(PoseData pose)
+    {
+        SceneObject body = Body("Player", pose.Position, pose.Yaw, Layers.Player, "Player", Palette.Player);
+        return body.AddComponent<Player>();
+    }
+
+    public static Enemy Enemy(EnemyData data)
+    {
+        (string name, Color color) = data.Kind switch
+        {
+            EnemyKind.Fighter => ("Fighter", Palette.Fighter),
+            EnemyKind.Gunman => ("Gunman", Palette.Gunman),
+            _ => ("Knife Thrower", Palette.KnifeThrower),
+        };
+        SceneObject body = Body(name, data.Position, data.Yaw, Layers.Enemy, "Enemy", color);
+        Enemy enemy;
+        switch (data.Kind)
+        {
+            case EnemyKind.Fighter:
+                enemy = body.AddComponent<EnemyFighter>();
+                ((EnemyFighter)enemy).targetPos = data.TargetPos;
+                break;
+            case EnemyKind.Gunman:
+                enemy = body.AddComponent<EnemyGun>();
+                ((EnemyGun)enemy).targetPos = data.TargetPos;
+                break;
+            default:
+                enemy = body.AddComponent<EnemyKnife>();
+                ((EnemyKnife)enemy).patrolAngle = data.PatrolAngle;
+                break;
+        }
+        if (data.Wave > 1) body.SetActive(false);
+        return enemy;
+    }
+
+    private static SceneObject Body(string name, Vector3 position, float yaw, int layer, string tag, Color color)
+    {
+        SceneObject body = Parts.Root(name, position, yaw, layer, tag);
+        Parts.Add(body, "Torso", Primitives.Capsule, color, new Vector3(0f, 1.05f, 0f), new Vector3(0.55f, 0.45f, 0.4f));
+        Parts.Add(body, "Head", Primitives.Sphere, Palette.Skin, new Vector3(0f, 1.6f, 0f), new Vector3(0.34f, 0.34f, 0.34f));
+        Parts.Add(body, "Arm L", Primitives.Capsule, color, new Vector3(-0.36f, 1.1f, 0f), new Vector3(0.15f, 0.32f, 0.15f));
+        Parts.Add(body, "Arm R", Primitives.Capsule, color, new Vector3(0.36f, 1.1f, 0f), new Vector3(0.15f, 0.32f, 0.15f));
+        Parts.Add(body, "Leg L", Primitives.Capsule, Palette.Wall, new Vector3(-0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f));
+        Parts.Add(body, "Leg R", Primitives.Capsule, Palette.Wall, new Vector3(0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f));
+
+        CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, Height / 2f, 0f);
+        capsule.Radius = Radius;
+        capsule.Height = Height;
+        CharacterMover mover = body.AddComponent<CharacterMover>();
+        mover.Center = capsule.Center;
+        mover.Radius = Radius;
+        mover.Height = Height;
+        CharacterAnimations.Attach(body);
+        return body;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Rendering;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>The game scene's canvas: the HUD, home, level-complete, game-over and chest panels, all hidden at first.</summary>
+internal static class GamePanels
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static SceneObject Build(PanelManager panels)
+    {
+        SceneObject canvas = UiKit.Canvas();
+        panels.hudPanel = Hud(canvas);
+        panels.homePanel = Home(canvas);
+        panels.levelCompletePanel = LevelComplete(canvas);
+        panels.gameOverPanel = GameOver(canvas);
+        panels.chestPanel = Hidden(UiKit.Stretch(canvas, "Chest Panel"));
+        return canvas;
+    }
+
+    private static HUDPanel Hud(SceneObject canvas)
+    {
+        SceneObject panel = UiKit.Stretch(canvas, "HUD Panel");
+        HUDPanel hud = panel.AddComponent<HUDPanel>();
+
+        UiKit.Image(panel, "Coin Back", UiKit.Panel, Palette.Shade, TopRight, new Vector2(-95, -50), new Vector2(150, 56));
+        UiKit.Image(panel, "Coin Icon", UiKit.Coin, Color.White, TopRight, new Vector2(-145, -50), new Vector2(40, 40));
+        hud.coinText = UiKit.Text(panel, "Coin Text", "0", 34, TopRight, new Vector2(-80, -50), new Vector2(100, 44), TextAlignment.Right);
+
+        UiKit.Image(panel, "Level Bar", UiKit.Bar, Palette.Shade, Top, new Vector2(0, -120), new Vector2(240, 18));
+        hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
+        hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
+
+        UIText tip = UiKit.Text(panel, "Tip", "Hold and drag to run", 34, Bottom, new Vector2(0, 210), new Vector2(480, 50));
+        hud.tip = tip.SceneObject;
+        UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
+        hud.shootText = shoot.SceneObject;
+        Hidden(panel);
+        return hud;
+    }
+
+    private static UIText LevelBadge(SceneObject panel, string name, Vector2 position, Color color)
+    {
+        UIImage badge = UiKit.Image(panel, name + " Badge", new Sprite("badge", new Vector2(56, 56), SpriteShape.Circle, Color.White), color, Top, position, new Vector2(56, 56));
+        return UiKit.Text(badge.SceneObject, name, "1", 28, Middle, Vector2.Zero, new Vector2(56, 56), color: new Color(0.12f, 0.12f, 0.16f));
+    }
+
+    private static SceneObject Home(SceneObject canvas)
+    {
+        SceneObject panel = UiKit.Stretch(canvas, "Home Panel");
+        HomePanel home = panel.AddComponent<HomePanel>();
+        home.title = Hidden(UiKit.Text(panel, "Title", "Stillblade", 80, Middle, new Vector2(0, 200), new Vector2(520, 110)).SceneObject);
+        home.button = Hidden(UiKit.Button(panel, "Play Button", "Play", Middle, new Vector2(0, -200), new Vector2(260, 90), home.Play).SceneObject);
+        return Hidden(panel);
+    }
+
+    private static SceneObject LevelComplete(SceneObject canvas)
+    {
+        SceneObject panel = UiKit.Stretch(canvas, "Level Complete Panel");
+        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
+        LevelCompletePanel complete = panel.AddComponent<LevelCompletePanel>();
+        UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 220), new Vector2(520, 90), color: Palette.Accent);
+        UiKit.Image(panel, "Coin Icon", UiKit.Coin, Color.White, Middle, new Vector2(-70, 60), new Vector2(64, 64));
+        complete.levelCoinText = UiKit.Text(panel, "Level Coin Text", "+0", 54, Middle, new Vector2(40, 60), new Vector2(200, 70), TextAlignment.Left);
+        complete.continueButton = Hidden(UiKit.Button(panel, "Continue Button", "Continue", Middle, new Vector2(0, -200), new Vector2(300, 90), complete.Continue).SceneObject);
+        return Hidden(panel);
+    }
+
+    private static SceneObject GameOver(SceneObject canvas)
+    {
+        SceneObject panel = UiKit.Stretch(canvas, "Game Over Panel");
+        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
+        GameOverPanel over = panel.AddComponent<GameOverPanel>();
+        over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 160), new Vector2(520, 90)).SceneObject);
+        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Replay", Middle, new Vector2(0, -160), new Vector2(260, 90), over.Replay).SceneObject);
+        return Hidden(panel);
+    }
+
+    private static SceneObject Hidden(SceneObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+}

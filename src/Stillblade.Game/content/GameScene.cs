@@ -1,0 +1,62 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>The scene every level is played in: managers, cameras, the panels and the effect templates.</summary>
+public static class GameScene
+{
+    public static void Build(Scene scene, IReadOnlyList<Template<Level>> levels)
+    {
+        var managers = new SceneObject("Managers");
+        GameManager gm = managers.AddComponent<GameManager>();
+        PanelManager panels = managers.AddComponent<PanelManager>();
+        LevelManager levelManager = managers.AddComponent<LevelManager>();
+        managers.AddComponent<CoinManager>();
+        managers.AddComponent<TapticManager>();
+        managers.AddComponent<FileManager>();
+        levelManager.levels.AddRange(levels);
+
+        SceneObject cameras = BuildCameras(gm);
+        Effects.Assign(gm);
+        gm.knifeTemplate = Items.KnifeTemplate;
+        gm.wallMask = LayerMask.Of(Layers.Wall);
+        gm.playerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Wall);
+
+        SceneObject canvas = GamePanels.Build(panels);
+
+        scene.Add(cameras);
+        scene.Add(canvas);
+        // The managers come last so that the panels and cameras they switch are in the scene when they wake.
+        scene.Add(managers);
+    }
+
+    private static SceneObject BuildCameras(GameManager gm)
+    {
+        var root = new SceneObject("Cameras");
+        var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.AddComponent<Camera>().FieldOfView = 50f;
+        main.AddComponent<CameraBrain>();
+        main.Transform.SetParent(root.Transform, keepWorldPose: false);
+        main.Transform.LocalPosition = new Vector3(0f, 12f, -14f);
+        main.Transform.LocalRotation = Rotations.Euler(40f, 0f, 0f);
+
+        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 7f, -7.5f), 45f);
+        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 11f, -8f), 55f);
+        gm.gamePlayCamera.SceneObject.SetActive(false);
+        return root;
+    }
+
+    private static VirtualCamera VirtualCameraObject(SceneObject parent, string name, Vector3 offset, float fieldOfView)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        VirtualCamera cam = obj.AddComponent<VirtualCamera>();
+        cam.Offset = offset;
+        cam.FieldOfView = fieldOfView;
+        return cam;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>Turns the data of a level file into a level template: floor, walls, player, enemies and items.</summary>
+public static class LevelBuilder
+{
+    public static Template<Level> ToTemplate(LevelData data) => new(data.Name, () => Build(data));
+
+    private static SceneObject Build(LevelData data)
+    {
+        var root = new SceneObject(data.Name);
+        Level level = root.AddComponent<Level>();
+
+        Floor(root, data.FloorWidth, data.FloorDepth);
+        foreach (WallData wall in data.Walls) Wall(root, wall);
+
+        level.player = Characters.Player(data.Player);
+        Attach(root, level.player.SceneObject);
+        foreach (EnemyData enemy in data.Enemies)
+        {
+            Enemy e = Characters.Enemy(enemy);
+            level.enemies.Add(e);
+            Attach(root, e.SceneObject);
+        }
+
+        SceneObject? secondWave = null;
+        SceneObject Holder(int wave)
+        {
+            if (wave == 1) return root;
+            if (secondWave == null)
+            {
+                secondWave = new SceneObject("Second Wave Items");
+                Attach(root, secondWave);
+                secondWave.SetActive(false);
+            }
+            return secondWave;
+        }
+        foreach (ItemData knife in data.Knives) Attach(Holder(knife.Wave), Items.Knife(knife.Position, knife.Yaw));
+        foreach (ItemData gun in data.Guns) Attach(Holder(gun.Wave), Items.Gun(gun.Position, gun.Yaw));
+        foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Items.Coin(coin.Position));
+        level.activeItems = secondWave;
+        return root;
+    }
+
+    private static void Floor(SceneObject root, float width, float depth)
+    {
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<MeshHolder>().Mesh = Primitives.Box;
+        floor.AddComponent<MeshRenderer>().Material = new Material(Palette.Floor);
+        floor.Transform.LocalScale = new Vector3(width, 0.2f, depth);
+        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        Attach(root, floor);
+    }
+
+    private static void Wall(SceneObject root, WallData data)
+    {
+        SceneObject wall = Parts.Root("Wall", data.Position, data.Yaw, Layers.Wall, "Wall");
+        Vector3 size = data.Size;
+        Parts.Add(wall, "Block", Primitives.Box, Palette.Wall, new Vector3(0f, size.Y / 2f, 0f), size);
+        BoxCollider box = wall.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        box.Size = size;
+        Attach(root, wall);
+    }
+
+    private static void Attach(SceneObject parent, SceneObject child) => child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+}

@@ -1,0 +1,43 @@
+using Stillblade.Engine;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>The level templates read from the level folder, in play order (file names sorted).</summary>
+public static class LevelLibrary
+{
+    /// <summary>The folder of level files shipped beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>
+    /// Reads every level file; a broken one is logged and left out. Fewer than two playable levels is a
+    /// start-up error, since a random next level must differ from the one just played.
+    /// </summary>
+    public static List<Template<Level>> Load(string folder, ErrorLog log)
+    {
+        if (!Directory.Exists(folder)) throw new LevelSetException($"the level folder {folder} does not exist");
+        string[] files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var levels = new List<Template<Level>>();
+        foreach (string file in files)
+        {
+            try
+            {
+                levels.Add(LevelBuilder.ToTemplate(LevelReader.ReadFile(file)));
+            }
+            catch (LevelFormatException e)
+            {
+                log.Error($"level file skipped: {e.Message}");
+            }
+            catch (IOException e)
+            {
+                log.Error($"level file skipped: {file}: {e.Message}");
+            }
+        }
+        if (levels.Count < 2)
+            throw new LevelSetException($"the level folder {folder} holds {levels.Count} playable level file(s); the game needs at least two");
+        return levels;
+    }
+}
+
+/// <summary>The set of level files cannot be played at all.</summary>
+public sealed class LevelSetException(string message) : Exception(message);

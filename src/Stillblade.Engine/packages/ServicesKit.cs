@@ -1,0 +1,127 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Stillblade.Engine.Packages;
+
+/// <summary>One progression event as the kit recorded it.</summary>
+public sealed record ServicesEvent(DateTime Time, string Name, int? Level, IReadOnlyDictionary<string, object> Parameters);
+
+/// <summary>
+/// The publisher's services kit: set-up and the progression events, each written as one JSON line with a
+/// UTC time stamp to <c>events.jsonl</c> in the data folder. The file is kept under <see cref="MaxFileBytes"/>
+/// by moving it to <c>events.jsonl.1</c> when the next line would not fit. A write that fails is logged
+/// once per runtime and the game goes on; the kit's state belongs to the current runtime.
+/// </summary>
+public static class ServicesKit
+{
+    public const string FileName = "events.jsonl";
+    public const long MaxFileBytes = 1 << 20;
+
+    public const string InitializeEvent = "initialize";
+    public const string MissionStartedEvent = "mission_started";
+    public const string MissionCompleteEvent = "mission_complete";
+    public const string MissionFailedEvent = "mission_failed";
+
+    private static readonly IReadOnlyDictionary<string, object> NoParameters = new Dictionary<string, object>();
+
+    public static bool IsInitialized => PerRuntime<ServicesKitState>.Current.Initialized;
+
+    /// <summary>The events of this runtime, oldest first (the last hundred).</summary>
+    public static IReadOnlyList<ServicesEvent> Recent => PerRuntime<ServicesKitState>.Current.Recent;
+
+    /// <summary>Sets the kit up; later calls do nothing.</summary>
+    public static void Initialize()
+    {
+        ServicesKitState state = PerRuntime<ServicesKitState>.Current;
+        if (state.Initialized) return;
+        state.Initialized = true;
+        Record(InitializeEvent, null, null);
+    }
+
+    public static void MissionStarted(int level, IReadOnlyDictionary<string, object>? parameters = null) =>
+        Record(MissionStartedEvent, level, parameters);
+
+    public static void MissionComplete(IReadOnlyDictionary<string, object>? parameters = null) =>
+        Record(MissionCompleteEvent, null, parameters);
+
+    public static void MissionFailed(IReadOnlyDictionary<string, object>? parameters = null) =>
+        Record(MissionFailedEvent, null, parameters);
+
+    private static void Record(string name, int? level, IReadOnlyDictionary<string, object>? parameters)
+    {
+        var e = new ServicesEvent(DateTime.UtcNow, name, level, parameters ?? NoParameters);
+        ServicesKitState state = PerRuntime<ServicesKitState>.Current;
+        state.Add(e);
+        Runtime runtime = Runtime.Current;
+        if (runtime.DataFolder == null) return;
+        string path = Path.Combine(runtime.DataFolder, FileName);
+        string line = ToJsonLine(e);
+        try
+        {
+            long size = runtime.Files.FileExists(path) ? runtime.Files.FileLength(path) : 0;
+            if (size > 0 && size + Encoding.UTF8.GetByteCount(line) > MaxFileBytes) runtime.Files.Move(path, path + ".1", overwrite: true);
+            runtime.Files.AppendText(path, line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (state.FailureLogged) return;
+            state.FailureLogged = true;
+            runtime.Log.Error($"services kit: cannot write {path}: {ex.Message}; its events are not saved, the game goes on");
+        }
+    }
+
+    internal static string ToJsonLine(ServicesEvent e)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", e.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            json.WriteString("event", e.Name);
+            if (e.Level is int level) json.WriteNumber("level", level);
+            json.WriteStartObject("parameters");
+            foreach (KeyValuePair<string, object> p in e.Parameters)
+            {
+                json.WritePropertyName(p.Key);
+                WriteValue(json, p.Value);
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string s: json.WriteStringValue(s); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case int i: json.WriteNumberValue(i); break;
+            case long l: json.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): json.WriteNumberValue(d); break;
+            case decimal m: json.WriteNumberValue(m); break;
+            default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+}
+
+/// <summary>The kit's state in one runtime.</summary>
+internal sealed class ServicesKitState
+{
+    private readonly List<ServicesEvent> recent = new();
+
+    public bool Initialized { get; set; }
+    public bool FailureLogged { get; set; }
+    public IReadOnlyList<ServicesEvent> Recent => recent;
+
+    public void Add(ServicesEvent e)
+    {
+        if (recent.Count == 100) recent.RemoveAt(0);
+        recent.Add(e);
+    }
+}

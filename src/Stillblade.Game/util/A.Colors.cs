@@ -36,7 +36,8 @@ public static partial class A
     /// </summary>
     public static Color HexToColor(string st)
     {
-        if (st != null && TryParseHtmlColor(st, out Color color)) return color;
+        ArgumentNullException.ThrowIfNull(st);
+        if (TryParseHtmlColor(st, out Color color)) return color;
         Runtime.Current.Log.Error($"HexToColor: '{st}' is not an HTML colour; using white.");
         return Color.White;
     }

@@ -68,6 +68,8 @@ public sealed class Canvas : Component
     private void Layout()
     {
         if (SceneObjectOrNull == null) return;
+        // Elements below measure themselves against the canvas's rectangle.
+        if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
         float s = ScaleFactor;
         Transform.LocalPosition = new Vector3(screenSize * 0.5f, 0f);
         Transform.LocalScale = new Vector3(s, s, 1f);

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Engine.Tests.Packages;
+
+public class MeshFractureTests
+{
+    private static readonly Color Red = new(1f, 0f, 0f);
+    private static readonly Color Blue = new(0f, 0f, 1f);
+
+    private static (HeadlessRunner Runner, MeshFracture Fracture, Transform Attacker) Character()
+    {
+        var runner = new HeadlessRunner();
+        SceneObject enemy = runner.Spawn("Enemy");
+        enemy.Transform.Position = new Vector3(0f, 0f, 5f);
+        Part(enemy, "Body", new Vector3(0f, 1f, 0f), Red);
+        Part(enemy, "Head", new Vector3(0f, 1.8f, 0f), Blue);
+        Part(enemy, "Hidden gun", new Vector3(0.5f, 1f, 0f), Color.Green).SetActive(false);
+        Transform attacker = runner.Spawn("Player").Transform;
+        attacker.Position = new Vector3(-5f, 0f, 5f);
+        return (runner, enemy.AddComponent<MeshFracture>(), attacker);
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Vector3 at, Color color)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        part.Transform.LocalPosition = at;
+        part.AddComponent<MeshHolder>().Mesh = Primitives.Box;
+        part.AddComponent<MeshRenderer>().Material.Color = color;
+        return part;
+    }
+
+    private static List<Shard> Shards(HeadlessRunner runner)
+    {
+        var shards = new List<Shard>();
+        runner.Scene.FindAll(shards);
+        return shards;
+    }
+
+    [Fact]
+    public void A_deactivated_character_breaks_into_shards_of_its_colours_flying_from_the_attacker()
+    {
+        var (runner, fracture, attacker) = Character();
+        fracture.SceneObject.SetActive(false);
+
+        fracture.Fracture(null, attacker);
+
+        List<Shard> shards = Shards(runner);
+        Assert.Equal(2 * fracture.ShardsPerPart, shards.Count);
+        foreach (Shard shard in shards)
+        {
+            Assert.Null(shard.Transform.Parent);
+            Color color = shard.GetComponent<MeshRenderer>()!.Material.Color;
+            Assert.True(color == Red || color == Blue, $"unexpected shard colour {color}");
+            Vector3 velocity = shard.GetComponent<RigidBody>()!.Velocity;
+            Assert.True(velocity.X > 0f && velocity.Y > 0f, $"shard flies {velocity}");
+        }
+        Assert.Equal(fracture.ShardsPerPart, shards.Count(s => s.GetComponent<MeshRenderer>()!.Material.Color == Red));
+    }
+
+    [Fact]
+    public void Shards_fade_and_are_removed()
+    {
+        var (runner, fracture, attacker) = Character();
+        fracture.Fracture(null, attacker);
+        MeshRenderer first = Shards(runner)[0].GetComponent<MeshRenderer>()!;
+
+        runner.StepUntil(() => first.Material.Color.A < 1f, maxFrames: 120);
+        Assert.True(first.Material.IsTranslucent);
+        runner.Step((int)(fracture.ShardLifetime * 60f) + 2);
+
+        Assert.Empty(Shards(runner));
+    }
+
+    [Fact]
+    public void Shards_do_not_sink_below_the_floor()
+    {
+        var (runner, fracture, attacker) = Character();
+        fracture.Fracture(null, attacker);
+        List<Shard> shards = Shards(runner);
+
+        for (int i = 0; i < 60; i++)
+        {
+            foreach (Shard s in shards) s.GetComponent<RigidBody>()!.Velocity += new Vector3(0f, -2f, 0f);
+            runner.Step();
+            foreach (Shard s in shards)
+                if (!s.SceneObject.IsDestroyed) Assert.True(s.Transform.Position.Y >= 0f);
+        }
+    }
+}

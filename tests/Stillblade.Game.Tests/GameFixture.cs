@@ -9,11 +9,14 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? levelsFolder = null, string? dataFolder = null, int seed = 7)
     {
         ClassState.ResetAll();
+        ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("stillblade-test-").FullName;
         Content = new GameContent(levelsFolder ?? LevelLibrary.DefaultFolder);
         Runner = new HeadlessRunner(Content.BuildList, DataFolder, seed);
         Content.LoadLevels(Runner.Runtime.Log);
     }
+
+    private readonly bool ownsDataFolder;
 
     public HeadlessRunner Runner { get; }
     public GameContent Content { get; }
@@ -62,6 +65,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        if (!ownsDataFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }

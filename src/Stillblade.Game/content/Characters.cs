@@ -5,7 +5,7 @@ using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The bodies of the player and the enemies: six low-poly parts, a capsule, a mover and an animation graph.</summary>
+/// <summary>The bodies of the player and the enemies: six low-poly parts, a mover and an animation graph.</summary>
 internal static class Characters
 {
     public const float Radius = 0.35f;
@@ -56,12 +56,9 @@ internal static class Characters
         Parts.Add(body, "Leg L", Primitives.Capsule, Palette.Wall, new Vector3(-0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f));
         Parts.Add(body, "Leg R", Primitives.Capsule, Palette.Wall, new Vector3(0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f));
 
-        CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, Height / 2f, 0f);
-        capsule.Radius = Radius;
-        capsule.Height = Height;
+        // The mover is also the body's collider for hits and trigger contacts.
         CharacterMover mover = body.AddComponent<CharacterMover>();
-        mover.Center = capsule.Center;
+        mover.Center = new Vector3(0f, Height / 2f, 0f);
         mover.Radius = Radius;
         mover.Height = Height;
         CharacterAnimations.Attach(body);

@@ -31,10 +31,12 @@ internal sealed class JsonTree
         for (int i = 0; i < utf8.Length; i++)
             if (utf8[i] == (byte)'\n') lineStarts.Add(i + 1);
 
+        if (Array.TrueForAll(utf8, static b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'))
+            throw new LevelFormatException(file, 1, "", "the file is empty");
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            if (!reader.Read()) throw new LevelFormatException(file, 1, "", "the file is empty");
+            reader.Read();
             JsonTree root = ReadValue(ref reader, lineStarts, "");
             if (reader.Read()) throw new LevelFormatException(file, LineOf(lineStarts, reader.TokenStartIndex), "", "there is more after the top-level value");
             return root;

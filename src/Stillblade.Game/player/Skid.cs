@@ -5,7 +5,7 @@ namespace Stillblade.Game;
 /// <summary>When its state is left, clears the "Skid" parameter if it is set.</summary>
 public sealed class Skid : StateExitHook
 {
-    public override void OnStateExit(AnimationController controller, AnimatorStateInfo stateInfo, int layerIndex)
+    public override void OnStateExit(AnimationController controller, AnimationStateInfo stateInfo, int layerIndex)
     {
         if (controller.GetBool("Skid")) controller.SetBool("Skid", false);
     }

@@ -55,10 +55,10 @@ public class ManagersTests
         using var game = new GameFixture();
         SceneLoader loader = game.Runtime.FindFirst<SceneLoader>()!;
         var fills = new List<float>();
-        while (game.Runtime.Scenes.ActiveScene.Name != Content.GameContent.GameSceneName)
+        while (game.Runtime.Scenes.ActiveScene.Name != Stillblade.Game.Content.GameContent.GameSceneName)
         {
-            fills.Add(loader.loadingSlider!.FillAmount);
             game.Runner.Step();
+            fills.Add(loader.loadingSlider!.FillAmount);
             Assert.True(fills.Count < 60, "the game scene did not follow the loading bar");
         }
 

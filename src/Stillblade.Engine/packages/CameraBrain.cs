@@ -26,6 +26,7 @@ public sealed class CameraBrain : Component
     /// <summary>The virtual camera shown now, or blended to; null when none is active.</summary>
     public VirtualCamera? LiveCamera { get; private set; }
 
+    /// <summary>Moving from the last pose toward the live camera.</summary>
     public bool IsBlending { get; private set; }
 
     /// <summary>The pose the camera was given last, without shake.</summary>

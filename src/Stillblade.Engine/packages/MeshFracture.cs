@@ -13,6 +13,7 @@ public sealed class MeshFracture : Component
 {
     private readonly List<MeshRenderer> parts = new();
 
+    /// <summary>Shards made from each shown mesh part of the character.</summary>
     public int ShardsPerPart { get; set; } = 4;
 
     /// <summary>Edge of a shard in world units, varied by a third either way.</summary>

@@ -16,9 +16,12 @@ public sealed record ServicesEvent(DateTime Time, string Name, int? Level, IRead
 /// </summary>
 public static class ServicesKit
 {
+    /// <summary>The event log in the data folder.</summary>
     public const string FileName = "events.jsonl";
+    /// <summary>The event log never grows past this.</summary>
     public const long MaxFileBytes = 1 << 20;
 
+    /// <summary>The names in the lines' "event" field.</summary>
     public const string InitializeEvent = "initialize";
     public const string MissionStartedEvent = "mission_started";
     public const string MissionCompleteEvent = "mission_complete";
@@ -26,6 +29,7 @@ public static class ServicesKit
 
     private static readonly IReadOnlyDictionary<string, object> NoParameters = new Dictionary<string, object>();
 
+    /// <summary>Set up in this runtime.</summary>
     public static bool IsInitialized => PerRuntime<ServicesKitState>.Current.Initialized;
 
     /// <summary>The events of this runtime, oldest first (the last hundred).</summary>
@@ -40,12 +44,15 @@ public static class ServicesKit
         Record(InitializeEvent, null, null);
     }
 
+    /// <summary>A level attempt began.</summary>
     public static void MissionStarted(int level, IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionStartedEvent, level, parameters);
 
+    /// <summary>The level was completed.</summary>
     public static void MissionComplete(IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionCompleteEvent, null, parameters);
 
+    /// <summary>The level was failed.</summary>
     public static void MissionFailed(IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionFailedEvent, null, parameters);
 

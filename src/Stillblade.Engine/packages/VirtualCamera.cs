@@ -27,6 +27,7 @@ public sealed class VirtualCamera : Component
         set => fieldOfView = value is > 0f and < 180f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the field of view lies between 0 and 180 degrees.");
     }
 
+    /// <summary>Of the active virtual cameras, the highest is live.</summary>
     public int Priority { get; set; } = 10;
 
     /// <summary>The camera a brain shows now (or blends to).</summary>

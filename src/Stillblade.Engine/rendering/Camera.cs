@@ -26,19 +26,23 @@ public sealed class Camera : Component
         set => fieldOfView = value is > 0f and < 180f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the field of view lies between 0 and 180 degrees.");
     }
 
+    /// <summary>Distance of the near plane; nearer things are not drawn.</summary>
     public float NearClip
     {
         get => near;
         set => near = value > 0f && value < far ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the near plane lies between 0 and the far plane ({far}).");
     }
 
+    /// <summary>Distance of the far plane; farther things are not drawn.</summary>
     public float FarClip
     {
         get => far;
         set => far = value > near ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the far plane lies beyond the near plane ({near}).");
     }
 
+    /// <summary>The screen every camera draws on, in pixels.</summary>
     public static Vector2 ScreenSize => Runtime.ScreenSize;
+    /// <summary>Width over height of that screen.</summary>
     public static float Aspect => Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
 
     /// <summary>Screen pixels (x, y) and the distance in front of the camera (z, negative behind it).</summary>
@@ -79,6 +83,8 @@ public sealed class Camera : Component
     {
         float tanY = TanHalfFov;
         float tanX = tanY * Aspect;
+        Vector3 eye = Transform.Position;
+        Quaternion toCamera = Quaternion.Inverse(Transform.Rotation);
         int outside = 0b11_1111;
         for (int corner = 0; corner < 8; corner++)
         {
@@ -86,7 +92,7 @@ public sealed class Camera : Component
                 (corner & 1) == 0 ? -bounds.Extents.X : bounds.Extents.X,
                 (corner & 2) == 0 ? -bounds.Extents.Y : bounds.Extents.Y,
                 (corner & 4) == 0 ? -bounds.Extents.Z : bounds.Extents.Z);
-            Vector3 p = ToCameraSpace(bounds.Center + offset);
+            Vector3 p = Vector3.Transform(bounds.Center + offset - eye, toCamera);
             int flags = 0;
             if (p.X > p.Z * tanX) flags |= 1;
             if (p.X < -p.Z * tanX) flags |= 2;

@@ -15,10 +15,15 @@ public sealed class CameraSystem
     private readonly List<ParticleBurst> scratchBursts = new();
     private long activationCounter;
 
+    /// <summary>The live cameras, in the order they were enabled.</summary>
     public RenderList<Camera> Cameras { get; } = new();
+    /// <summary>The enabled mesh renderers on live objects.</summary>
     public RenderList<MeshRenderer> MeshRenderers { get; } = new();
+    /// <summary>The enabled line renderers on live objects.</summary>
     public RenderList<LineRenderer> LineRenderers { get; } = new();
+    /// <summary>The enabled trail renderers on live objects.</summary>
     public RenderList<TrailRenderer> TrailRenderers { get; } = new();
+    /// <summary>The particle bursts playing on live objects.</summary>
     public RenderList<ParticleBurst> ParticleBursts { get; } = new();
 
     /// <summary>The live camera tagged <see cref="Camera.MainCameraTag"/>, else the first live camera, else null.</summary>

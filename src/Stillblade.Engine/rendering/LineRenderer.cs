@@ -8,6 +8,7 @@ public sealed class LineRenderer : Renderer
     private readonly List<Vector3> points = new();
     private float width = 0.1f;
 
+    /// <summary>The number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int PositionCount
     {
         get => points.Count;
@@ -15,7 +16,7 @@ public sealed class LineRenderer : Renderer
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a line cannot have fewer than 0 points.");
             if (value < points.Count) points.RemoveRange(value, points.Count - value);
-            while (points.Count < value) points.Add(points.Count > 0 ? points[^1] : Transform.Position);
+            while (points.Count < value) points.Add(Vector3.Zero);
         }
     }
 
@@ -30,6 +31,7 @@ public sealed class LineRenderer : Renderer
 
     public void SetPosition(int index, Vector3 position) => points[CheckIndex(index)] = position;
 
+    /// <summary>Appends a point at the end of the line.</summary>
     public void AddPosition(Vector3 position) => points.Add(position);
 
     /// <summary>Replaces all points.</summary>
@@ -39,6 +41,7 @@ public sealed class LineRenderer : Renderer
         foreach (Vector3 p in positions) points.Add(p);
     }
 
+    /// <summary>The points in order, in world space.</summary>
     public ReadOnlySpan<Vector3> Positions => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points);
 
     public override Bounds WorldBounds

@@ -20,6 +20,7 @@ public sealed class Mesh
 
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>Shown in messages about the mesh.</summary>
     public string Name { get; set; }
 
     /// <summary>Bumped on every change of the mesh's data.</summary>
@@ -32,6 +33,7 @@ public sealed class Mesh
     public int IndexCount => indexCount;
     public int TriangleCount => indexCount / 3;
 
+    /// <summary>Positions in the mesh's own space.</summary>
     public ReadOnlySpan<Vector3> Vertices => vertices.AsSpan(0, vertexCount);
 
     /// <summary>One per vertex, or empty until set or recalculated.</summary>
@@ -70,6 +72,7 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Sets the triangles: three indices each, all below the vertex count.</summary>
     public void SetTriangles(ReadOnlySpan<int> indices)
     {
         CheckWritable();
@@ -83,6 +86,7 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Sets one unit normal per vertex.</summary>
     public void SetNormals(ReadOnlySpan<Vector3> values)
     {
         CheckWritable();

@@ -13,12 +13,15 @@ public sealed class ParticleBurst : Component
     private Vector3[] velocities = Array.Empty<Vector3>();
     private bool played;
 
+    /// <summary>Particles in the burst.</summary>
     public int Count { get; set; } = 20;
+    /// <summary>Colour of every particle; they are drawn additively.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Top speed of a particle in world units per second; each draws between half and all of it.</summary>
     public float Speed { get; set; } = 3f;
 
+    /// <summary>Seconds of game time the burst lasts.</summary>
     public float Lifetime { get; set; } = 0.6f;
 
     /// <summary>Diameter of a particle at birth, in world units.</summary>

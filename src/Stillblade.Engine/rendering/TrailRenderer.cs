@@ -19,6 +19,7 @@ public sealed class TrailRenderer : Renderer
     private float lifetime = 0.3f;
     private float width = 0.1f;
 
+    /// <summary>Adds points while on; the old ones fade out either way.</summary>
     public bool Emitting { get; set; } = true;
 
     /// <summary>Seconds of game time a point lives.</summary>

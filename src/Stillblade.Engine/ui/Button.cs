@@ -9,8 +9,10 @@ namespace Stillblade.Engine.UI;
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    /// <summary>Takes clicks while on; the canvas groups above must allow it too.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Called, in order, on each click.</summary>
     public UIEvent OnClick { get; } = new();
 
     /// <summary>Multiplies the element's colour while pressed.</summary>

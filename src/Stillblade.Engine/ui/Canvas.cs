@@ -9,6 +9,7 @@ namespace Stillblade.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The portrait layout size the game is designed for.</summary>
     public static readonly Vector2 DefaultReferenceResolution = new(540f, 960f);
 
     private Vector2 referenceResolution = DefaultReferenceResolution;
@@ -50,9 +51,12 @@ public sealed class Canvas : Component
     /// <summary>The screen in canvas units: the reference resolution, widened along the screen's longer side.</summary>
     public Vector2 Size => screenSize / ScaleFactor;
 
+    /// <summary>The canvas's own rectangle: the whole screen in canvas units.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    /// <summary>A screen point in canvas units; both have their origin at the bottom left.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+    /// <summary>A canvas point in screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
     protected internal override void Awake() => Layout();

@@ -6,8 +6,10 @@ public sealed class UIEvent
     // Copied on change, so raising walks a stable array and allocates nothing.
     private Action[] handlers = Array.Empty<Action>();
 
+    /// <summary>How many handlers are listening.</summary>
     public int Count => handlers.Length;
 
+    /// <summary>Adds a handler at the end; the same handler may be added twice.</summary>
     public void AddListener(Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
@@ -28,8 +30,10 @@ public sealed class UIEvent
         handlers = next;
     }
 
+    /// <summary>Removes every handler.</summary>
     public void RemoveAllListeners() => handlers = Array.Empty<Action>();
 
+    /// <summary>Calls the handlers listening when it starts.</summary>
     public void Invoke()
     {
         foreach (Action handler in handlers) handler();

@@ -19,6 +19,7 @@ public sealed class UIImage : UIElement
     /// <summary>The picture; null draws a plain rectangle in the image's colour.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>How the fill amount cuts the picture.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>The filled part, 0..1; values outside are clamped.</summary>

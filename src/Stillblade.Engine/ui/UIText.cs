@@ -15,6 +15,7 @@ public sealed class UIText : UIElement
 
     public UIText() => RaycastTarget = false;
 
+    /// <summary>The text shown; '\n' starts a new line.</summary>
     public string Text { get; set; } = "";
 
     /// <summary>Height of a line in canvas units.</summary>
@@ -24,5 +25,6 @@ public sealed class UIText : UIElement
         set => fontSize = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a font size is above 0.");
     }
 
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 }

@@ -25,6 +25,9 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
 
+    /// <summary>Raised when the world pose first changes after it was last read; physics follows its colliders by it.</summary>
+    internal event Action? PoseChanged;
+
     /// <summary>The topmost ancestor, or this transform when it has no parent.</summary>
     public Transform Root
     {
@@ -199,6 +202,7 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         inverseDirty = true;
+        PoseChanged?.Invoke();
         foreach (Transform child in children) child.MarkDirty();
     }
 

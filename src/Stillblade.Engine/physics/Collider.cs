@@ -1,6 +1,92 @@
+using System.Numerics;
+
 namespace Stillblade.Engine.Physics;
 
-/// <summary>A physics shape on a scene object.</summary>
+/// <summary>
+/// A physics shape on a scene object, placed by the object's transform. While enabled on a live object it
+/// takes part in queries and trigger contacts; a trigger is found by queries but blocks no mover.
+/// </summary>
 public abstract class Collider : Component
 {
+    private readonly Action onPoseChanged;
+    private Vector3 center;
+    private PhysicsWorld? world;
+
+    private protected Collider() => onPoseChanged = ShapeChanged;
+
+    /// <summary>A trigger reports contacts and blocks nothing.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's centre in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            RequireFinite(value, nameof(value));
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The world point of this collider nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        RequireFinite(point, nameof(point));
+        WorldShape shape = ComputeShape();
+        return Geometry.ClosestPoint(shape, point);
+    }
+
+    // Registration id, new at each registration; 0 while the collider takes no part in physics.
+    internal int Id { get; set; }
+    internal WorldShape Shape;
+    internal Aabb Bounds;
+
+    // Broad-phase bookkeeping.
+    internal int BroadIndex = -1;
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    internal bool InLarge;
+    internal int QueryStamp;
+    internal bool MoveQueued;
+    internal int BodyStamp;
+
+    /// <summary>The shape in world space, from the transform as it is now.</summary>
+    internal abstract WorldShape ComputeShape();
+
+    internal void RefreshShape()
+    {
+        Shape = ComputeShape();
+        Bounds = Shape.Bounds();
+    }
+
+    protected internal sealed override void OnEnable()
+    {
+        world = Runtime.Current.Physics;
+        world.Register(this);
+        Transform.PoseChanged += onPoseChanged;
+    }
+
+    protected internal sealed override void OnDisable()
+    {
+        Transform.PoseChanged -= onPoseChanged;
+        world?.Unregister(this);
+        world = null;
+    }
+
+    /// <summary>Tells the physics that the world shape must be computed again before the next query.</summary>
+    private protected void ShapeChanged() => world?.MarkMoved(this);
+
+    internal PhysicsWorld? World => world;
+
+    private protected static void RequireFinite(Vector3 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            throw new ArgumentException($"{value} is not a finite vector.", name);
+    }
+
+    private protected static void RequireSize(float value, string name)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value))
+            throw new ArgumentOutOfRangeException(name, value, "A collider size is a finite number of at least 0.");
+    }
 }

@@ -1,10 +1,222 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Stillblade.Engine.Physics;
 
-/// <summary>The scene's colliders, queries and trigger contacts.</summary>
+/// <summary>
+/// The scene's colliders, queries and trigger contacts. Queries allocate nothing: hits come back in value
+/// structs or in the caller's buffers, ordered so that the same scene always gives the same answer.
+/// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>The pull on rigid bodies that use gravity, in units per second squared.</summary>
+    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    private readonly BroadPhase broadPhase = new();
+    private readonly TriggerContacts contacts = new();
+    private readonly List<Collider> moved = new();
+    private readonly List<RigidBody> rigidBodies = new();
+
+    // Rigid bodies and character movers: the colliders on their objects are the ones that touch triggers.
+    private readonly List<Component> bodies = new();
+
+    private readonly List<Collider> candidates = new();
+    private readonly List<RaycastHit> hits = new();
+    private int nextId = 1;
+
+    /// <summary>
+    /// The nearest hit along the ray within <paramref name="maxDistance"/>, on the given layers (all by default).
+    /// A collider that contains the ray's origin is not hit; a zero direction or a zero length hits nothing.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? layers = null, bool includeTriggers = true)
+    {
+        RequireDistance(maxDistance);
+        hit = default;
+        if (ray.Direction == Vector3.Zero || maxDistance == 0f) return false;
+        SyncMoved();
+        var visitor = new NearestHit(ray, maxDistance, (layers ?? LayerMask.Everything).Value, includeTriggers);
+        broadPhase.Walk(ray.Origin, ray.Direction, maxDistance, ref visitor);
+        if (visitor.Best == null) return false;
+        hit = new RaycastHit(visitor.Best, ray.GetPoint(visitor.Limit), visitor.Normal, visitor.Limit);
+        return true;
+    }
+
+    /// <summary>
+    /// Every hit along the ray within <paramref name="maxDistance"/>, nearest first, written into
+    /// <paramref name="results"/>; returns how many were written (the nearest ones when the buffer is short).
+    /// </summary>
+    public int RaycastAll(Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity, LayerMask? layers = null, bool includeTriggers = true)
+    {
+        RequireDistance(maxDistance);
+        if (ray.Direction == Vector3.Zero || maxDistance == 0f) return 0;
+        SyncMoved();
+        hits.Clear();
+        var visitor = new AllHits(ray, maxDistance, (layers ?? LayerMask.Everything).Value, includeTriggers, hits);
+        broadPhase.Walk(ray.Origin, ray.Direction, maxDistance, ref visitor);
+        CollectionsMarshal.AsSpan(hits).Sort(new NearestFirst());
+        int count = Math.Min(hits.Count, results.Length);
+        CollectionsMarshal.AsSpan(hits)[..count].CopyTo(results);
+        hits.Clear();
+        return count;
+    }
+
+    /// <summary>
+    /// The colliders that touch or overlap the sphere, on the given layers, written into <paramref name="results"/>
+    /// in the order they were enabled; returns how many were written (a full buffer may mean there are more).
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, LayerMask? layers = null, bool includeTriggers = true)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z))
+            throw new ArgumentException($"The sphere's centre {center} is not finite.", nameof(center));
+        if (!(radius >= 0f) || float.IsInfinity(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere's radius is a finite number of at least 0.");
+        SyncMoved();
+        int mask = (layers ?? LayerMask.Everything).Value;
+        candidates.Clear();
+        broadPhase.Gather(Aabb.Around(center, radius), candidates);
+        int found = 0;
+        foreach (Collider c in candidates)
+        {
+            if (!Accepts(c, mask, includeTriggers) || !Geometry.OverlapsSphere(c.Shape, center, radius)) continue;
+            candidates[found++] = c;
+        }
+        candidates.RemoveRange(found, candidates.Count - found);
+        CollectionsMarshal.AsSpan(candidates).Sort(new EnabledFirst());
+        int count = Math.Min(found, results.Length);
+        CollectionsMarshal.AsSpan(candidates)[..count].CopyTo(results);
+        candidates.Clear();
+        return count;
+    }
+
     /// <summary>One fixed step: bodies move, then trigger contacts are found and sent.</summary>
     internal void FixedStep(float dt)
     {
+        foreach (RigidBody body in rigidBodies) body.Integrate(dt);
+        SyncMoved();
+        contacts.Step(broadPhase, bodies);
+    }
+
+    internal void Register(Collider c)
+    {
+        c.Id = nextId++;
+        c.RefreshShape();
+        broadPhase.Insert(c);
+        if (c is CharacterMover) bodies.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Id == 0) return;
+        broadPhase.Remove(c);
+        c.Id = 0;
+        if (c is CharacterMover) bodies.Remove(c);
+    }
+
+    internal void AddBody(RigidBody body)
+    {
+        rigidBodies.Add(body);
+        bodies.Add(body);
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        rigidBodies.Remove(body);
+        bodies.Remove(body);
+    }
+
+    internal void MarkMoved(Collider c)
+    {
+        if (c.MoveQueued) return;
+        c.MoveQueued = true;
+        moved.Add(c);
+    }
+
+    /// <summary>The static, solid colliders near a mover that may block it.</summary>
+    internal void GatherBlockers(in Aabb box, CharacterMover mover, List<Collider> results)
+    {
+        SyncMoved();
+        candidates.Clear();
+        broadPhase.Gather(box, candidates);
+        foreach (Collider c in candidates)
+        {
+            if (c.IsTrigger || c.SceneObject == mover.SceneObject || IsBody(c.SceneObject)) continue;
+            results.Add(c);
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>Whether the object carries an enabled rigid body or character mover.</summary>
+    internal static bool IsBody(SceneObject obj)
+    {
+        foreach (Component c in obj.Components)
+            if (c is RigidBody or CharacterMover && c.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>Brings the world shapes and the grid up to date with the transforms that moved.</summary>
+    private void SyncMoved()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            Collider c = moved[i];
+            c.MoveQueued = false;
+            if (c.Id == 0) continue;
+            c.RefreshShape();
+            broadPhase.Update(c);
+        }
+        moved.Clear();
+    }
+
+    private static bool Accepts(Collider c, int mask, bool includeTriggers) =>
+        (includeTriggers || !c.IsTrigger) && (mask & (1 << c.SceneObject.Layer)) != 0;
+
+    private static void RequireDistance(float maxDistance)
+    {
+        if (!(maxDistance >= 0f)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length is at least 0.");
+    }
+
+    private struct NearestHit(Ray ray, float maxDistance, int mask, bool includeTriggers) : IRayVisitor
+    {
+        public Collider? Best;
+        public Vector3 Normal;
+
+        public float Limit { get; private set; } = maxDistance;
+
+        public void Visit(Collider c)
+        {
+            if (!Accepts(c, mask, includeTriggers) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, Limit)) return;
+            if (!ShapeRaycast.Cast(c.Shape, ray.Origin, ray.Direction, Limit, out float distance, out Vector3 normal)) return;
+            // Equal distances go to the collider enabled first, whatever order the grid shows them in.
+            if (Best != null && (distance > Limit || (distance == Limit && c.Id > Best.Id))) return;
+            Best = c;
+            Normal = normal;
+            Limit = distance;
+        }
+    }
+
+    private readonly struct AllHits(Ray ray, float maxDistance, int mask, bool includeTriggers, List<RaycastHit> hits) : IRayVisitor
+    {
+        public float Limit => maxDistance;
+
+        public void Visit(Collider c)
+        {
+            if (!Accepts(c, mask, includeTriggers) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, maxDistance)) return;
+            if (!ShapeRaycast.Cast(c.Shape, ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal)) return;
+            hits.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
+        }
+    }
+
+    private readonly struct NearestFirst : IComparer<RaycastHit>
+    {
+        public int Compare(RaycastHit a, RaycastHit b)
+        {
+            int byDistance = a.Distance.CompareTo(b.Distance);
+            return byDistance != 0 ? byDistance : a.Collider.Id.CompareTo(b.Collider.Id);
+        }
+    }
+
+    private readonly struct EnabledFirst : IComparer<Collider>
+    {
+        public int Compare(Collider? a, Collider? b) => a!.Id.CompareTo(b!.Id);
     }
 }

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Physics;
+
+/// <summary>A half-line: an origin and a unit direction (zero when made from a zero vector).</summary>
+public readonly struct Ray
+{
+    /// <summary>Makes a ray; the direction is normalised, and a zero direction stays zero (such a ray hits nothing).</summary>
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+            throw new ArgumentException($"The ray's origin {origin} is not finite.", nameof(origin));
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y) || !float.IsFinite(direction.Z))
+            throw new ArgumentException($"The ray's direction {direction} is not finite.", nameof(direction));
+        Origin = origin;
+        float lengthSquared = direction.LengthSquared();
+        Direction = lengthSquared > 1e-20f ? direction / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+
+    /// <summary>The point at a distance along the ray.</summary>
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Ray({Origin}, {Direction})";
+}

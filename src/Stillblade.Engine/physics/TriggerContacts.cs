@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+
+namespace Stillblade.Engine.Physics;
+
+/// <summary>
+/// Finds, in each fixed step, the pairs of overlapping colliders where one is a trigger and one belongs to a
+/// body (an object with a rigid body or a character mover), and tells both objects' components: entry once,
+/// stay every step, exit once. A collider that stops taking part (disabled, deactivated, destroyed) takes its
+/// contacts with it: no further message, not even an exit, mentions it; enabled again it enters afresh.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    private enum Kind { Enter, Stay, Exit }
+
+    private struct Pair
+    {
+        public Collider A, B;
+        public int IdA, IdB;
+
+        public readonly long Key => ((long)IdA << 32) | (uint)IdB;
+
+        // Ids change when a collider is disabled, so a stale pair never matches again.
+        public readonly bool IsLive => A.Id == IdA && B.Id == IdB;
+    }
+
+    private readonly List<Collider> bodyColliders = new();
+    private readonly List<Collider> candidates = new();
+    private readonly List<Component> receivers = new();
+    private List<Pair> current = new();
+    private List<Pair> previous = new();
+    private HashSet<long> currentKeys = new();
+    private HashSet<long> previousKeys = new();
+    private int stamp;
+
+    public void Step(BroadPhase broadPhase, List<Component> bodies)
+    {
+        FindPairs(broadPhase, bodies);
+        CollectionsMarshal.AsSpan(current).Sort(new ByKey());
+
+        foreach (Pair pair in previous)
+            if (!currentKeys.Contains(pair.Key)) Send(pair, Kind.Exit);
+        foreach (Pair pair in current)
+            Send(pair, previousKeys.Contains(pair.Key) ? Kind.Stay : Kind.Enter);
+
+        (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        current.Clear();
+        currentKeys.Clear();
+    }
+
+    private void FindPairs(BroadPhase broadPhase, List<Component> bodies)
+    {
+        stamp++;
+        bodyColliders.Clear();
+        foreach (Component body in bodies)
+        {
+            if (!body.IsActiveAndEnabled) continue;
+            foreach (Component c in body.SceneObject.Components)
+            {
+                if (c is not Collider { Id: not 0 } collider || collider.BodyStamp == stamp) continue;
+                collider.BodyStamp = stamp;
+                bodyColliders.Add(collider);
+            }
+        }
+
+        foreach (Collider c in bodyColliders)
+        {
+            candidates.Clear();
+            broadPhase.Gather(c.Bounds, candidates);
+            foreach (Collider other in candidates)
+            {
+                if (!c.IsTrigger && !other.IsTrigger) continue;
+                if (other.SceneObject == c.SceneObject) continue;
+                // Two body colliders meet from both sides; keep the meeting seen from the older one.
+                if (other.BodyStamp == stamp && other.Id < c.Id) continue;
+                if (!Geometry.Overlaps(c.Shape, other.Shape)) continue;
+                Pair pair = c.Id < other.Id
+                    ? new Pair { A = c, B = other, IdA = c.Id, IdB = other.Id }
+                    : new Pair { A = other, B = c, IdA = other.Id, IdB = c.Id };
+                current.Add(pair);
+                currentKeys.Add(pair.Key);
+            }
+        }
+        candidates.Clear();
+        bodyColliders.Clear();
+    }
+
+    private void Send(Pair pair, Kind kind)
+    {
+        if (!pair.IsLive) return;
+        SendTo(pair, pair.A.SceneObject, pair.B, kind);
+        SendTo(pair, pair.B.SceneObject, pair.A, kind);
+    }
+
+    private void SendTo(Pair pair, SceneObject receiver, Collider other, Kind kind)
+    {
+        // A callback may add components to the object; those hear from the next step on.
+        receivers.Clear();
+        receivers.AddRange(receiver.Components);
+        foreach (Component c in receivers)
+        {
+            if (!pair.IsLive) break;
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: c.OnTriggerEnter(other); break;
+                    case Kind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) when (!Runtime.Current.Options.RethrowErrors)
+            {
+                Runtime.Current.Log.Error($"{c} failed in its trigger {kind.ToString().ToLowerInvariant()} step with {other}: {e}");
+            }
+        }
+        receivers.Clear();
+    }
+
+    private readonly struct ByKey : IComparer<Pair>
+    {
+        public int Compare(Pair a, Pair b) => a.Key.CompareTo(b.Key);
+    }
+}

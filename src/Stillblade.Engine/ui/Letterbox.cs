@@ -23,14 +23,14 @@ public readonly record struct Letterbox(Rect Viewport, float Scale)
     }
 
     /// <summary>
-    /// A window point (top-left origin) as a point of the canvas (bottom-left origin; the canvas's reference
-    /// resolution is the game screen); it lies outside 0..540 × 0..960 on a bar.
+    /// A window point (top-left origin) as a point of the game screen (bottom-left origin), which is also the
+    /// canvas point at the reference resolution; it lies outside 0..540 × 0..960 on a bar.
     /// </summary>
-    public Vector2 WindowToCanvas(Vector2 window) =>
+    public Vector2 WindowToScreen(Vector2 window) =>
         new((window.X - Viewport.X) / Scale, (Viewport.Y + Viewport.Height - window.Y) / Scale);
 
-    /// <summary>A canvas point (bottom-left origin) as a window point (top-left origin).</summary>
-    public Vector2 CanvasToWindow(Vector2 screen) =>
+    /// <summary>A game screen point (bottom-left origin) as a window point (top-left origin).</summary>
+    public Vector2 ScreenToWindow(Vector2 screen) =>
         new(Viewport.X + screen.X * Scale, Viewport.Y + Viewport.Height - screen.Y * Scale);
 
     /// <summary>Whether a window point falls on the game screen rather than on a bar.</summary>

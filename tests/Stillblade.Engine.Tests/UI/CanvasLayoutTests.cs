@@ -45,10 +45,10 @@ public class CanvasLayoutTests
         Assert.Equal(h, box.Viewport.Height, 2);
 
         // Window y runs down from the top, canvas y up from the bottom.
-        AssertNear(new Vector2(0f, 960f), box.WindowToCanvas(new Vector2(x, y)));
-        AssertNear(new Vector2(540f, 0f), box.WindowToCanvas(new Vector2(x + w, y + h)));
-        AssertNear(new Vector2(270f, 480f), box.WindowToCanvas(new Vector2(windowW / 2f, windowH / 2f)));
-        AssertNear(new Vector2(x + w * 0.25f, y + h * 0.75f), box.CanvasToWindow(new Vector2(135f, 240f)));
+        AssertNear(new Vector2(0f, 960f), box.WindowToScreen(new Vector2(x, y)));
+        AssertNear(new Vector2(540f, 0f), box.WindowToScreen(new Vector2(x + w, y + h)));
+        AssertNear(new Vector2(270f, 480f), box.WindowToScreen(new Vector2(windowW / 2f, windowH / 2f)));
+        AssertNear(new Vector2(x + w * 0.25f, y + h * 0.75f), box.ScreenToWindow(new Vector2(135f, 240f)));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class CanvasLayoutTests
         Letterbox box = Letterbox.Fit(1280f, 720f);
 
         Assert.False(box.Contains(new Vector2(100f, 360f)));
-        Assert.True(box.WindowToCanvas(new Vector2(100f, 360f)).X < 0f);
+        Assert.True(box.WindowToScreen(new Vector2(100f, 360f)).X < 0f);
         Assert.True(box.Contains(new Vector2(640f, 360f)));
     }
 

@@ -1,12 +1,12 @@
-using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The animation graph every character carries, with the parameters the game's code sets.</summary>
+/// <summary>The animation states and parameters every character shares; each kind's graph adds its own.</summary>
 internal static class CharacterAnimations
 {
-    private static readonly AnimationGraph Graph = new AnimationGraph("Character")
+    /// <summary>A fresh graph with idle, run, walk and shoot, and every parameter the game's code sets.</summary>
+    public static AnimationGraph Base(string name) => new AnimationGraph(name)
         .Bool("Run").Bool("Walk").Bool("Shoot").Bool("Skid").Bool("Throw").Bool("TakeRun").Bool("SpiningShoot").Bool("Kick")
         .Float("Speed", 1f)
         .State("Idle", new AnimationClip("Idle", 1.2f, loop: true))
@@ -20,6 +20,4 @@ internal static class CharacterAnimations
         .Transition("Walk", "Idle", c => c.Bool("Walk", false), blend: 0.15f)
         .AnyTransition("Shoot", c => c.Bool("Shoot", true), blend: 0.05f)
         .Transition("Shoot", "Idle", c => c.Bool("Shoot", false), blend: 0.1f);
-
-    public static void Attach(SceneObject body) => body.AddComponent<AnimationController>().Graph = Graph;
 }

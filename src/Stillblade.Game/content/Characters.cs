@@ -1,52 +1,36 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The bodies of the player and the enemies: six low-poly parts, a mover and an animation graph.</summary>
+/// <summary>The bodies of the player and the enemies: six low-poly parts, a mover and an animation graph; each kind equips its own.</summary>
 internal static class Characters
 {
     public const float Radius = 0.35f;
     public const float Height = 1.8f;
 
-    public static Player Player(PoseData pose)
-    {
-        SceneObject body = Body("Player", pose.Position, pose.Yaw, Layers.Player, "Player", Palette.Player);
-        return body.AddComponent<Player>();
-    }
+    public static Player Player(PoseData pose) =>
+        PlayerContent.Equip(Body("Player", pose.Position, pose.Yaw, Layers.Player, "Player", Palette.Player, PlayerContent.Graph));
 
     public static Enemy Enemy(EnemyData data)
     {
-        (string name, Color color) = data.Kind switch
+        Enemy enemy = data.Kind switch
         {
-            EnemyKind.Fighter => ("Fighter", Palette.Fighter),
-            EnemyKind.Gunman => ("Gunman", Palette.Gunman),
-            _ => ("Knife Thrower", Palette.KnifeThrower),
+            EnemyKind.Fighter => FighterContent.Equip(EnemyBody("Fighter", data, Palette.Fighter, FighterContent.Graph), data),
+            EnemyKind.Gunman => GunmanContent.Equip(EnemyBody("Gunman", data, Palette.Gunman, GunmanContent.Graph), data),
+            _ => KnifeThrowerContent.Equip(EnemyBody("Knife Thrower", data, Palette.KnifeThrower, KnifeThrowerContent.Graph), data),
         };
-        SceneObject body = Body(name, data.Position, data.Yaw, Layers.Enemy, "Enemy", color);
-        Enemy enemy;
-        switch (data.Kind)
-        {
-            case EnemyKind.Fighter:
-                enemy = body.AddComponent<EnemyFighter>();
-                ((EnemyFighter)enemy).targetPos = data.TargetPos;
-                break;
-            case EnemyKind.Gunman:
-                enemy = body.AddComponent<EnemyGun>();
-                ((EnemyGun)enemy).targetPos = data.TargetPos;
-                break;
-            default:
-                enemy = body.AddComponent<EnemyKnife>();
-                ((EnemyKnife)enemy).patrolAngle = data.PatrolAngle;
-                break;
-        }
-        if (data.Wave > 1) body.SetActive(false);
+        if (data.Wave > 1) enemy.SceneObject.SetActive(false);
         return enemy;
     }
 
-    private static SceneObject Body(string name, Vector3 position, float yaw, int layer, string tag, Color color)
+    private static SceneObject EnemyBody(string name, EnemyData data, Color color, AnimationGraph graph) =>
+        Body(name, data.Position, data.Yaw, Layers.Enemy, "Enemy", color, graph);
+
+    private static SceneObject Body(string name, Vector3 position, float yaw, int layer, string tag, Color color, AnimationGraph graph)
     {
         SceneObject body = Parts.Root(name, position, yaw, layer, tag);
         Parts.Add(body, "Torso", Primitives.Capsule, color, new Vector3(0f, 1.05f, 0f), new Vector3(0.55f, 0.45f, 0.4f));
@@ -61,7 +45,7 @@ internal static class Characters
         mover.Center = new Vector3(0f, Height / 2f, 0f);
         mover.Radius = Radius;
         mover.Height = Height;
-        CharacterAnimations.Attach(body);
+        body.AddComponent<AnimationController>().Graph = graph;
         return body;
     }
 }

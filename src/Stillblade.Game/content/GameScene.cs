@@ -22,7 +22,7 @@ public static class GameScene
 
         SceneObject cameras = BuildCameras(gm);
         Effects.Assign(gm);
-        gm.knifeTemplate = Items.KnifeTemplate;
+        gm.knifeTemplate = Knives.Template;
         gm.wallMask = LayerMask.Of(Layers.Wall);
         gm.playerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Wall);
 

@@ -39,9 +39,9 @@ public static class LevelBuilder
             }
             return secondWave;
         }
-        foreach (ItemData knife in data.Knives) Attach(Holder(knife.Wave), Items.Knife(knife.Position, knife.Yaw));
-        foreach (ItemData gun in data.Guns) Attach(Holder(gun.Wave), Items.Gun(gun.Position, gun.Yaw));
-        foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Items.Coin(coin.Position));
+        foreach (ItemData knife in data.Knives) Attach(Holder(knife.Wave), Knives.Build(knife.Position, knife.Yaw));
+        foreach (ItemData gun in data.Guns) Attach(Holder(gun.Wave), Guns.Build(gun.Position, gun.Yaw));
+        foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Coins.Build(coin.Position));
         level.activeItems = secondWave;
         return root;
     }

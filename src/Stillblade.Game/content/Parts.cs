@@ -20,6 +20,14 @@ internal static class Parts
         return part;
     }
 
+    /// <summary>A trigger box around the object's origin, for pick-ups.</summary>
+    public static void Trigger(SceneObject obj, Vector3 size)
+    {
+        Engine.Physics.BoxCollider box = obj.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+    }
+
     /// <summary>A root object at a floor position turned by <paramref name="yaw"/> degrees.</summary>
     public static SceneObject Root(string name, Vector3 position, float yaw, int layer, string tag = SceneObject.Untagged)
     {

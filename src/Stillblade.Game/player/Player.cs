@@ -1,6 +1,6 @@
 namespace Stillblade.Game;
 
 /// <summary>The player character of a level.</summary>
-public sealed class Player : Character
+public sealed partial class Player : Character
 {
 }

@@ -1,6 +1,67 @@
+using Stillblade.Desktop.Input;
+using Stillblade.Desktop.Platform;
+using Stillblade.Desktop.Scenes;
+using Stillblade.Engine;
+using Stillblade.Engine.Storage;
+
 namespace Stillblade.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0;
+    /// <summary>A wrong command line, or a screenshot that could not be written.</summary>
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+
+    /// <summary>The scenes the game opens, the first one at start.</summary>
+    private static IReadOnlyList<SceneDefinition> BuildList => DemoScene.BuildList;
+
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
+        {
+            Console.Error.WriteLine($"stillblade: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitFailure;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        string? noDisplay = DisplayCheck.FindProblem();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"stillblade: no display found ({noDisplay}); the game needs an X display, for example under xvfb-run -a");
+            return ExitNoDisplay;
+        }
+
+        Runtime runtime = Runtime.Create(new RuntimeOptions
+        {
+            Scenes = options.BenchFrames.HasValue ? StressScene.BuildList : BuildList,
+            DataFolder = DataFolder.Resolve(options.DataDir),
+            Seed = options.Seed ?? Environment.TickCount,
+            Input = new RaylibInput(),
+        });
+        using var window = new GameWindow();
+        return options.BenchFrames is int benchFrames
+            ? Bench.Run(window, runtime, benchFrames, options.Screenshot)
+            : Play(window, runtime, options);
+    }
+
+    private static int Play(GameWindow window, Runtime runtime, LaunchOptions options)
+    {
+        int frames = 0;
+        while (!window.CloseRequested)
+        {
+            window.FollowFrameRate(runtime.Time.TargetFrameRate);
+            runtime.Step(GameWindow.FrameTime);
+            frames++;
+            bool last = frames == options.Frames;
+            if (!window.Renderer.Draw(last ? options.Screenshot : null)) return ExitFailure;
+            if (last) return ExitOk;
+        }
+        // Closed by hand: the picture of the last frame is drawn once more to be saved.
+        return options.Screenshot == null || window.Renderer.Draw(options.Screenshot) ? ExitOk : ExitFailure;
+    }
 }

@@ -1,0 +1,51 @@
+using Raylib_cs;
+using Stillblade.Desktop.Platform;
+using Stillblade.Desktop.Rendering;
+using Stillblade.Engine;
+
+namespace Stillblade.Desktop;
+
+/// <summary>The window and the main loop: a frame of the engine, then its picture.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Stillblade";
+
+    private readonly FrameRenderer renderer;
+    private int appliedFrameRate = -1;
+
+    /// <summary>Opens the window; the engine's runtime must exist (the renderer logs through it).</summary>
+    public GameWindow()
+    {
+        // Mesa's software renderer spreads rasterising over this many threads; more only adds idle cost.
+        NativeEnvironment.SetDefault("LP_NUM_THREADS", "6");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No MSAA: it costs more than half again per frame on a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y, Title);
+        Raylib.SetWindowMinSize(135, 240);
+        // Escape is one of the game's keys, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        renderer = new FrameRenderer();
+    }
+
+    public FrameRenderer Renderer => renderer;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Follows the frame rate the game asks for; 0 or less draws as fast as it can.</summary>
+    public void FollowFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond == appliedFrameRate) return;
+        Raylib.SetTargetFPS(Math.Max(framesPerSecond, 0));
+        appliedFrameRate = framesPerSecond;
+    }
+
+    /// <summary>Real seconds the last frame took, as raylib measured it.</summary>
+    public static float FrameTime => Raylib.GetFrameTime();
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Stillblade.Desktop.Rendering;
+
+/// <summary>Particles as soft round quads that face the camera, meant to be added onto what is behind them.</summary>
+internal sealed class Billboards : IDisposable
+{
+    private const int DotSize = 32;
+
+    private readonly Texture2D dot;
+
+    public Billboards()
+    {
+        Image image = Raylib.GenImageGradientRadial(DotSize, DotSize, 0f, new RaylibColor(255, 255, 255, 255), new RaylibColor(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Starts a run of billboards facing a camera with these world axes.</summary>
+    public void Begin()
+    {
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    public void Draw(Vector3 center, float size, Vector3 right, Vector3 up, RaylibColor color)
+    {
+        Vector3 r = right * (size * 0.5f), u = up * (size * 0.5f);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(center - r - u, 0f, 1f);
+        Corner(center + r - u, 1f, 1f);
+        Corner(center + r + u, 1f, 0f);
+        Corner(center - r + u, 0f, 0f);
+    }
+
+    public void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(dot);
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -61,23 +61,19 @@ public sealed class CharacterMover : Collider
         var sweep = new Aabb(Vector3.Min(start, end) - halfAxis, Vector3.Max(start, end) + halfAxis).Inflate(radius + Skin);
         world.GatherBlockers(sweep, this, blockers);
 
-        int steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / (radius * StepFraction)), 1, MaxSteps);
-        Vector3 step = displacement / steps;
+        int steps = blockers.Count == 0 ? 1 : Math.Clamp((int)MathF.Ceiling(displacement.Length() / (radius * StepFraction)), 1, MaxSteps);
         MoveFlags flags = MoveFlags.None;
-        if (blockers.Count == 0)
+        // Each step is placed from the start, not added up, so that an unblocked move ends exactly where asked.
+        Vector3 pushed = Vector3.Zero;
+        for (int i = 1; i <= steps; i++)
         {
-            position += displacement;
-        }
-        else
-        {
-            for (int i = 0; i < steps; i++)
-            {
-                position += step;
-                flags |= Resolve(ref position, offset, halfAxis);
-            }
+            Vector3 at = position + displacement * ((float)i / steps) + pushed;
+            Vector3 before = at;
+            flags |= Resolve(ref at, offset, halfAxis);
+            pushed += at - before;
         }
         blockers.Clear();
-        Transform.Position = position;
+        Transform.Position = position + displacement + pushed;
         return flags;
     }
 

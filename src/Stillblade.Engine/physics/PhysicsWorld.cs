@@ -53,7 +53,7 @@ public sealed class PhysicsWorld
         hits.Clear();
         var visitor = new AllHits(ray, maxDistance, (layers ?? LayerMask.Everything).Value, includeTriggers, hits);
         broadPhase.Walk(ray.Origin, ray.Direction, maxDistance, ref visitor);
-        CollectionsMarshal.AsSpan(hits).Sort(new NearestFirst());
+        SmallSort.Sort(CollectionsMarshal.AsSpan(hits), new NearestFirst());
         int count = Math.Min(hits.Count, results.Length);
         CollectionsMarshal.AsSpan(hits)[..count].CopyTo(results);
         hits.Clear();
@@ -75,13 +75,13 @@ public sealed class PhysicsWorld
         candidates.Clear();
         broadPhase.Gather(Aabb.Around(center, radius), candidates);
         int found = 0;
-        foreach (Collider c in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (!Accepts(c, mask, includeTriggers) || !Geometry.OverlapsSphere(c.Shape, center, radius)) continue;
-            candidates[found++] = c;
+            Collider c = candidates[i];
+            if (Accepts(c, mask, includeTriggers) && Geometry.OverlapsSphere(c.Shape, center, radius)) candidates[found++] = c;
         }
         candidates.RemoveRange(found, candidates.Count - found);
-        CollectionsMarshal.AsSpan(candidates).Sort(new EnabledFirst());
+        SmallSort.Sort(CollectionsMarshal.AsSpan(candidates), new EnabledFirst());
         int count = Math.Min(found, results.Length);
         CollectionsMarshal.AsSpan(candidates)[..count].CopyTo(results);
         candidates.Clear();

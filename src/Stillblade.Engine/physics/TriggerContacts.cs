@@ -7,6 +7,7 @@ namespace Stillblade.Engine.Physics;
 /// body (an object with a rigid body or a character mover), and tells both objects' components: entry once,
 /// stay every step, exit once. A collider that stops taking part (disabled, deactivated, destroyed) takes its
 /// contacts with it: no further message, not even an exit, mentions it; enabled again it enters afresh.
+/// Of a pair, the object of the collider enabled first hears first; exits go out before entries and stays.
 /// </summary>
 internal sealed class TriggerContacts
 {
@@ -35,7 +36,7 @@ internal sealed class TriggerContacts
     public void Step(BroadPhase broadPhase, List<Component> bodies)
     {
         FindPairs(broadPhase, bodies);
-        CollectionsMarshal.AsSpan(current).Sort(new ByKey());
+        SmallSort.Sort(CollectionsMarshal.AsSpan(current), new ByKey());
 
         foreach (Pair pair in previous)
             if (!currentKeys.Contains(pair.Key)) Send(pair, Kind.Exit);

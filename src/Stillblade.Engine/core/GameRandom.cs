@@ -23,7 +23,8 @@ public sealed class GameRandom
     }
 
     /// <summary>A real in [a, b], both ends included.</summary>
-    public float Range(float a, float b) => a + (b - a) * Value;
+    // Worked in double: in float, a + (b - a) can round past b, and the top draw would miss b.
+    public float Range(float a, float b) => (float)(a + ((double)b - a) * Value);
 
     /// <summary>A real in [0, 1], both ends included.</summary>
     public float Value => (float)(NextUInt() / (double)uint.MaxValue);

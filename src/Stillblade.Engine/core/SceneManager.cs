@@ -109,7 +109,8 @@ public sealed class SceneManager
             // The build runs in the first stage; the later stages let the bar be seen to fill.
             op.Built ??= BuildScene(op.Definition, op.BuildIndex);
             op.StagesDone++;
-            op.Progress = 0.9f * op.StagesDone / BackgroundStages;
+            // The fraction first, so that the last stage lands on 0.9 exactly, as loaders compare with it.
+            op.Progress = 0.9f * ((float)op.StagesDone / BackgroundStages);
             return;
         }
         if (!op.AllowActivation) return;

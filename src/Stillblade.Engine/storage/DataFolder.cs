@@ -9,7 +9,8 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "stillblade");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Without DoNotVerify a home folder that does not exist yet reads as "", and the path turns relative.
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         return Path.Combine(home, ".local", "share", "stillblade");
     }
 }

@@ -20,6 +20,7 @@ public sealed class PreferenceStore
     private readonly string? path;
     private bool dirty;
     private bool failing;
+    private bool savesHeld;
 
     /// <summary>A store kept in <paramref name="dataFolder"/>, or only in memory when that is null.</summary>
     public PreferenceStore(IFileSystem fs, string? dataFolder, ErrorLog log)
@@ -67,6 +68,7 @@ public sealed class PreferenceStore
     public bool Flush()
     {
         if (!dirty || path == null) return true;
+        if (savesHeld) return false;
         try
         {
             AtomicFile.Write(fs, path, Serialize());
@@ -114,7 +116,8 @@ public sealed class PreferenceStore
             Parse(bytes);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        // A value of the wrong kind makes JsonElement throw InvalidOperationException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
             try
@@ -124,10 +127,27 @@ public sealed class PreferenceStore
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Error($"preferences file {file} is unreadable ({e.Message}) and cannot be set aside ({moveError.Message})");
-                throw new IOException($"preferences file {file} is unreadable and cannot be moved out of the way", moveError);
+                if (MayExist(file))
+                {
+                    // A save would turn it into the .bak and the next one would write over it: save nothing this run.
+                    savesHeld = true;
+                    log.Error($"preferences file {file} is unreadable ({e.Message}) and cannot be set aside ({moveError.Message}); nothing is saved this run");
+                }
+                else log.Error($"cannot read preferences file {file}: {e.Message}");
             }
             return false;
+        }
+    }
+
+    private bool MayExist(string file)
+    {
+        try
+        {
+            return fs.FileExists(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // when the disk cannot tell, protect the file
         }
     }
 

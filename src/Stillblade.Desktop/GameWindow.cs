@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
         // No MSAA: it costs more than half again per frame on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y, Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (it needs OpenGL 3.3)");
         Raylib.SetWindowMinSize(135, 240);
         // Escape is one of the game's keys, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -49,3 +50,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The display answered, but no window with an OpenGL 3.3 context could be made on it.</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);

@@ -2,20 +2,26 @@ using Stillblade.Desktop.Input;
 using Stillblade.Desktop.Platform;
 using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
+using Stillblade.Engine.Packages;
 using Stillblade.Engine.Storage;
 
 namespace Stillblade.Desktop;
 
 public static class Program
 {
+    /// <summary>The game ran and quit normally.</summary>
     public const int ExitOk = 0;
+
     /// <summary>A wrong command line, or a screenshot that could not be written.</summary>
     public const int ExitFailure = 1;
+
+    /// <summary>No display to open the window on.</summary>
     public const int ExitNoDisplay = 2;
 
     /// <summary>The scenes the game opens, the first one at start.</summary>
     private static IReadOnlyList<SceneDefinition> BuildList => DemoScene.BuildList;
 
+    /// <summary>Reads the command line, opens the window and runs the game until it closes or the frames run out.</summary>
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
@@ -43,10 +49,23 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             Input = new RaylibInput(),
         });
-        using var window = new GameWindow();
-        return options.BenchFrames is int benchFrames
-            ? Bench.Run(window, runtime, benchFrames, options.Screenshot)
-            : Play(window, runtime, options);
+        Haptics.IsSupported = options.Haptics;
+        GameWindow window;
+        try
+        {
+            window = new GameWindow();
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"stillblade: no usable display found: {e.Message}");
+            return ExitNoDisplay;
+        }
+        using (window)
+        {
+            return options.BenchFrames is int benchFrames
+                ? Bench.Run(window, runtime, benchFrames, options.Screenshot)
+                : Play(window, runtime, options);
+        }
     }
 
     private static int Play(GameWindow window, Runtime runtime, LaunchOptions options)

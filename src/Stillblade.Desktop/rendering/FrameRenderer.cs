@@ -49,7 +49,12 @@ internal sealed class FrameRenderer : IDisposable
             // Render textures are stored bottom-up: a negative source height turns the picture upright.
             var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
             var destination = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+            // Copied, not blended: translucent drawing left the texture's alpha below 1, which would darken it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, source, destination, System.Numerics.Vector2.Zero, 0f, RaylibColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         bool saved = screenshotPath == null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();

@@ -1,0 +1,63 @@
+namespace Stillblade.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        string[] args = ["--data-dir", "saves", "--seed", "-7", "--frames", "30", "--screenshot", "x.png", "--no-haptics", "--bench-frames", "200"];
+
+        Assert.True(CommandLine.TryParse(args, out LaunchOptions options, out _));
+
+        Assert.Equal(new LaunchOptions
+        {
+            DataDir = "saves", Seed = -7, Frames = 30, Screenshot = "x.png", Haptics = false, BenchFrames = 200,
+        }, options);
+    }
+
+    [Fact]
+    public void NoOptionsMeansPlayUntilClosed()
+    {
+        Assert.True(CommandLine.TryParse([], out LaunchOptions options, out _));
+        Assert.Equal(new LaunchOptions(), options);
+    }
+
+    [Theory]
+    [InlineData("--fly", "unknown option '--fly'")]
+    [InlineData("--frames", "option '--frames' needs a value")]
+    [InlineData("--frames 0", "option '--frames' needs an integer of at least 1, not '0'")]
+    [InlineData("--seed x", "option '--seed' needs an integer, not 'x'")]
+    [InlineData("--data-dir --frames 3", "option '--data-dir' needs a value")]
+    public void RejectsWhatItCannotRead(string line, string message)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));
+        Assert.Equal(message, error);
+    }
+
+    /// <summary>None of these needs a window, so they run with every display hidden.</summary>
+    [Theory]
+    [InlineData("--help", Program.ExitOk, "--bench-frames N")]
+    [InlineData("--frames many", Program.ExitFailure, "option '--frames' needs an integer")]
+    [InlineData("--frames 3", Program.ExitNoDisplay, "no display found")]
+    public void ProgramAnswersWithoutADisplay(string line, int exitCode, string expected)
+    {
+        DesktopProcess.Result result = DesktopProcess.Run(line.Split(' '), withoutDisplay: true);
+
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.Contains(expected, result.Output + result.Error);
+        Assert.DoesNotContain("   at ", result.Output + result.Error);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInOneLine()
+    {
+        using var data = new TempFolder();
+
+        DesktopProcess.Result result = DesktopProcess.Run(["--frames", "3", "--data-dir", data.File("data")], withoutDisplay: true);
+
+        Assert.Equal(Program.ExitNoDisplay, result.ExitCode);
+        Assert.Equal("", result.Output);
+        string line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stillblade: no display found", line);
+    }
+}

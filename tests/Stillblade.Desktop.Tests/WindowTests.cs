@@ -1,0 +1,103 @@
+using System.Numerics;
+using Stillblade.Desktop.Scenes;
+using Stillblade.Engine;
+using Stillblade.Engine.Rendering;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Desktop.Tests;
+
+/// <summary>The real window under an X server: the demo scene is drawn, saved, and read back pixel by pixel.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private const int Frames = 30;
+
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private PngImage Screenshot()
+    {
+        string png = folder.File("shot.png");
+        DesktopProcess.Result result = DesktopProcess.Run(["--frames", $"{Frames}", "--screenshot", png, "--data-dir", folder.File("data"), "--seed", "1"]);
+        Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
+        return PngImage.Read(png);
+    }
+
+    [DisplayFact]
+    public void ScreenshotIsAPictureOfTheWholeWindow()
+    {
+        PngImage image = Screenshot();
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.CountColors() > 200, $"only {image.CountColors()} colours");
+    }
+
+    [DisplayFact]
+    public void DemoShowsEveryKindOfDrawingWhereTheEngineSaysItIs()
+    {
+        PngImage image = Screenshot();
+        // The same scene, stepped headless for as many frames, says where everything is.
+        var runner = new HeadlessRunner(DemoScene.BuildList);
+        runner.Step(Frames);
+        Camera camera = Camera.Main!;
+        var shot = new Shot(image, camera);
+
+        Vector3 box = DemoScene.RightBoxPosition + new Vector3(0f, 0.6f, 0f);
+        Assert.True(camera.WorldToScreenPoint(box).X > Runtime.ScreenSize.X / 2f, "the box at +x lies right of the centre");
+        shot.AssertNear(box, "the box at +x", c => c.R > 150 && c.R > 2 * c.G && c.R > 2 * c.B);
+
+        Vector3 laser = Vector3.Lerp(DemoScene.LaserPoints[0], DemoScene.LaserPoints[1], 0.3f);
+        shot.AssertNear(laser, "the laser line", c => c.G > 200 && c.B > 200 && c.R < 120);
+
+        ReadOnlySpan<TrailPoint> trail = runner.Scene.FindFirst<TrailRenderer>()!.Points;
+        Assert.True(trail.Length > 10, $"the trail has {trail.Length} points");
+        shot.AssertNear(trail[trail.Length * 3 / 4].Position, "the trail", c => c.R > 200 && c.G is > 90 and < 190 && c.B < 80);
+
+        // Inside the fan the floor shows through the red: an opaque red would leave almost no green.
+        Vector3 inFan = DemoScene.FanApex + new Vector3(0f, 0f, DemoScene.FanRadius * 0.6f);
+        shot.AssertNear(inFan, "the translucent fan", c => c.R > c.G + 40 && c.G > 55);
+        var floor = shot.At(DemoScene.FanApex - new Vector3(0f, 0f, 0.4f));
+        var fan = shot.At(inFan);
+        Assert.True(fan.R > floor.R && fan.G < floor.G, $"fan {fan} against floor {floor}");
+
+        // The bar is half filled: its left quarter in the fill colour, its right quarter still the dark back.
+        Vector2 barCenter = new Vector2(Runtime.ScreenSize.X / 2f, 0f) + DemoScene.BarPosition;
+        shot.AssertNearScreen(barCenter - new Vector2(DemoScene.BarSize.X / 4f, 0f), "the filled half of the bar", c => c.R > 200 && c.G > 160 && c.B < 100);
+        shot.AssertNearScreen(barCenter + new Vector2(DemoScene.BarSize.X / 4f, 0f), "the empty half of the bar", c => c.R < 70 && c.G < 70 && c.B < 90);
+    }
+
+    /// <summary>Pixels of a screenshot looked up by world or screen point, forgiving a pixel or two of rounding.</summary>
+    private sealed class Shot(PngImage image, Camera camera)
+    {
+        private const int Reach = 2;
+
+        private readonly Letterbox letterbox = Letterbox.Fit(image.Width, image.Height);
+
+        public (byte R, byte G, byte B, byte A) At(Vector3 world) => AtScreen(ToScreen(world));
+
+        public void AssertNear(Vector3 world, string what, Func<(byte R, byte G, byte B, byte A), bool> looksRight) =>
+            AssertNearScreen(ToScreen(world), what, looksRight);
+
+        public void AssertNearScreen(Vector2 screen, string what, Func<(byte R, byte G, byte B, byte A), bool> looksRight)
+        {
+            Vector2 window = letterbox.ScreenToWindow(screen);
+            int cx = (int)MathF.Round(window.X), cy = (int)MathF.Round(window.Y);
+            for (int y = cy - Reach; y <= cy + Reach; y++)
+                for (int x = cx - Reach; x <= cx + Reach; x++)
+                    if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && looksRight(image[x, y])) return;
+            Assert.Fail($"{what} is not at window pixel ({cx}, {cy}): found {image[Math.Clamp(cx, 0, image.Width - 1), Math.Clamp(cy, 0, image.Height - 1)]}");
+        }
+
+        private (byte R, byte G, byte B, byte A) AtScreen(Vector2 screen)
+        {
+            Vector2 window = letterbox.ScreenToWindow(screen);
+            return image[(int)MathF.Round(window.X), (int)MathF.Round(window.Y)];
+        }
+
+        private Vector2 ToScreen(Vector3 world)
+        {
+            Vector3 p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+    }
+}

@@ -11,18 +11,21 @@ public sealed class AnimationClip
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!(length > 0f) || float.IsInfinity(length)) throw new ArgumentOutOfRangeException(nameof(length), length, $"Clip '{name}' needs a finite length above 0.");
         ArgumentNullException.ThrowIfNull(events);
+        if (Array.IndexOf(events, null) >= 0) throw new ArgumentException($"Clip '{name}' has a missing event.", nameof(events));
         Name = name;
         Length = length;
         Loop = loop;
         // Marks at the same time keep the order they were given in.
-        this.events = events.OrderBy(e => e?.Time ?? throw new ArgumentException($"Clip '{name}' has a missing event.", nameof(events))).ToArray();
+        this.events = events.OrderBy(e => e.Time).ToArray();
     }
 
+    /// <summary>The clip's name, for messages.</summary>
     public string Name { get; }
 
     /// <summary>Seconds of one pass at speed 1.</summary>
     public float Length { get; }
 
+    /// <summary>Whether the clip starts again at its end; a one-shot holds its last pose.</summary>
     public bool Loop { get; }
 
     /// <summary>The event marks, by time.</summary>

@@ -78,46 +78,68 @@ public sealed class AnimationController : Component
         return unchecked((int)hash);
     }
 
+    /// <summary>Sets a bool parameter by id.</summary>
     public void SetBool(int id, bool value) => Write(id, ParameterKind.Bool, value ? 1 : 0);
+
+    /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    /// <summary>Sets an int parameter by id.</summary>
     public void SetInt(int id, int value) => Write(id, ParameterKind.Int, value);
+
+    /// <summary>Sets an int parameter by name.</summary>
     public void SetInt(string name, int value) => SetInt(StringToHash(name), value);
+
+    /// <summary>Sets a trigger by id; it stays set until a transition takes it.</summary>
     public void SetTrigger(int id) => Write(id, ParameterKind.Trigger, 1);
+
+    /// <summary>Sets a trigger by name; it stays set until a transition takes it.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    /// <summary>Clears a trigger by id.</summary>
     public void ResetTrigger(int id) => Write(id, ParameterKind.Trigger, 0);
+
+    /// <summary>Clears a trigger by name.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
+    /// <summary>Sets a float parameter by id.</summary>
     public void SetFloat(int id, float value)
     {
         int index = Find(id, ParameterKind.Float);
         if (index >= 0) floats[index] = value;
     }
 
+    /// <summary>Sets a float parameter by name.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
-    /// <summary>A bool parameter, or whether a trigger is set.</summary>
+    /// <summary>A bool parameter, or whether a trigger is set, by id.</summary>
     public bool GetBool(int id)
     {
         int index = Find(id, ParameterKind.Bool, alsoTrigger: true);
         return index >= 0 && ints[index] != 0;
     }
 
+    /// <summary>A bool parameter, or whether a trigger is set, by name.</summary>
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
+    /// <summary>An int parameter by id.</summary>
     public int GetInt(int id)
     {
         int index = Find(id, ParameterKind.Int);
         return index >= 0 ? ints[index] : 0;
     }
 
+    /// <summary>An int parameter by name.</summary>
     public int GetInt(string name) => GetInt(StringToHash(name));
 
+    /// <summary>A float parameter by id.</summary>
     public float GetFloat(int id)
     {
         int index = Find(id, ParameterKind.Float);
         return index >= 0 ? floats[index] : 0f;
     }
 
+    /// <summary>A float parameter by name.</summary>
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
     /// <summary>Jumps to the named state at its start, at once; the state left (even when it is the same one) tells its exit hooks.</summary>

@@ -42,4 +42,5 @@ public sealed class AnimationEvent
     public override string ToString() => $"event {Method} at {Time}";
 }
 
+/// <summary>What an event passes to the method it calls.</summary>
 internal enum EventArgument { None, Float, Int, String }

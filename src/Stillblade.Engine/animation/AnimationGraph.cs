@@ -25,6 +25,7 @@ public sealed class AnimationGraph
         Name = name;
     }
 
+    /// <summary>The graph's name, for messages.</summary>
     public string Name { get; }
 
     internal List<ParameterDefinition> Parameters { get; } = new();

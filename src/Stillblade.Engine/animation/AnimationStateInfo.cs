@@ -26,11 +26,13 @@ public readonly struct AnimationStateInfo
     /// <summary>Seconds of one pass at speed 1.</summary>
     public float Length { get; }
 
+    /// <summary>Whether the state's clip loops.</summary>
     public bool Loop { get; }
 
     /// <summary>Where in the clip the pose is, 0 to 1: the current pass of a loop, else held at the end.</summary>
     public float ClipProgress => Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : MathF.Min(NormalizedTime, 1f);
 
+    /// <summary>Whether this is the state of that name.</summary>
     public bool IsName(string stateName) => Name == stateName;
 
     public override string ToString() => $"{Name} at {NormalizedTime}";

@@ -37,6 +37,9 @@ public abstract class Collider : Component
         return Geometry.ClosestPoint(shape, point);
     }
 
+    /// <summary>The world the collider is registered with, while it takes part in physics.</summary>
+    internal PhysicsWorld? World => world;
+
     // Registration id, new at each registration; 0 while the collider takes no part in physics.
     internal int Id { get; set; }
     internal WorldShape Shape;
@@ -75,8 +78,6 @@ public abstract class Collider : Component
 
     /// <summary>Tells the physics that the world shape must be computed again before the next query.</summary>
     private protected void ShapeChanged() => world?.MarkMoved(this);
-
-    internal PhysicsWorld? World => world;
 
     private protected static void RequireFinite(Vector3 value, string name)
     {

@@ -42,9 +42,15 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     /// <summary>Whether the layer is in the mask.</summary>
     public bool Contains(int layer) => layer is >= 0 and < Layers.Count && (Value & (1 << layer)) != 0;
 
+    /// <summary>The layers of either mask.</summary>
     public static LayerMask operator |(LayerMask a, LayerMask b) => new(a.Value | b.Value);
+
+    /// <summary>The layers of both masks.</summary>
     public static LayerMask operator &(LayerMask a, LayerMask b) => new(a.Value & b.Value);
+
+    /// <summary>Every layer not in the mask.</summary>
     public static LayerMask operator ~(LayerMask a) => new(~a.Value);
+
     public static bool operator ==(LayerMask a, LayerMask b) => a.Value == b.Value;
     public static bool operator !=(LayerMask a, LayerMask b) => a.Value != b.Value;
 

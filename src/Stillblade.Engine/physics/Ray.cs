@@ -17,7 +17,10 @@ public readonly struct Ray
         Direction = lengthSquared > 1e-20f ? direction / MathF.Sqrt(lengthSquared) : Vector3.Zero;
     }
 
+    /// <summary>Where the ray starts, in world space.</summary>
     public Vector3 Origin { get; }
+
+    /// <summary>The unit direction, or zero.</summary>
     public Vector3 Direction { get; }
 
     /// <summary>The point at a distance along the ray.</summary>

@@ -38,6 +38,22 @@ public class AnimationControllerTests
         Assert.False(hero.Controller.IsBlending);
     }
 
+    [Fact]
+    public void The_controller_advances_after_the_updates_and_before_the_late_updates_of_its_frame()
+    {
+        var clip = new AnimationClip("Throw", 0.1f, loop: false, new AnimationEvent(0f, "Release"));
+        AnimationGraph graph = new AnimationGraph("Thrower").Bool("Throw")
+            .State("Idle", Idle).State("Throw", clip)
+            .Transition("Idle", "Throw", c => c.Bool("Throw", true));
+        var hero = new AnimatedCharacter(graph);
+        var order = new List<string>();
+        hero.Recorder.SceneObject.AddComponent(new FrameWatcher(order));
+
+        hero.Step(2);
+
+        Assert.Equal(["update Idle", "late Throw", "update Throw", "release", "late Throw"], order);
+    }
+
     public static TheoryData<float, float, bool, float, int, int> Passes => new()
     {
         // mark, clip length, loop, frame delta, frames, calls
@@ -249,5 +265,20 @@ public class AnimationControllerTests
 
         Assert.Throws<InvalidOperationException>(() => graph.Bool("Late"));
         Assert.Throws<InvalidOperationException>(() => new AnimatedCharacter(new AnimationGraph("Empty")));
+    }
+
+    /// <summary>Asks for the throw in its updates and notes each step, and the release event, with the state it sees.</summary>
+    private sealed class FrameWatcher(List<string> order) : Behaviour
+    {
+        public void Release() => order.Add("release");
+
+        protected internal override void Update()
+        {
+            AnimationController animator = GetComponent<AnimationController>()!;
+            order.Add($"update {animator.CurrentState.Name}");
+            animator.SetBool("Throw", true);
+        }
+
+        protected internal override void LateUpdate() => order.Add($"late {GetComponent<AnimationController>()!.CurrentState.Name}");
     }
 }

@@ -29,7 +29,7 @@ public sealed class CharacterMover : Collider
         get => radius;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mover's radius is a finite number above 0.");
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a mover's radius is a finite number above 0.");
             radius = value;
             ShapeChanged();
         }

@@ -51,6 +51,8 @@ public abstract class Collider : Component
     internal bool InLarge;
     internal int QueryStamp;
     internal bool MoveQueued;
+
+    // Marks, for the fixed step under way, the colliders that belong to a body.
     internal int BodyStamp;
 
     /// <summary>The shape in world space, from the transform as it is now.</summary>
@@ -79,15 +81,15 @@ public abstract class Collider : Component
     /// <summary>Tells the physics that the world shape must be computed again before the next query.</summary>
     private protected void ShapeChanged() => world?.MarkMoved(this);
 
-    private protected static void RequireFinite(Vector3 value, string name)
+    private protected void RequireFinite(Vector3 value, string name)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException($"{value} is not a finite vector.", name);
+            throw new ArgumentException($"{this}: {value} is not a finite vector.", name);
     }
 
-    private protected static void RequireSize(float value, string name)
+    private protected void RequireSize(float value, string name)
     {
         if (!(value >= 0f) || float.IsInfinity(value))
-            throw new ArgumentOutOfRangeException(name, value, "A collider size is a finite number of at least 0.");
+            throw new ArgumentOutOfRangeException(name, value, $"{this}: a collider size is a finite number of at least 0.");
     }
 }

@@ -18,7 +18,7 @@ public sealed class RigidBody : Component
         get => mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is a finite number above 0.");
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a mass is a finite number above 0.");
             mass = value;
         }
     }
@@ -68,9 +68,9 @@ public sealed class RigidBody : Component
         world = null;
     }
 
-    private static void RequireFinite(Vector3 value, string name)
+    private void RequireFinite(Vector3 value, string name)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException($"{value} is not a finite vector.", name);
+            throw new ArgumentException($"{this}: {value} is not a finite vector.", name);
     }
 }

@@ -27,6 +27,7 @@ public static class GameScene
         gm.playerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Wall);
 
         SceneObject canvas = GamePanels.Build(panels);
+        gm.joyStick = JoystickContent.AddTo(scene);
 
         scene.Add(cameras);
         scene.Add(canvas);

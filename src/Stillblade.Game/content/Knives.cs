@@ -5,17 +5,55 @@ using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The knife: a body with a trigger, lying in a level or copied from its template.</summary>
+/// <summary>
+/// Knives: a pick-up lying in a level (the knife over its pulsing ground circle and sparkle), and the bare
+/// knife that knife throwers copy into their hands.
+/// </summary>
 internal static class Knives
 {
-    public static readonly Template Template = new("Knife", () => Build(Vector3.Zero, 0f));
+    private const float LyingHeight = 0.3f;
 
+    private static readonly Color CircleColor = new(1f, 0.85f, 0.3f, 0.6f);
+    private static readonly Color SparkleColor = new(1f, 0.95f, 0.6f);
+
+    /// <summary>The bare knife: for knife throwers' hands.</summary>
+    public static readonly Template Template = new("Knife", () => Blade(Vector3.Zero, 0f).SceneObject);
+
+    /// <summary>A free knife lying at a floor position. The circle and sparkle stay on the floor while the knife spins above them.</summary>
     public static SceneObject Build(Vector3 position, float yaw)
     {
-        SceneObject knife = Parts.Root("Knife", position + new Vector3(0f, 0.3f, 0f), yaw, Layers.Knife, "Knife");
-        Parts.Add(knife, "Blade", Primitives.Box, Palette.Blade, new Vector3(0f, 0f, 0.18f), new Vector3(0.08f, 0.03f, 0.42f));
-        Parts.Add(knife, "Handle", Primitives.Box, Palette.Handle, new Vector3(0f, 0f, -0.14f), new Vector3(0.1f, 0.06f, 0.22f));
-        Parts.Trigger(knife, new Vector3(0.4f, 0.4f, 0.8f));
-        return knife;
+        SceneObject spot = Parts.Root("Knife Spot", position, yaw, Layers.Default);
+        Knife knife = Blade(new Vector3(0f, LyingHeight, 0f), 0f);
+        knife.Transform.SetParent(spot.Transform, keepWorldPose: false);
+
+        SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.01f, 0.9f));
+        knife.circle = circle.Transform;
+
+        var sparkle = new SceneObject("Sparkle");
+        sparkle.Transform.SetParent(spot.Transform, keepWorldPose: false);
+        sparkle.Transform.LocalPosition = new Vector3(0f, LyingHeight, 0f);
+        ParticleBurst burst = sparkle.AddComponent<ParticleBurst>();
+        burst.Loop = true;
+        burst.Count = 8;
+        burst.Speed = 0.6f;
+        burst.Lifetime = 0.9f;
+        burst.Size = 0.07f;
+        burst.Color = SparkleColor;
+        knife.sparkleEffect = sparkle;
+        return spot;
+    }
+
+    private static Knife Blade(Vector3 localPosition, float yaw)
+    {
+        SceneObject obj = Parts.Root("Knife", localPosition, yaw, Layers.Knife, "Knife");
+        Parts.Add(obj, "Blade", Primitives.Box, Palette.Blade, new Vector3(0f, 0f, 0.18f), new Vector3(0.08f, 0.03f, 0.42f));
+        Parts.Add(obj, "Handle", Primitives.Box, Palette.Handle, new Vector3(0f, 0f, -0.14f), new Vector3(0.1f, 0.06f, 0.22f));
+        Parts.Trigger(obj, new Vector3(0.4f, 0.4f, 0.8f));
+        TrailRenderer trail = obj.AddComponent<TrailRenderer>();
+        trail.Material = new Material(new Color(1f, 1f, 1f, 0.5f));
+        trail.Lifetime = 0.25f;
+        trail.Width = 0.1f;
+        trail.Emitting = false;
+        return obj.AddComponent<Knife>();
     }
 }

@@ -1,12 +1,34 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>What makes a body the player: its component and its animation graph.</summary>
+/// <summary>What makes a body the player: its component, its hand points and its animation graph.</summary>
 internal static class PlayerContent
 {
-    public static readonly AnimationGraph Graph = CharacterAnimations.Base("Player");
+    /// <summary>The throw's share of its clip at which the knife leaves the hand.</summary>
+    public const float ThrowRelease = 0.45f;
 
-    public static Player Equip(SceneObject body) => body.AddComponent<Player>();
+    public static readonly AnimationGraph Graph = CharacterAnimations.Base("Player")
+        .State("Throw", new AnimationClip("Throw", 0.4f, loop: false, new AnimationEvent(ThrowRelease, nameof(Player.ThrowKnife))))
+        .AnyTransition("Throw", c => c.Bool("Throw", true), blend: 0.05f)
+        .Transition("Throw", "Idle", c => c.Bool("Throw", false), blend: 0.1f);
+
+    public static Player Equip(SceneObject body)
+    {
+        Player player = body.AddComponent<Player>();
+        // The right hand sits at the end of the right arm, a little ahead of the body.
+        player.knifeHolder = HandPoint(body, "Knife Holder", new Vector3(0.4f, 1.0f, 0.25f));
+        player.gunHolder = HandPoint(body, "Gun Holder", new Vector3(0.4f, 1.05f, 0.3f));
+        return player;
+    }
+
+    private static Transform HandPoint(SceneObject body, string name, Vector3 localPosition)
+    {
+        var point = new SceneObject(name) { Layer = body.Layer };
+        point.Transform.SetParent(body.Transform, keepWorldPose: false);
+        point.Transform.LocalPosition = localPosition;
+        return point.Transform;
+    }
 }

@@ -42,6 +42,7 @@ public partial class GameManager : Singleton<GameManager>
     public LayerMask wallMask;
     public LayerMask playerMask;
     public Template? knifeTemplate;
+    public FloatingJoyStick? joyStick;
     public int prvLevelIndex;
 
     // The first result of a level stands; a second one in the same frame is ignored.

@@ -80,9 +80,11 @@ public class LevelBookkeepingTests
         Enemy enemy = game.Levels.currentLevel!.enemies[0];
 
         enemy.ShootAnimation();
-        game.Runner.Step(40);
+        // The wait runs in game time, which the released stick slows.
+        double start = game.Runtime.Time.TimeAsDouble;
+        game.Runner.StepUntil(() => game.Runtime.Time.TimeAsDouble - start >= 0.65, maxFrames: 2000);
         Assert.False(enemy.animator!.GetBool("Shoot"));
-        game.Runner.Step(42);
+        game.Runner.StepUntil(() => game.Runtime.Time.TimeAsDouble - start >= 1.35, maxFrames: 2000);
         Assert.True(enemy.animator.GetBool("Shoot"));
     }
 }

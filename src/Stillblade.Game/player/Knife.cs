@@ -1,0 +1,135 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game;
+
+/// <summary>
+/// A knife: a spinning pick-up with a pulsing ground circle while free, a blade in a hand, and in flight
+/// either homing on the player's target at height 1 in real time or going straight along <see cref="dir"/>
+/// for an enemy. A knife thrown by the player kills the first enemy it touches.
+/// </summary>
+public sealed class Knife : Behaviour
+{
+    // The player's knife flies at this height, about an enemy's chest.
+    private const float FlightHeight = 1f;
+    private static readonly Vector3 CircleSmallScale = new(0.08f, 0.08f, 0.08f);
+
+    /// <summary>The character the knife flies at; null until the player throws it.</summary>
+    public Character? throwTarget;
+    /// <summary>The holder or thrower.</summary>
+    public Character? character;
+    /// <summary>The knife's own box collider.</summary>
+    public BoxCollider? boxCollider;
+    /// <summary>Sparkle shown while the knife lies free.</summary>
+    public SceneObject? sparkleEffect;
+    /// <summary>Arrow marker above a free knife; may be null.</summary>
+    public SceneObject? arrow;
+    /// <summary>Direction of straight flight, for enemies' knives.</summary>
+    public Vector3 dir;
+    /// <summary>The knife is no longer a free pick-up.</summary>
+    public bool isTaked;
+    /// <summary>Keeps the trail on.</summary>
+    public bool isEnemyKnife;
+    /// <summary>The ground circle under a free knife.</summary>
+    public Transform? circle;
+
+    private readonly float rotSpeed = 180f;
+    private readonly float moveSpeed = 9f;
+    private Vector3 lookDir;
+    private Vector3 circleStartScale;
+    private TrailRenderer? trailRenderer;
+
+    protected override void Start()
+    {
+        if (circle != null) circleStartScale = circle.LocalScale;
+        boxCollider = GetComponent<BoxCollider>();
+        trailRenderer = GetComponent<TrailRenderer>();
+        character = GetComponentInParent<EnemyKnife>();
+        isTaked = character != null;
+        sparkleEffect?.SetActive(!isTaked);
+        if (isTaked && boxCollider != null) boxCollider.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.IsStart) return;
+        FrameClock time = Runtime.Current.Time;
+        if (throwTarget != null)
+        {
+            if (character is { isPlayer: true })
+            {
+                Vector3 target = throwTarget.Transform.Position;
+                var aim = new Vector3(target.X, FlightHeight, target.Z);
+                Transform.Position = Motion.MoveTowards(Transform.Position, aim, time.UnscaledDeltaTime * moveSpeed);
+            }
+            else
+            {
+                Transform.Position += dir * time.DeltaTime * moveSpeed;
+            }
+            Rotating();
+        }
+        else if (isTaked && character is { isPlayer: false })
+        {
+            Transform.Position += dir * time.DeltaTime * moveSpeed;
+        }
+
+        if (!isTaked)
+        {
+            float pulse = Math.Clamp(1f - MathF.Abs(2f * time.Time % 2f - 1f), 0f, 1f);
+            if (circle != null) circle.LocalScale = Vector3.Lerp(circleStartScale, CircleSmallScale, pulse);
+            Transform.Rotate(new Vector3(rotSpeed * time.DeltaTime, 0f, 0f));
+        }
+        if (trailRenderer != null) trailRenderer.Emitting = isEnemyKnife || isTaked;
+    }
+
+    // Tumbles end over end in flight, in game time.
+    private void Rotating() => Transform.Rotate(new Vector3(2f * rotSpeed * Runtime.Current.Time.DeltaTime, 0f, 0f));
+
+    /// <summary>Sets the target and the thrower; the player's knife then faces its target, any other the thrower's forward.</summary>
+    public void Init(Character? other, Character thrower, bool forward, Vector3 direction)
+    {
+        ArgumentNullException.ThrowIfNull(thrower);
+        throwTarget = other;
+        character = thrower;
+        dir = thrower.Transform.Forward;
+        isEnemyKnife = forward;
+        if (thrower.isPlayer)
+        {
+            Vector3 from = Transform.Position;
+            Vector3 to = other?.Transform.Position ?? from;
+            lookDir = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+            Transform.Rotation = Rotations.LookRotation(lookDir);
+        }
+        else
+        {
+            Transform.Rotation = Rotations.LookRotation(dir);
+        }
+    }
+
+    /// <summary>Puts the knife into <paramref name="player"/>'s hand and hides its pick-up marks.</summary>
+    public void Take(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        arrow?.SetActive(false);
+        sparkleEffect?.SetActive(false);
+        circle?.SceneObject.SetActive(false);
+        Transform.SetParent(player.knifeHolder ?? player.Transform, keepWorldPose: false);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+        player.knife = this;
+        isTaked = true;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("Enemy")) return;
+        if (other.GetComponent<Character>() == character || !isTaked || throwTarget == null) return;
+        SceneObject.SetActive(false);
+        Enemy? enemy = other.GetComponent<Enemy>();
+        if (enemy == null) return;
+        enemy.fractureEffect?.Fracture(other, character?.Transform);
+        enemy.Dead(Transform);
+    }
+}

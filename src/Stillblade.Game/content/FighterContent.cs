@@ -1,17 +1,52 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>What makes a body a fighter: its component, its set point and its animation graph.</summary>
+/// <summary>What makes a body a fighter: its component, its set point, its kicking leg and its animation graph.</summary>
 internal static class FighterContent
 {
-    public static readonly AnimationGraph Graph = CharacterAnimations.Base("Fighter");
+    /// <summary>Seconds of one kick at normal speed.</summary>
+    public const float KickLength = 0.7f;
+
+    /// <summary>Where in the kick, as a fraction of it, the leg becomes deadly.</summary>
+    public const float KickLiveAt = 0.35f;
+
+    public static readonly AnimationGraph Graph = CharacterAnimations.Base("Fighter")
+        .State("Kick", new AnimationClip("Kick", KickLength, loop: false, new AnimationEvent(KickLiveAt, nameof(EnemyFighter.KickAnimationEnter))))
+        .ExitHook("Kick", new KickState())
+        .AnyTransition("Kick", c => c.Bool("Kick", true), blend: 0.05f)
+        .Transition("Kick", "Idle", exitTime: 1f, blend: 0.1f);
 
     public static Enemy Equip(SceneObject body, EnemyData data)
     {
         EnemyFighter fighter = body.AddComponent<EnemyFighter>();
         fighter.targetPos = data.TargetPos;
+        fighter.fractureEffect = body.AddComponent<MeshFracture>();
+        KickLeg(body);
         return fighter;
+    }
+
+    // The right leg stretched forward at hip height; it reaches a player standing at kicking distance.
+    private static void KickLeg(SceneObject body)
+    {
+        var leg = new SceneObject("Kick Leg");
+        leg.Transform.SetParent(body.Transform, keepWorldPose: false);
+        leg.Transform.LocalPosition = new Vector3(0.14f, 0.6f, 0.4f);
+        leg.Transform.LocalRotation = Rotations.Euler(80f, 0f, 0f);
+        leg.Transform.LocalScale = new Vector3(0.2f, 0.45f, 0.2f);
+        leg.AddComponent<MeshHolder>().Mesh = Primitives.Capsule;
+        MeshRenderer shown = leg.AddComponent<MeshRenderer>();
+        shown.Material = new Material(Palette.Wall);
+        shown.Enabled = false;
+        BoxCollider volume = leg.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(1.5f, 2f, 1.5f);
+        volume.IsTrigger = true;
+        volume.Enabled = false;
+        leg.AddComponent<LegTrigger>();
     }
 }

@@ -1,9 +1,90 @@
+using System.Collections;
 using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Animation;
+using Stillblade.Engine.Physics;
 
 namespace Stillblade.Game;
 
 /// <summary>An enemy that walks to its set point, then chases the player and kicks.</summary>
 public sealed class EnemyFighter : Enemy
 {
+    private const float ArrivalDistance = 0.1f;
+    private const float KickDistance = 0.7f;
+    private const float TurnWeight = 0.1f;
+    private const float LookDuration = 0.05f;
+
+    private static readonly int kickIdx = AnimationController.StringToHash("Kick");
+
+    private CharacterMover? characterController;
+    private readonly float speed = 1.5f;
+    private bool isMovingTarget = true;
+
+    /// <summary>The point the fighter walks to first (designer data).</summary>
     public Vector3 targetPos;
+
+    /// <summary>The kick is live: the leg kills the player on contact.</summary>
+    public bool isKick;
+
+    protected override void Start()
+    {
+        base.Start();
+        characterController = GetComponent<CharacterMover>();
+    }
+
+    protected override void Update()
+    {
+        if (!GameManager.IsPlaying || isAction)
+        {
+            WalkAnimation(false);
+            return;
+        }
+        if (isMovingTarget)
+        {
+            if (Vector3.Distance(Transform.Position, targetPos) > ArrivalDistance) Movement(targetPos);
+            else isMovingTarget = false;
+            return;
+        }
+        Player? player = LM?.currentLevel?.player;
+        if (player == null) return;
+        Vector3 p = player.Transform.Position;
+        if (Vector3.Distance(Transform.Position, p) > KickDistance) Movement(p);
+        else StartSequence(Look());
+    }
+
+    // Walking goes along the fighter's own heading, so it curves toward p rather than going straight.
+    private void Movement(Vector3 p)
+    {
+        WalkAnimation(true);
+        Vector3 position = Transform.Position;
+        Quaternion toward = Rotations.LookRotation(new Vector3(p.X - position.X, 0f, p.Z - position.Z));
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, toward, TurnWeight);
+        characterController?.Move(Transform.Forward * (Runtime.Current.Time.DeltaTime * speed));
+    }
+
+    // A new one starts every frame until the first sets isAction; the later ones write the same values.
+    private IEnumerator Look()
+    {
+        Player? player = LM?.currentLevel?.player;
+        if (player == null) yield break;
+        Quaternion targetRot = Rotations.LookRotation(player.Transform.Position - Transform.Position);
+        for (float i = 0f; i < LookDuration; i += Runtime.Current.Time.DeltaTime)
+        {
+            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, targetRot, i / LookDuration);
+            yield return null;
+        }
+        animator?.SetBool(kickIdx, true);
+        isAction = true;
+    }
+
+    /// <summary>Called by the kick clip's event: from now on the leg kills the player it touches.</summary>
+    public void KickAnimationEnter() => isKick = true;
+
+    /// <summary>Called when the kick state is left: the fighter is free again and the leg harmless.</summary>
+    public void KickAnimationExit()
+    {
+        isAction = false;
+        isKick = false;
+        animator?.SetBool(kickIdx, false);
+    }
 }

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Stillblade.Engine;
+
+namespace Stillblade.Game;
+
+/// <summary>A marker that bobs between its placed position and the world height <see cref="LowHeight"/>; every marker bobs in step with the game clock.</summary>
+public sealed class Arrow : Behaviour
+{
+    /// <summary>The world height of the low end of the bob.</summary>
+    public const float LowHeight = 0.965f;
+
+    // One full up-and-down takes 2 / speed = 1 s of game time.
+    private readonly float speed = 2f;
+    private Vector3 startPos;
+    private Vector3 endPos = new(0f, LowHeight, 0f);
+
+    protected override void Start()
+    {
+        startPos = Transform.Position;
+        endPos = A.ChangeXZ(startPos.X, startPos.Z, endPos);
+    }
+
+    protected override void Update() =>
+        Transform.Position = Vector3.Lerp(startPos, endPos, TriangleWave.At(Runtime.Current.Time.Time * speed));
+}

@@ -1,0 +1,8 @@
+using Stillblade.Engine;
+
+namespace Stillblade.Game;
+
+/// <summary>A marker component that level templates may put on an enemy; it holds nothing and does nothing.</summary>
+public sealed class EnemyMovement : Behaviour
+{
+}

@@ -1,0 +1,10 @@
+using Stillblade.Engine.Animation;
+
+namespace Stillblade.Game;
+
+/// <summary>When the kick state is left, ends the kick of the fighter on that controller's object.</summary>
+public sealed class KickState : StateExitHook
+{
+    public override void OnStateExit(AnimationController controller, AnimationStateInfo state, int layer) =>
+        controller.SceneObject.GetComponent<EnemyFighter>()?.KickAnimationExit();
+}

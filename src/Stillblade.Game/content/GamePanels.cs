@@ -22,6 +22,7 @@ internal static class GamePanels
         panels.levelCompletePanel = LevelComplete(canvas);
         panels.gameOverPanel = GameOver(canvas);
         panels.chestPanel = Hidden(UiKit.Stretch(canvas, "Chest Panel"));
+        AmmoContent.Build(canvas);
         return canvas;
     }
 
@@ -30,16 +31,15 @@ internal static class GamePanels
         SceneObject panel = UiKit.Stretch(canvas, "HUD Panel");
         HUDPanel hud = panel.AddComponent<HUDPanel>();
 
-        UiKit.Image(panel, "Coin Back", UiKit.Panel, Palette.Shade, TopRight, new Vector2(-95, -50), new Vector2(150, 56));
-        UiKit.Image(panel, "Coin Icon", UiKit.Coin, Color.White, TopRight, new Vector2(-145, -50), new Vector2(40, 40));
-        hud.coinText = UiKit.Text(panel, "Coin Text", "0", 34, TopRight, new Vector2(-80, -50), new Vector2(100, 44), TextAlignment.Right);
+        hud.coinText = CoinCounter(panel).GetComponentInChildren<UIText>();
 
-        UiKit.Image(panel, "Level Bar", UiKit.Bar, Palette.Shade, Top, new Vector2(0, -120), new Vector2(240, 18));
+        LevelBar(panel);
         hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
 
         UIText tip = UiKit.Text(panel, "Tip", "Hold and drag to run", 34, Bottom, new Vector2(0, 210), new Vector2(480, 50));
         hud.tip = tip.SceneObject;
+        UiKit.Text(tip.SceneObject, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -50), new Vector2(480, 40)).SceneObject.AddComponent<ReleaseText>();
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
         hud.shootText = shoot.SceneObject;
         Hidden(panel);
@@ -66,11 +66,53 @@ internal static class GamePanels
         SceneObject panel = UiKit.Stretch(canvas, "Level Complete Panel");
         UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
         LevelCompletePanel complete = panel.AddComponent<LevelCompletePanel>();
-        UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 220), new Vector2(520, 90), color: Palette.Accent);
-        UiKit.Image(panel, "Coin Icon", UiKit.Coin, Color.White, Middle, new Vector2(-70, 60), new Vector2(64, 64));
-        complete.levelCoinText = UiKit.Text(panel, "Level Coin Text", "+0", 54, Middle, new Vector2(40, 60), new Vector2(200, 70), TextAlignment.Left);
-        complete.continueButton = Hidden(UiKit.Button(panel, "Continue Button", "Continue", Middle, new Vector2(0, -200), new Vector2(300, 90), complete.Continue).SceneObject);
+        complete.levelCompleteText = Hidden(UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 220), new Vector2(520, 90), color: Palette.Accent).SceneObject);
+
+        SceneObject counter = CoinCounter(panel);
+        complete.totalCoinText = counter.GetComponentInChildren<UIText>();
+        Coins.Counter(counter);
+
+        Vector2 coinAt = new(-70, 60);
+        SceneObject collectable = UiKit.Rect(panel, "Level Collectable", Middle, Vector2.Zero, new Vector2(300, 80));
+        UiKit.Image(collectable, "Coin Icon", UiKit.Coin, Color.White, Middle, coinAt, new Vector2(64, 64));
+        complete.levelCoinText = UiKit.Text(collectable, "Level Coin Text", "+0", 54, Middle, new Vector2(40, 60), new Vector2(200, 70), TextAlignment.Left);
+        complete.levelCollectable = Hidden(collectable);
+
+        // The shower springs from the level's coin icon; it sits outside the revealed group so it is always live.
+        SpreadCollectable shower = UiKit.Rect(panel, "Coin Shower", Middle, coinAt, Vector2.Zero).AddComponent<SpreadCollectable>();
+        shower.spawnObject = Coins.Icon;
+        shower.targetObject = counter;
+        shower.spreadRangeX = 160;
+        shower.spreadRangeY = 130;
+        shower.startSize = 1f;
+        shower.spawnCount = 11;
+        complete.spreadCollectable = shower;
+
+        complete.replayButton = Hidden(UiKit.Button(panel, "Continue Button", "Continue", Middle, new Vector2(0, -200), new Vector2(300, 90), complete.Earn).SceneObject);
         return Hidden(panel);
+    }
+
+    /// <summary>The balance box in the top right corner: a backing, a coin and the number, which is the box's only text.</summary>
+    private static SceneObject CoinCounter(SceneObject panel)
+    {
+        SceneObject counter = UiKit.Rect(panel, "Coin Counter", TopRight, new Vector2(-95, -50), new Vector2(150, 56));
+        UiKit.Image(counter, "Coin Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(150, 56));
+        UiKit.Image(counter, "Coin Icon", UiKit.Coin, Color.White, Middle, new Vector2(-50, 0), new Vector2(40, 40));
+        UiKit.Text(counter, "Coin Text", "0", 34, Middle, new Vector2(15, 0), new Vector2(100, 44), TextAlignment.Right);
+        return counter;
+    }
+
+    /// <summary>The bar between the level badges, filled as the player closes in on the level's farthest enemy.</summary>
+    private static void LevelBar(SceneObject panel)
+    {
+        UIImage bar = UiKit.Image(panel, "Level Bar", UiKit.Bar, Palette.Shade, Top, new Vector2(0, -120), new Vector2(240, 18));
+        UIImage fill = UiKit.Image(bar.SceneObject, "Level Fill", UiKit.Bar, Palette.Accent, Middle, Vector2.Zero, new Vector2(240, 18));
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        // The targets come first, so that they are set when the slider measures its start distance.
+        bar.SceneObject.AddComponent<LevelSliderTargets>();
+        bar.SceneObject.AddComponent<LevelSlider>().fill = fill;
     }
 
     private static SceneObject GameOver(SceneObject canvas)
@@ -87,5 +129,28 @@ internal static class GamePanels
     {
         obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>Points the level slider on its object at the level's player and at the enemy farthest from it.</summary>
+    private sealed class LevelSliderTargets : Behaviour
+    {
+        protected override void Awake()
+        {
+            LevelSlider? slider = GetComponent<LevelSlider>();
+            Level? level = GameManager.Instance.levelManager?.currentLevel;
+            if (slider == null || level?.player == null) return;
+            Vector3 start = level.player.Transform.Position;
+            Transform? farthest = null;
+            float best = -1f;
+            foreach (Enemy enemy in level.enemies)
+            {
+                float d = Vector3.DistanceSquared(start, enemy.Transform.Position);
+                if (d <= best) continue;
+                best = d;
+                farthest = enemy.Transform;
+            }
+            slider.player = level.player.Transform;
+            slider.target = farthest;
+        }
     }
 }

@@ -21,6 +21,7 @@ public sealed class TapticManager : Behaviour
         else if (type == HapticTypes.Failure) Impact(HapticTypes.Failure, 0f, 1);
     }
 
+    /// <summary>The haptics service's preset for a haptic type; any unknown type plays the light impact.</summary>
     public HapticPreset GetType(HapticTypes type) => type switch
     {
         HapticTypes.MediumImpact => HapticPreset.MediumImpact,

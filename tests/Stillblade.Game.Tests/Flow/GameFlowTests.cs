@@ -61,7 +61,7 @@ public class GameFlowTests
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
 
         LevelCompletePanel panel = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
-        panel.Continue();
+        panel.Earn();
         game.WaitForReload();
 
         Assert.Equal(10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));

@@ -1,0 +1,38 @@
+using Stillblade.Engine;
+using Stillblade.Engine.Animation;
+using Stillblade.Engine.Physics;
+
+namespace Stillblade.Game;
+
+/// <summary>A coin lying in a level: the player running into it gives the level one coin.</summary>
+public sealed class Coin : Behaviour
+{
+    private const float DestroyDelay = 0.45f;
+
+    public Template? increaseText;
+    public Template? particle;
+    public bool showText;
+    public bool showParticle;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player")) return;
+        SceneObject.Destroy(SceneObject, DestroyDelay);
+        GameManager gm = GameManager.Instance;
+        gm.coinManager?.UpdateCoin(1, true, false);
+        gm.tapticManager?.Impact(HapticTypes.MediumImpact, 0f, 1);
+
+        AnimationController? animator = GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (animator != null)
+        {
+            animator.Enabled = true;
+            animator.Play("CoinPickUp");
+        }
+        // Off at once, so that the player still touching it in the last moments cannot take it twice.
+        BoxCollider? box = GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+
+        if (showText) increaseText?.Instantiate(Transform.Position, System.Numerics.Quaternion.Identity);
+        if (showParticle) particle?.Instantiate(Transform.Position, System.Numerics.Quaternion.Identity);
+    }
+}

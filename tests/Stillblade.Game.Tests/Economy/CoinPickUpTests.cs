@@ -1,0 +1,84 @@
+using Stillblade.Engine;
+using Stillblade.Engine.Animation;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game.Tests.Economy;
+
+public class CoinPickUpTests
+{
+    private static Coin FirstCoin(GameFixture game) => game.Runtime.FindFirst<Coin>()!;
+
+    private static void Touch(GameFixture game, Character who, Coin coin)
+    {
+        who.Transform.Position = coin.Transform.Position - new System.Numerics.Vector3(0f, 0.4f, 0f);
+        game.Runner.Step(2);
+    }
+
+    [Fact]
+    public void The_player_takes_a_coin_once_it_gives_one_level_coin_and_a_medium_vibration_then_goes()
+    {
+        using var game = new GameFixture();
+        game.StartGame();
+        Coin coin = FirstCoin(game);
+        CoinManager coins = game.Manager.coinManager!;
+        int plays = Haptics.PlayCount;
+
+        Touch(game, game.Levels.currentLevel!.player!, coin);
+
+        Assert.Equal(1, coins.LevelCoin);
+        Assert.Equal(0, coins.GetTotalCoin());
+        Assert.Equal(plays + 1, Haptics.PlayCount);
+        Assert.Equal(HapticPreset.MediumImpact, Haptics.LastPlayed);
+        Assert.False(coin.GetComponent<BoxCollider>()!.Enabled);
+        AnimationController animator = coin.GetComponentInChildren<AnimationController>()!;
+        Assert.True(animator.Enabled);
+        Assert.Equal("CoinPickUp", animator.CurrentState.Name);
+        Assert.NotNull(game.Runtime.FindFirst<ParticleBurst>());
+
+        // Still standing on it until it disappears: nothing more is given.
+        game.Runner.Step(20);
+        Assert.Equal(1, coins.LevelCoin);
+        Assert.Equal(plays + 1, Haptics.PlayCount);
+        game.Runner.StepUntil(() => coin.SceneObject.IsDestroyed, maxFrames: 40);
+    }
+
+    [Fact]
+    public void An_enemy_walking_into_a_coin_changes_nothing()
+    {
+        using var game = new GameFixture();
+        game.StartGame();
+        Coin coin = FirstCoin(game);
+        int plays = Haptics.PlayCount;
+
+        Touch(game, game.Levels.currentLevel!.enemies[0], coin);
+
+        Assert.Equal(0, game.Manager.coinManager!.LevelCoin);
+        Assert.Equal(plays, Haptics.PlayCount);
+        Assert.True(coin.GetComponent<BoxCollider>()!.Enabled);
+        Assert.False(coin.GetComponentInChildren<AnimationController>()!.Enabled);
+        Assert.False(coin.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Each_coin_of_a_level_kills_and_pick_ups_alike_reaches_the_balance_exactly_once()
+    {
+        using var game = new GameFixture();
+        game.StartGame().Play();
+        Touch(game, game.Levels.currentLevel!.player!, FirstCoin(game));
+        int kills = game.Levels.currentLevel.enemies.Count;
+        game.KillAllEnemies();
+        game.Runner.Step();
+        int earned = 10 * kills + 1;
+        Assert.Equal(earned, game.Manager.coinManager!.LevelCoin);
+        Assert.Equal(0, game.Runtime.Prefs.GetInt("Coin", 0));
+
+        LevelCompletePanel panel = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
+        panel.Earn();
+        game.WaitForReload();
+
+        Assert.Equal(earned, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(0, game.Manager.coinManager!.LevelCoin);
+    }
+}

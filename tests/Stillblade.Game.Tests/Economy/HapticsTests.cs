@@ -1,0 +1,93 @@
+using Stillblade.Engine;
+using Stillblade.Engine.Packages;
+
+namespace Stillblade.Game.Tests.Economy;
+
+public class HapticsTests
+{
+    private static (HeadlessRunner, TapticManager) Fixture()
+    {
+        var runner = new HeadlessRunner();
+        return (runner, runner.Spawn("Managers").AddComponent<TapticManager>());
+    }
+
+    [Theory]
+    [InlineData(HapticTypes.LightImpact, HapticPreset.LightImpact)]
+    [InlineData(HapticTypes.MediumImpact, HapticPreset.MediumImpact)]
+    [InlineData(HapticTypes.HeavyImpact, HapticPreset.HeavyImpact)]
+    [InlineData(HapticTypes.Failure, HapticPreset.Failure)]
+    [InlineData(HapticTypes.Success, HapticPreset.Success)]
+    [InlineData((HapticTypes)17, HapticPreset.LightImpact)]
+    public void Each_haptic_type_plays_its_preset_and_an_unknown_one_the_light_impact(HapticTypes type, HapticPreset preset)
+    {
+        (_, TapticManager taptic) = Fixture();
+
+        taptic.Impact(type, 0f, 1);
+
+        Assert.Equal(1, Haptics.PlayCount);
+        Assert.Equal(preset, Haptics.LastPlayed);
+    }
+
+    [Fact]
+    public void Without_device_support_nothing_plays_and_no_sequence_waits()
+    {
+        (HeadlessRunner runner, TapticManager taptic) = Fixture();
+        Haptics.IsSupported = false;
+
+        taptic.Impact(HapticTypes.HeavyImpact, 0.1f, 3);
+        taptic.ImpactPattern(HapticTypes.Success);
+        Haptics.IsSupported = true;
+        runner.Step(60);
+
+        Assert.Equal(0, Haptics.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.4f)]
+    [InlineData(0.5f, 0.8f)]
+    public void Success_is_five_light_taps_a_tenth_of_a_second_of_game_time_apart(float timeScale, float realSpan)
+    {
+        (HeadlessRunner runner, TapticManager taptic) = Fixture();
+        runner.Runtime.Time.TimeScale = timeScale;
+        var realTimes = new List<float>();
+
+        taptic.ImpactPattern(HapticTypes.Success);
+        realTimes.Add(0f);
+        for (int frame = 1; frame <= 90; frame++)
+        {
+            int before = Haptics.PlayCount;
+            runner.Step();
+            if (Haptics.PlayCount > before) realTimes.Add(frame / 60f);
+        }
+
+        Assert.Equal(5, Haptics.PlayCount);
+        Assert.Equal(HapticPreset.LightImpact, Haptics.LastPlayed);
+        Assert.InRange(realTimes[^1], realSpan, realSpan + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(HapticTypes.Failure, 1)]
+    [InlineData(HapticTypes.HeavyImpact, 0)]
+    [InlineData(HapticTypes.LightImpact, 0)]
+    public void Other_patterns_play_the_failure_once_or_nothing(HapticTypes type, int plays)
+    {
+        (HeadlessRunner runner, TapticManager taptic) = Fixture();
+
+        taptic.ImpactPattern(type);
+        runner.Step(30);
+
+        Assert.Equal(plays, Haptics.PlayCount);
+    }
+
+    [Fact]
+    public void A_count_of_zero_or_less_plays_nothing()
+    {
+        (HeadlessRunner runner, TapticManager taptic) = Fixture();
+
+        taptic.Impact(HapticTypes.LightImpact, 0f, 0);
+        taptic.Impact(HapticTypes.LightImpact, 0f, -2);
+        runner.Step(5);
+
+        Assert.Equal(0, Haptics.PlayCount);
+    }
+}

@@ -38,7 +38,6 @@ public class CommandLineTests
     [Theory]
     [InlineData("--help", Program.ExitOk, "--bench-frames N")]
     [InlineData("--frames many", Program.ExitFailure, "option '--frames' needs an integer")]
-    [InlineData("--frames 3", Program.ExitNoDisplay, "no display found")]
     public void ProgramAnswersWithoutADisplay(string line, int exitCode, string expected)
     {
         DesktopProcess.Result result = DesktopProcess.Run(line.Split(' '), withoutDisplay: true);

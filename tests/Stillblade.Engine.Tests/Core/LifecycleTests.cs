@@ -77,6 +77,43 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_object_copied_in_during_the_each_frame_phase_first_runs_in_the_next_frame()
+    {
+        var runner = new HeadlessRunner();
+        var template = new Template("Late", () =>
+        {
+            var root = new SceneObject("Late");
+            root.Record(journal, "copy");
+            return root;
+        });
+        runner.Spawn("Spawner").AddComponent(new Spawner { Template = template, Journal = journal });
+        runner.Step();
+        journal.Clear();
+
+        runner.Step();
+        Assert.Equal(new[] { "spawner.each-frame", "copy.creation", "copy.enable" }, journal);
+
+        journal.Clear();
+        runner.Step();
+        Assert.Equal(new[] { "copy.first-active", "copy.each-frame", "copy.late" }, journal);
+    }
+
+    /// <summary>Copies its template in its second each-frame step.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public Template? Template;
+        public List<string>? Journal;
+        private int frames;
+
+        protected internal override void Update()
+        {
+            if (++frames != 2) return;
+            Journal!.Add("spawner.each-frame");
+            Template!.Instantiate();
+        }
+    }
+
+    [Fact]
     public void An_object_copied_in_inactive_runs_nothing_until_activated()
     {
         var runner = new HeadlessRunner();

@@ -16,13 +16,14 @@ internal static class Bench
         long previous = Stopwatch.GetTimestamp();
         int measured = 0;
         long allocatedBefore = 0;
-        int collectionsBefore = 0;
+        int collectionsBefore = 0, uploadsBefore = 0;
         for (int i = 0; i < warmUp + frames && !window.CloseRequested; i++)
         {
             if (i == warmUp)
             {
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 collectionsBefore = GC.CollectionCount(0);
+                uploadsBefore = window.Renderer.Scene.Cache.Uploads;
             }
             long start = Stopwatch.GetTimestamp();
             runtime.Step(GameWindow.FrameTime);
@@ -40,12 +41,13 @@ internal static class Bench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int collections = GC.CollectionCount(0) - collectionsBefore;
+        double uploads = (window.Renderer.Scene.Cache.Uploads - uploadsBefore) / (double)Math.Max(measured, 1);
         FrameStats total = FrameStats.Of(frameTimes.AsSpan(0, measured));
         FrameStats step = FrameStats.Of(stepTimes.AsSpan(0, measured));
         Console.WriteLine($"bench: {measured} frames at 540 x 960 after {warmUp} warm-up frames, {window.Renderer.Scene.Triangles} lit triangles a frame");
         Console.WriteLine($"bench: frame time mean {total.Mean:F2} ms, p99 {total.P99:F2} ms, max {total.Max:F2} ms");
         Console.WriteLine($"bench: engine step mean {step.Mean:F2} ms, p99 {step.P99:F2} ms");
-        Console.WriteLine($"bench: {allocated / Math.Max(measured, 1)} bytes allocated a frame, {collections} garbage collections");
+        Console.WriteLine($"bench: {allocated / Math.Max(measured, 1)} bytes allocated a frame, {collections} garbage collections, {uploads:F1} mesh uploads a frame");
         return Program.ExitOk;
     }
 }

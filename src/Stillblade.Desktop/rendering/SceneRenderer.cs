@@ -8,12 +8,13 @@ using EngineMesh = Stillblade.Engine.Rendering.Mesh;
 namespace Stillblade.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view of the main camera: opaque meshes batched, then, after a flush and with depth writes
-/// off, translucent meshes far to near, lines and trails as ribbons, and particles added on top.
+/// Draws the 3D view of the main camera: opaque shared meshes batched and the game's own meshes from their
+/// GPU copies, then, after a flush and with depth writes off, translucent meshes far to near, lines and
+/// trails as ribbons, and particles added on top.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Meshes with more vertices than this are drawn from their own GPU copy rather than re-sent each frame.</summary>
+    /// <summary>Shared meshes with more vertices than this are drawn from their own GPU copy rather than re-sent each frame.</summary>
     private const int BatchVertexLimit = 1024;
 
     private readonly LitShader shader = new();
@@ -81,7 +82,9 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
-            if (mesh.VertexCount <= BatchVertexLimit)
+            // Shared primitives are small and many: batched. A mesh of the game's own keeps a GPU copy
+            // that is refilled only when the mesh changes.
+            if (mesh.IsReadOnly && mesh.VertexCount <= BatchVertexLimit)
             {
                 batch.Add(mesh, world, color);
                 continue;

@@ -34,6 +34,18 @@ internal static class Coins
         return obj;
     });
 
+    private static readonly Template RisingText = new("Coin Text", () =>
+    {
+        var obj = new SceneObject("Coin Text") { Layer = Layers.UI };
+        UIText label = obj.AddComponent<UIText>();
+        label.Text = "+1";
+        label.FontSize = 34f;
+        label.Color = Palette.Accent;
+        label.RectTransform.SizeDelta = new Vector2(80f, 40f);
+        obj.AddComponent<RiseOnScreen>();
+        return obj;
+    });
+
     /// <summary>One icon of a coin shower, a UI image that carries its <see cref="UICoin"/>.</summary>
     public static readonly Template Icon = new("Coin Icon", () =>
     {
@@ -53,6 +65,8 @@ internal static class Coins
         Coin pickUp = coin.AddComponent<Coin>();
         pickUp.particle = Sparkle;
         pickUp.showParticle = true;
+        pickUp.increaseText = RisingText;
+        pickUp.showText = true;
         Parts.Trigger(coin, new Vector3(0.5f, 0.5f, 0.5f));
 
         var body = new SceneObject("Body") { Layer = coin.Layer };
@@ -73,6 +87,45 @@ internal static class Coins
     {
         counter.AddComponent<AnimationController>().Graph = CounterGraph;
         counter.AddComponent<PulseLook>();
+    }
+
+    /// <summary>A text copied at a world point: it moves onto the canvas over that point, rises and fades, then goes.</summary>
+    private sealed class RiseOnScreen : Behaviour
+    {
+        private const float Life = 0.7f;
+        private const float Rise = 70f;
+        private UIText? label;
+        private Vector3 start;
+        private float pixelsPerUnit = 1f;
+        private float age;
+
+        protected override void Start()
+        {
+            label = GetComponent<UIText>();
+            Canvas? canvas = Runtime.Current.FindFirst<Canvas>();
+            Camera? camera = Camera.Main;
+            if (canvas == null || camera == null || label == null)
+            {
+                SceneObject.Destroy(SceneObject);
+                return;
+            }
+            Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
+            Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            pixelsPerUnit = canvas.ScaleFactor;
+            // Below a canvas world positions are screen pixels.
+            start = new Vector3(screen.X, screen.Y, 0f);
+            Transform.Position = start;
+        }
+
+        protected override void Update()
+        {
+            if (label == null) return;
+            age += Runtime.Current.Time.DeltaTime;
+            float t = Math.Clamp(age / Life, 0f, 1f);
+            Transform.Position = start + new Vector3(0f, Rise * t * pixelsPerUnit, 0f);
+            label.Color = label.Color.WithAlpha(1f - t * t);
+            if (t >= 1f) SceneObject.Destroy(SceneObject);
+        }
     }
 
     /// <summary>Poses the coin by its "CoinPickUp" state: it jumps up and shrinks to nothing.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
@@ -32,7 +33,7 @@ public sealed class Coin : Behaviour
         BoxCollider? box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
 
-        if (showText) increaseText?.Instantiate(Transform.Position, System.Numerics.Quaternion.Identity);
-        if (showParticle) particle?.Instantiate(Transform.Position, System.Numerics.Quaternion.Identity);
+        if (showText) increaseText?.Instantiate(Transform.Position, Quaternion.Identity);
+        if (showParticle) particle?.Instantiate(Transform.Position, Quaternion.Identity);
     }
 }

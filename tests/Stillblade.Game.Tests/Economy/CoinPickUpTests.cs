@@ -3,6 +3,7 @@ using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Tests.Economy;
 
@@ -36,12 +37,16 @@ public class CoinPickUpTests
         Assert.True(animator.Enabled);
         Assert.Equal("CoinPickUp", animator.CurrentState.Name);
         Assert.NotNull(game.Runtime.FindFirst<ParticleBurst>());
+        game.Runner.Step();
+        Transform text = game.Runtime.FindFirst<Canvas>()!.Transform.Find("Coin Text")!;
+        Assert.Equal("+1", text.SceneObject.GetComponent<UIText>()!.Text);
 
         // Still standing on it until it disappears: nothing more is given.
         game.Runner.Step(20);
         Assert.Equal(1, coins.LevelCoin);
         Assert.Equal(plays + 1, Haptics.PlayCount);
         game.Runner.StepUntil(() => coin.SceneObject.IsDestroyed, maxFrames: 40);
+        game.Runner.StepUntil(() => text.SceneObject.IsDestroyed, maxFrames: 40);
     }
 
     [Fact]

@@ -11,17 +11,19 @@ namespace Stillblade.Game.Content;
 internal static class FighterContent
 {
     /// <summary>Seconds of one kick at normal speed.</summary>
-    public const float KickLength = 0.7f;
+    private const float KickLength = 0.7f;
 
     /// <summary>Where in the kick, as a fraction of it, the leg becomes deadly.</summary>
-    public const float KickLiveAt = 0.35f;
+    private const float KickLiveAt = 0.35f;
 
+    /// <summary>The base graph with a kick: "Kick" starts it, its event makes the leg live, and leaving it ends the kick.</summary>
     public static readonly AnimationGraph Graph = CharacterAnimations.Base("Fighter")
         .State("Kick", new AnimationClip("Kick", KickLength, loop: false, new AnimationEvent(KickLiveAt, nameof(EnemyFighter.KickAnimationEnter))))
         .ExitHook("Kick", new KickState())
         .AnyTransition("Kick", c => c.Bool("Kick", true), blend: 0.05f)
         .Transition("Kick", "Idle", exitTime: 1f, blend: 0.1f);
 
+    /// <summary>Adds the fighter, its fracture effect and its kicking leg to <paramref name="body"/>.</summary>
     public static Enemy Equip(SceneObject body, EnemyData data)
     {
         EnemyFighter fighter = body.AddComponent<EnemyFighter>();

@@ -68,9 +68,11 @@ public sealed class EnemyFighter : Enemy
         Player? player = LM?.currentLevel?.player;
         if (player == null) yield break;
         Quaternion targetRot = Rotations.LookRotation(player.Transform.Position - Transform.Position);
-        for (float i = 0f; i < LookDuration; i += Runtime.Current.Time.DeltaTime)
+        float i = 0f;
+        while (i < LookDuration)
         {
             Transform.Rotation = Quaternion.Lerp(Transform.Rotation, targetRot, i / LookDuration);
+            i += Runtime.Current.Time.DeltaTime;
             yield return null;
         }
         animator?.SetBool(kickIdx, true);

@@ -30,7 +30,7 @@ public abstract class Behaviour : Component
     {
         if (sequence == null || !sequence.IsRunning) return;
         sequence.Stop();
-        sequences?.Remove(sequence);
+        sequence.Owner.SequenceEnded(sequence);
     }
 
     public void StopAllSequences()

@@ -19,7 +19,7 @@ internal sealed class Billboards : IDisposable
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
-    /// <summary>Starts a run of billboards facing a camera with these world axes.</summary>
+    /// <summary>Starts a run of billboards; the soft dot texture stays bound until <see cref="End"/>.</summary>
     public void Begin()
     {
         Rlgl.SetTexture(dot.Id);

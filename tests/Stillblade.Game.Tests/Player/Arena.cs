@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Stillblade.Game.Tests.Players;
+
+/// <summary>Small levels for the player's tests, and a finger on the floating joystick.</summary>
+internal static class Arena
+{
+    /// <summary>Where the tests' finger touches down: the lower middle of the screen, clear of every panel.</summary>
+    public static readonly Vector2 TouchPoint = new(270, 400);
+
+    /// <summary>A level folder (two copies of one level, as the library wants) with the player at (0, 0, −6) facing +z.</summary>
+    public static string Folder(string enemies, string knives)
+    {
+        string folder = Directory.CreateTempSubdirectory("stillblade-arena-").FullName;
+        string level = $$"""
+            {
+              "name": "Arena",
+              "floor": { "width": 12, "depth": 24 },
+              "player": { "position": [0, 0, -6] },
+              "enemies": [ {{enemies}} ],
+              "knives": [ {{knives}} ]
+            }
+            """;
+        File.WriteAllText(Path.Combine(folder, "level01.json"), level);
+        File.WriteAllText(Path.Combine(folder, "level02.json"), level);
+        return folder;
+    }
+
+    /// <summary>A fighter standing at (x, 0, z) that keeps its place as its set point.</summary>
+    public static string Fighter(float x, float z, int wave = 1) => Invariant(
+        $$"""{ "kind": "fighter", "position": [{{x}}, 0, {{z}}], "yaw": 180, "targetPos": [{{x}}, 0, {{z}}], "wave": {{wave}} }""");
+
+    public static string Knife(float x, float z) => Invariant($$"""{ "position": [{{x}}, 0, {{z}}] }""");
+
+    /// <summary>The arena level in play, the stick released.</summary>
+    public static GameFixture Play(string enemies, string knives = "") => new GameFixture(Folder(enemies, knives)).StartGame().Play();
+
+    /// <summary>Touches down, makes the first drag that only marks the phase, then drags by <paramref name="offset"/> pixels.</summary>
+    public static void HoldStick(this GameFixture game, Vector2 offset)
+    {
+        game.Runner.Input.Press(TouchPoint);
+        game.Runner.Step();
+        game.Runner.Input.MoveTo(TouchPoint + new Vector2(0.5f, 0f));
+        game.Runner.Step();
+        game.Runner.Input.MoveTo(TouchPoint + offset);
+        game.Runner.Step();
+    }
+
+    public static Player ThePlayer(this GameFixture game) => game.Levels.currentLevel!.player!;
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Stillblade.Engine;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game;
+
+/// <summary>A knife thrower's vision cone: searches every 0.1 s of game time and tells its thrower when the player is in sight.</summary>
+public sealed class EnemyRange : VisionCone
+{
+    private const float SearchDelay = 0.1f;
+
+    /// <summary>The knife thrower this cone serves.</summary>
+    public EnemyKnife? character;
+
+    /// <summary>Cone colour while no target is within reach.</summary>
+    public Color col1;
+
+    /// <summary>Cone colour once a target is in sight.</summary>
+    public Color col2;
+
+    protected override void Start()
+    {
+        base.Start();
+        StartSequence(FindTargetsWithDelay(SearchDelay));
+    }
+
+    // Runs in every game state: a player seen before play starts still draws a throw.
+    private IEnumerator FindTargetsWithDelay(float delay)
+    {
+        var wait = new WaitForSeconds(delay);
+        while (true)
+        {
+            yield return wait;
+            FindVisibleTargets();
+        }
+    }
+
+    protected override void NoTargetInRadius() => SetColor(col1);
+
+    protected override void TargetInSight(Transform target)
+    {
+        Player? player = target.SceneObject.GetComponent<Player>();
+        if (player != null) character?.LookPlayer(player);
+        SetColor(col2);
+    }
+
+    // A hidden target leaves the colour as it was: the cone stays alarmed until no one is within reach.
+    protected override void TargetHidden(Transform target) { }
+
+    private void SetColor(Color col)
+    {
+        if (meshRenderer != null) meshRenderer.Material.Color = col;
+    }
+}

@@ -1,0 +1,10 @@
+using Stillblade.Engine.Animation;
+
+namespace Stillblade.Game;
+
+/// <summary>When the throw state is left, the knife thrower on the controller's object re-arms.</summary>
+public sealed class KnifeThrowState : StateExitHook
+{
+    public override void OnStateExit(AnimationController controller, AnimationStateInfo state, int layer) =>
+        controller.GetComponent<EnemyKnife>()?.KnifeSpawn();
+}

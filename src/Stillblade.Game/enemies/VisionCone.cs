@@ -1,0 +1,214 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game;
+
+/// <summary>
+/// A fan-shaped view from this object's position along its yaw: drawn as a floor mesh cut short by obstacles,
+/// and searched for targets in sight. The kinds of cone decide what a search does with what it finds.
+/// </summary>
+public abstract class VisionCone : Behaviour
+{
+    private const float DegreesToRadians = 0.0174532924f;
+    private const float RadiansToDegrees = 57.29578f;
+    private const int MaxTargetsInRadius = 32;
+
+    /// <summary>Reach of the cone, world units.</summary>
+    public float viewRadius;
+
+    /// <summary>Full opening angle of the cone, degrees (0 to 360).</summary>
+    public float viewAngle;
+
+    /// <summary>Layers of the colliders that count as targets.</summary>
+    public LayerMask targetMask;
+
+    /// <summary>Layers of the colliders that block the view.</summary>
+    public LayerMask obstacleMask;
+
+    /// <summary>Rays per degree of opening used when drawing.</summary>
+    public float meshResolution;
+
+    /// <summary>Bisection steps spent on each view edge.</summary>
+    public int edgeResolveIterations;
+
+    /// <summary>Difference of ray lengths that makes an edge between two rays that both hit.</summary>
+    public float edgeDstThreshold;
+
+    /// <summary>The holder that shows the cone mesh.</summary>
+    public MeshHolder? viewMeshFilter;
+
+    protected MeshRenderer? meshRenderer;
+    private Mesh? viewMesh;
+
+    // Reused by every drawing and search, so that a cone that follows its owner allocates nothing per frame.
+    private readonly List<Vector3> viewPoints = new();
+    private readonly Collider[] targetsInRadius = new Collider[MaxTargetsInRadius];
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private int[] triangles = Array.Empty<int>();
+    private Matrix4x4 drawnPose;
+
+    /// <summary>The cone mesh, made at first activation; null before.</summary>
+    public Mesh? ViewMesh => viewMesh;
+
+    protected override void Start()
+    {
+        viewMesh = new Mesh("View Mesh");
+        if (viewMeshFilter != null) viewMeshFilter.Mesh = viewMesh;
+        meshRenderer = GetComponent<MeshRenderer>();
+        if (MathF.Round(viewAngle * meshResolution) < 1f)
+            Runtime.Current.Log.Error($"{this}: a view angle of {viewAngle} at {meshResolution} rays per degree makes no step; the cone is drawn with one.");
+        DrawFieldOfView();
+    }
+
+    // The cone turns and walks with its owner; its cut-outs follow, so the view never shows through a wall.
+    protected override void LateUpdate()
+    {
+        if (meshRenderer is { Enabled: false }) return;
+        if (Transform.LocalToWorldMatrix != drawnPose) DrawFieldOfView();
+    }
+
+    /// <summary>Unit direction of a yaw in degrees; a local yaw is taken from the cone's own yaw.</summary>
+    public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
+    {
+        if (!angleIsGlobal) angleInDegrees += Transform.EulerAngles.Y;
+        float theta = angleInDegrees * DegreesToRadians;
+        return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
+    }
+
+    /// <summary>A search begins.</summary>
+    protected virtual void BeginSearch() { }
+
+    /// <summary>The search found no target collider within the reach.</summary>
+    protected abstract void NoTargetInRadius();
+
+    /// <summary>A target inside the angle with nothing in the way.</summary>
+    protected abstract void TargetInSight(Transform target);
+
+    /// <summary>A target inside the angle behind an obstacle.</summary>
+    protected abstract void TargetHidden(Transform target);
+
+    /// <summary>One search: every target within the reach and the angle, each told as seen or hidden.</summary>
+    protected void FindVisibleTargets()
+    {
+        BeginSearch();
+        Vector3 apex = Transform.Position;
+        Vector3 forward = Transform.Forward;
+        int count = Runtime.Current.Physics.OverlapSphere(apex, viewRadius, targetsInRadius, targetMask);
+        if (count == 0)
+        {
+            NoTargetInRadius();
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Transform target = targetsInRadius[i].Transform;
+            Vector3 offset = target.Position - apex;
+            float distance = offset.Length();
+            Vector3 dir = distance > 1e-5f ? offset / distance : Vector3.Zero;
+            if (!(AngleBetween(dir, forward) < viewAngle * 0.5f)) continue;
+            bool blocked = Runtime.Current.Physics.Raycast(new Ray(apex, dir), out _, distance, obstacleMask);
+            if (blocked) TargetHidden(target);
+            else TargetInSight(target);
+        }
+    }
+
+    // Measured in 3D, so that height differences count.
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float s = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (s < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / s, -1f, 1f)) * RadiansToDegrees;
+    }
+
+    /// <summary>Rebuilds the cone mesh from rays fanned across the opening, with extra points where the view meets an edge.</summary>
+    private void DrawFieldOfView()
+    {
+        if (viewMesh == null) return;
+        drawnPose = Transform.LocalToWorldMatrix;
+        int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
+        float stepAngleSize = viewAngle / stepCount;
+        float yaw = Transform.EulerAngles.Y;
+        viewPoints.Clear();
+        ViewCastInfo oldViewCast = default;
+        for (int i = 0; i <= stepCount; i++)
+        {
+            float angle = yaw - viewAngle * 0.5f + stepAngleSize * i;
+            ViewCastInfo newViewCast = ViewCast(angle);
+            if (i > 0)
+            {
+                bool thresholdExceeded = MathF.Abs(oldViewCast.dst - newViewCast.dst) > edgeDstThreshold;
+                if (oldViewCast.hit != newViewCast.hit || (oldViewCast.hit && newViewCast.hit && thresholdExceeded))
+                {
+                    EdgeInfo edge = FindEdge(oldViewCast, newViewCast);
+                    if (!IsZero(edge.pointA)) viewPoints.Add(edge.pointA);
+                    if (!IsZero(edge.pointB)) viewPoints.Add(edge.pointB);
+                }
+            }
+            viewPoints.Add(newViewCast.point);
+            oldViewCast = newViewCast;
+        }
+        BuildFan();
+    }
+
+    private void BuildFan()
+    {
+        int vertexCount = viewPoints.Count + 1;
+        int indexCount = (vertexCount - 2) * 3;
+        if (vertices.Length < vertexCount) vertices = new Vector3[vertexCount];
+        if (triangles.Length < indexCount) triangles = new int[indexCount];
+        Matrix4x4 worldToLocal = Transform.WorldToLocalMatrix;
+        vertices[0] = Vector3.Zero;
+        for (int k = 0; k < viewPoints.Count; k++) vertices[k + 1] = Vector3.Transform(viewPoints[k], worldToLocal);
+        for (int k = 0; k < vertexCount - 2; k++)
+        {
+            triangles[k * 3] = 0;
+            triangles[k * 3 + 1] = k + 1;
+            triangles[k * 3 + 2] = k + 2;
+        }
+        viewMesh!.Clear();
+        viewMesh.SetVertices(vertices.AsSpan(0, vertexCount));
+        viewMesh.SetTriangles(triangles.AsSpan(0, indexCount));
+        viewMesh.RecalculateNormals();
+    }
+
+    // Below this squared length a point counts as the origin: an edge side that found nothing.
+    private static bool IsZero(Vector3 point) => point.LengthSquared() < 9.99999944e-11f;
+
+    /// <summary>Bisects between two rays for the place where the view changes, comparing always with the first ray.</summary>
+    private EdgeInfo FindEdge(ViewCastInfo minViewCast, ViewCastInfo maxViewCast)
+    {
+        float minAngle = minViewCast.angle;
+        float maxAngle = maxViewCast.angle;
+        Vector3 minPoint = Vector3.Zero;
+        Vector3 maxPoint = Vector3.Zero;
+        for (int i = 0; i < edgeResolveIterations; i++)
+        {
+            float angle = (minAngle + maxAngle) * 0.5f;
+            ViewCastInfo newViewCast = ViewCast(angle);
+            bool thresholdExceeded = MathF.Abs(minViewCast.dst - newViewCast.dst) > edgeDstThreshold;
+            if (newViewCast.hit == minViewCast.hit && !thresholdExceeded)
+            {
+                minAngle = angle;
+                minPoint = newViewCast.point;
+            }
+            else
+            {
+                maxAngle = angle;
+                maxPoint = newViewCast.point;
+            }
+        }
+        return new EdgeInfo(minPoint, maxPoint);
+    }
+
+    /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
+    private ViewCastInfo ViewCast(float globalAngle)
+    {
+        Vector3 dir = DirFromAngle(globalAngle, true);
+        Vector3 origin = Transform.Position;
+        if (Runtime.Current.Physics.Raycast(new Ray(origin, dir), out RaycastHit hit, viewRadius, obstacleMask))
+            return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
+        return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
+    }
+}

@@ -40,6 +40,7 @@ internal static class Knives
         burst.Size = 0.07f;
         burst.Color = SparkleColor;
         knife.sparkleEffect = sparkle;
+        knife.arrow = Markers.Arrow(spot, 1.5f);
         return spot;
     }
 

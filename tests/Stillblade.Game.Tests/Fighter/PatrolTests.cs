@@ -79,6 +79,25 @@ public class PatrolTests
         Assert.Equal(placedHeight, high, 0.03f);
     }
 
+    [Fact]
+    public void Every_free_knife_of_a_level_has_an_arrow_marker_bobbing_above_it()
+    {
+        using var game = new GameFixture();
+        game.StartGame();
+        var knives = new List<Knife>();
+        game.Runner.Scene.FindAll(knives);
+        Assert.NotEmpty(knives);
+
+        game.Runner.Step(20);
+
+        foreach (Knife knife in knives)
+        {
+            Vector3 marker = knife.arrow!.Transform.Position, spot = knife.Transform.Parent!.Position;
+            Assert.Equal((spot.X, spot.Z), (marker.X, marker.Z));
+            Assert.InRange(marker.Y, Arrow.LowHeight, 1.5f);
+        }
+    }
+
     private static EnemyRotate Sweep(Arena arena, float angle)
     {
         EnemyRotate sweep = arena.Fighter.SceneObject.AddComponent<EnemyRotate>();

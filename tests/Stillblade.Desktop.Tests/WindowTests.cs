@@ -60,6 +60,10 @@ public sealed class WindowTests : IDisposable
         var fan = shot.At(inFan);
         Assert.True(fan.R > floor.R && fan.G < floor.G, $"fan {fan} against floor {floor}");
 
+        // The title's white letters, at the top of the screen.
+        int white = shot.CountInScreenRect(new Vector2(40f, 800f), new Vector2(500f, 900f), c => c.R > 235 && c.G > 235 && c.B > 235);
+        Assert.True(white > 1000, $"only {white} white pixels where the title is");
+
         // The bar is half filled: its left quarter in the fill colour, its right quarter still the dark back.
         Vector2 barCenter = new Vector2(Runtime.ScreenSize.X / 2f, 0f) + DemoScene.BarPosition;
         shot.AssertNearScreen(barCenter - new Vector2(DemoScene.BarSize.X / 4f, 0f), "the filled half of the bar", c => c.R > 200 && c.G > 160 && c.B < 100);
@@ -86,6 +90,16 @@ public sealed class WindowTests : IDisposable
                 for (int x = cx - Reach; x <= cx + Reach; x++)
                     if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && looksRight(image[x, y])) return;
             Assert.Fail($"{what} is not at window pixel ({cx}, {cy}): found {image[Math.Clamp(cx, 0, image.Width - 1), Math.Clamp(cy, 0, image.Height - 1)]}");
+        }
+
+        public int CountInScreenRect(Vector2 min, Vector2 max, Func<(byte R, byte G, byte B, byte A), bool> looksRight)
+        {
+            Vector2 a = letterbox.ScreenToWindow(min), b = letterbox.ScreenToWindow(max);
+            int count = 0;
+            for (int y = (int)MathF.Min(a.Y, b.Y); y < (int)MathF.Max(a.Y, b.Y); y++)
+                for (int x = (int)MathF.Min(a.X, b.X); x < (int)MathF.Max(a.X, b.X); x++)
+                    if (looksRight(image[x, y])) count++;
+            return count;
         }
 
         private (byte R, byte G, byte B, byte A) AtScreen(Vector2 screen)

@@ -1,17 +1,35 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>What makes a body a gunman: its component, its set point and its animation graph.</summary>
+/// <summary>What makes a body a gunman: its component, its set point, the gun in its hand and its animation graph.</summary>
 internal static class GunmanContent
 {
-    public static readonly AnimationGraph Graph = CharacterAnimations.Base("Gunman");
+    /// <summary>Seconds of game time from the start of the shooting state to the shot.</summary>
+    public const float ShotInterval = 2f;
+
+    private const float ShootClipLength = 0.5f;
+    private static readonly Vector3 HandAt = new(0.4f, 1.05f, 0.3f);
+
+    // "Shoot" stays set once a gunman has begun, and the base graph returns to "Shoot" from any other state
+    // while it is set. So the cycle's long part is spent in "Shoot" (the reload, the turn, the aim), and the
+    // shot is a one-frame state after it, whose exit ends the reload and starts the next turn.
+    public static readonly AnimationGraph Graph = CharacterAnimations.Base("Gunman")
+        .State("GunReload", new AnimationClip("GunReload", 0.3f, loop: false, new AnimationEvent(0f, nameof(EnemyGun.GunShoot))))
+        .ExitHook("GunReload", new GunReloadState())
+        .Transition("Shoot", "GunReload", exitTime: ShotInterval / ShootClipLength);
 
     public static Enemy Equip(SceneObject body, EnemyData data)
     {
         EnemyGun gunman = body.AddComponent<EnemyGun>();
         gunman.targetPos = data.TargetPos;
+
+        var hand = new SceneObject("Gun Hand") { Layer = body.Layer };
+        hand.Transform.SetParent(body.Transform, keepWorldPose: false);
+        hand.Transform.LocalPosition = HandAt;
+        gunman.gun = Guns.Held(hand.Transform);
         return gunman;
     }
 }

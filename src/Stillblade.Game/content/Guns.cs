@@ -1,18 +1,84 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The gun lying in a level: a body with a trigger.</summary>
+/// <summary>
+/// Guns: a pick-up lying in a level over its pulsing ground circle, the gun in a gunman's hand, and the
+/// bullet they fire. The gun's barrel lies along its own up axis, so a gun pitched by 90 degrees points
+/// along the heading of whatever holds it; its muzzle looks down the barrel.
+/// </summary>
 internal static class Guns
 {
+    private const float LyingHeight = 0.3f;
+    private const float LaserWidth = 0.05f;
+    private static readonly Vector3 MuzzleAt = new(0f, 0.36f, 0f);
+    private static readonly Color LaserColor = new(1f, 0.15f, 0.1f, 0.8f);
+    private static readonly Color AimColor = new(1f, 0.85f, 0.1f, 0.95f);
+    private static readonly Color CircleColor = new(1f, 0.4f, 0.3f, 0.6f);
+    private static readonly Color BulletColor = new(1f, 0.9f, 0.5f);
+
+    /// <summary>The bullet every gun fires.</summary>
+    public static readonly Template<Bullet> Bullet = new("Bullet", BuildBullet);
+
+    /// <summary>A free gun lying at a floor position; the circle stays on the floor when the gun is taken.</summary>
     public static SceneObject Build(Vector3 position, float yaw)
     {
-        SceneObject gun = Parts.Root("Gun", position + new Vector3(0f, 0.3f, 0f), yaw, Layers.Gun, "Gun");
-        Parts.Add(gun, "Barrel", Engine.Rendering.Primitives.Box, Palette.Gun, new Vector3(0f, 0.04f, 0.12f), new Vector3(0.1f, 0.1f, 0.45f));
-        Parts.Add(gun, "Grip", Engine.Rendering.Primitives.Box, Palette.Gun, new Vector3(0f, -0.1f, -0.05f), new Vector3(0.08f, 0.22f, 0.1f));
-        Parts.Trigger(gun, new Vector3(0.5f, 0.5f, 0.8f));
+        SceneObject spot = Parts.Root("Gun Spot", position, yaw, Layers.Default);
+        Gun gun = Body(spot.Transform, new Vector3(0f, LyingHeight, 0f));
+        Parts.Trigger(gun.SceneObject, new Vector3(0.5f, 0.8f, 0.5f));
+        gun.circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.01f, 0.9f)).Transform;
+        return spot;
+    }
+
+    /// <summary>A gun in <paramref name="hand"/>, pointing along the hand's heading; it is taken from the start.</summary>
+    public static Gun Held(Transform hand)
+    {
+        Gun gun = Body(hand, Vector3.Zero);
+        gun.shootMat = new Material(AimColor);
         return gun;
+    }
+
+    private static Gun Body(Transform parent, Vector3 localPosition)
+    {
+        var obj = new SceneObject("Gun") { Layer = Layers.Gun, Tag = "Gun" };
+        obj.Transform.SetParent(parent, keepWorldPose: false);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        Parts.Add(obj, "Barrel", Primitives.Box, Palette.Gun, new Vector3(0f, 0.12f, 0f), new Vector3(0.1f, 0.45f, 0.1f));
+        Parts.Add(obj, "Grip", Primitives.Box, Palette.Gun, new Vector3(0f, -0.04f, 0.1f), new Vector3(0.08f, 0.1f, 0.22f));
+
+        SceneObject muzzle = Parts.Root("Muzzle", MuzzleAt, 0f, Layers.Gun);
+        muzzle.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        muzzle.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
+        LineRenderer laser = muzzle.AddComponent<LineRenderer>();
+        laser.Width = LaserWidth;
+        laser.Material = new Material(LaserColor);
+
+        Gun gun = obj.AddComponent<Gun>();
+        gun.tip = muzzle.Transform;
+        gun.lr = laser;
+        gun.bullet = Bullet;
+        return gun;
+    }
+
+    private static SceneObject BuildBullet()
+    {
+        var obj = new SceneObject("Bullet") { Layer = Layers.Bullet };
+        obj.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.3f);
+        obj.AddComponent<MeshHolder>().Mesh = Primitives.Sphere;
+        obj.AddComponent<MeshRenderer>().Material = new Material(BulletColor);
+        // A radius of half the longest axis: 0.15 in the world, wide enough not to skip a body between physics steps.
+        SphereCollider trigger = obj.AddComponent<SphereCollider>();
+        trigger.Radius = 0.5f;
+        trigger.IsTrigger = true;
+        // A body of its own, so that walls, which are no bodies, report their contacts with it too.
+        RigidBody body = obj.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        obj.AddComponent<Bullet>();
+        return obj;
     }
 }

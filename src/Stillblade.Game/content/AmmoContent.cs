@@ -1,0 +1,31 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Rendering;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>The ammunition indicator: a row of bullet icons under the level bar, one per bullet of the magazine.</summary>
+internal static class AmmoContent
+{
+    /// <summary>Bullets in a gun picked up from the floor.</summary>
+    public const int MagazineSize = 5;
+
+    private const float Spacing = 36f;
+    private static readonly Vector2 IconSize = new(22, 48);
+    private static readonly Sprite Round = new("bullet", IconSize, SpriteShape.Bullet, new Color(1f, 0.82f, 0.3f), new Color(0.45f, 0.3f, 0.05f), 2f);
+
+    public static BulletUI Build(SceneObject canvas)
+    {
+        SceneObject row = UiKit.Rect(canvas, "Ammunition", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(MagazineSize * Spacing, IconSize.Y));
+        BulletUI indicator = row.AddComponent<BulletUI>();
+        float first = -(MagazineSize - 1) * Spacing / 2f;
+        for (int i = 0; i < MagazineSize; i++)
+        {
+            UIImage icon = UiKit.Image(row, $"Bullet {i + 1}", Round, Color.White, new Vector2(0.5f, 0.5f), new Vector2(first + i * Spacing, 0), IconSize);
+            icon.RaycastTarget = false;
+            indicator.bullets.Add(icon);
+        }
+        return indicator;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game;
+
+/// <summary>
+/// A bullet that flies along its gun's laser path and on past its end, and kills the first character it
+/// touches other than its shooter, leaving a free knife where the victim fell.
+/// </summary>
+public sealed class Bullet : Behaviour
+{
+    private const float ArrivalDistance = 0.1f;
+    private const float ForgetDistance = 300f;
+    private const float PastTheEnd = 1000f;
+
+    public Character? character;
+    private int positionIdx = 1;
+    private readonly float speed = 8f;
+    private readonly List<Vector3> points = new();
+    private GameManager? GM;
+
+    private GameManager Manager => GM ??= GameManager.Instance;
+
+    protected override void Start() => GM = GameManager.Instance;
+
+    /// <summary>Starts the flight at <paramref name="pos"/> along the points of <paramref name="lr"/>, fired by <paramref name="c"/>.</summary>
+    public void Init(Vector3 pos, LineRenderer lr, Character c)
+    {
+        ArgumentNullException.ThrowIfNull(lr);
+        ArgumentNullException.ThrowIfNull(c);
+        if (lr.PositionCount < 2)
+            throw new ArgumentException($"{this}: a bullet continues the laser's last segment, and {lr} has {lr.PositionCount} point(s).", nameof(lr));
+        character = c;
+        Transform.Position = pos;
+        ReadOnlySpan<Vector3> line = lr.Positions;
+        Vector3 last = line[^1], prev = line[^2];
+        foreach (Vector3 point in line) points.Add(point);
+        points.Add(last + (last - prev) * PastTheEnd);
+    }
+
+    protected override void Update()
+    {
+        if (points.Count == 0) return;
+        Vector3 target = points[positionIdx];
+        Vector3 position = Transform.Position;
+        if (Vector3.Distance(position, target) > ArrivalDistance)
+        {
+            Transform.Rotation = Rotations.LookRotation(target - position);
+            FrameClock time = Runtime.Current.Time;
+            // The player's bullets keep their pace in slow motion; an enemy's slow down with the game.
+            float step = (character is { isPlayer: true } ? time.UnscaledDeltaTime : time.DeltaTime) * speed;
+            Transform.Position = Motion.MoveTowards(position, target, step);
+        }
+        else if (positionIdx + 1 >= points.Count)
+        {
+            End();
+        }
+        else
+        {
+            positionIdx++;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Enemy") || other.CompareTag("Player"))
+        {
+            Character? victim = other.GetComponent<Character>();
+            if (victim == null || victim == character) return;
+            victim.Dead(other.Transform);
+            End();
+            Vector3 at = victim.Transform.Position;
+            if (Manager.knifeTemplate != null)
+            {
+                Transform knife = Manager.knifeTemplate.Instantiate().Transform;
+                knife.Position = new Vector3(at.X, knife.Position.Y, at.Z);
+            }
+            victim.fractureEffect?.Fracture(other, character?.Transform);
+            return;
+        }
+        if (other.CompareTag("Wall"))
+            Manager.wallHitParticle?.Instantiate(other.ClosestPoint(Transform.Position), Quaternion.Identity);
+    }
+
+    protected override void OnBecameInvisible()
+    {
+        if (character == null || !SceneObject.ActiveSelf) return;
+        if (Vector3.Distance(Transform.Position, character.Transform.Position) > ForgetDistance) End();
+    }
+
+    // Bullets are never reused: a spent one leaves the scene as well.
+    private void End()
+    {
+        SceneObject.SetActive(false);
+        SceneObject.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game;
+
+// The spinning shot: running over a free gun takes it, the player turns once round while the laser sweeps
+// the room, every touch fires a bullet while the magazine lasts, and the gun is gone when the turn ends.
+public sealed partial class Player
+{
+    private const float SpinDegrees = 380f;
+    private const float SpinDuration = 0.95f;
+    private const float NearEnemyDistance = 7.5f;
+    // Holding a gun, the player stands; the run clip all but stops.
+    private const float StandingSpeed = 0.01f;
+
+    /// <summary>The gun in hand, or null.</summary>
+    public Gun? gun;
+
+    partial void GunPickUp(Collider col)
+    {
+        if (!col.CompareTag("Gun") || knife != null) return;
+        Gun? picked = col.GetComponent<Gun>();
+        if (picked == null || picked.isTaked || gun != null || gunHolder == null) return;
+        BulletUI.Instance.SetActive(true);
+        gun = picked;
+        picked.Take(this, gunHolder);
+        isShooting = true;
+        animator?.SetFloat(speedIdx, StandingSpeed);
+        animator?.SetBool(spinShootIdx, isShooting);
+    }
+
+    partial void FireOnTouch()
+    {
+        if (!isShooting || gun == null) return;
+        BulletUI magazine = BulletUI.Instance;
+        if (!magazine.isBullet) return;
+        magazine.RemoveBullet();
+        gun.Shoot();
+    }
+
+    partial void AimWhileSpinning()
+    {
+        if (gun == null || gunHolder == null) return;
+        NearEnemy();
+        // The gun's barrel lies along its own up axis: pitched by 90 degrees it points along the hand's heading.
+        Vector3 hand = gunHolder.EulerAngles;
+        gun.Transform.EulerAngles = new Vector3(90f, hand.Y, hand.Z);
+    }
+
+    partial void HoldsGun(ref bool holding) => holding = gun != null;
+
+    /// <summary>Called by the spinning-shot clip: the turn begins.</summary>
+    public void StartSpin() => StartSequence(Spin());
+
+    private IEnumerator Spin()
+    {
+        Vector3 e = Transform.EulerAngles;
+        yield return StartSequence(A.EulerAngleCor(Transform, e, new Vector3(e.X, e.Y + SpinDegrees, e.Z), SpinDuration, A.EaseTp.Linear));
+        animator?.SetBool(spinShootIdx, false);
+        GunDrop(0);
+    }
+
+    // A shoot of 1 drops the gun as it is held; any other value levels it in the hand first.
+    private void GunDrop(int shoot)
+    {
+        if (gun == null) return;
+        if (shoot != 1) gun.Transform.LocalEulerAngles = Vector3.Zero;
+        gun.SceneObject.SetActive(false);
+        gun = null;
+        GM?.SlowMotion(1f);
+        BulletUI.Instance.SetActive(false);
+    }
+
+    /// <summary>Called by the spinning-shot clip near its end: the player is free again.</summary>
+    public void ExitSpiningShoot() => isShooting = false;
+
+    // Time slows while the laser's end is near the nearest active enemy.
+    private void NearEnemy()
+    {
+        LineRenderer? laser = gun?.lr;
+        List<Enemy>? enemies = LM?.currentLevel?.enemies;
+        if (laser == null || laser.PositionCount == 0 || enemies == null || enemies.Count == 0) return;
+        Vector3 end = laser.GetPosition(laser.PositionCount - 1);
+        Enemy? nearest = NearestActiveEnemy(enemies, end);
+        if (nearest == null) return;
+        GM?.SlowMotion(Vector3.Distance(end, nearest.Transform.Position) < NearEnemyDistance ? 0f : 1f);
+    }
+}

@@ -22,6 +22,7 @@ internal static class GamePanels
         panels.levelCompletePanel = LevelComplete(canvas);
         panels.gameOverPanel = GameOver(canvas);
         panels.chestPanel = Hidden(UiKit.Stretch(canvas, "Chest Panel"));
+        AmmoContent.Build(canvas);
         return canvas;
     }
 

@@ -23,7 +23,8 @@ public static class GameScene
         SceneObject cameras = BuildCameras(gm);
         Effects.Assign(gm);
         gm.knifeTemplate = Knives.Template;
-        gm.wallMask = LayerMask.Of(Layers.Wall);
+        // Lasers bounce off walls and end on the first character they meet.
+        gm.wallMask = LayerMask.Of(Layers.Wall, Layers.Enemy, Layers.Player);
         gm.playerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Wall);
 
         SceneObject canvas = GamePanels.Build(panels);

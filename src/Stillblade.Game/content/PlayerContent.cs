@@ -13,7 +13,12 @@ internal static class PlayerContent
     public static readonly AnimationGraph Graph = CharacterAnimations.Base("Player")
         .State("Throw", new AnimationClip("Throw", 0.4f, loop: false, new AnimationEvent(ThrowRelease, nameof(Player.ThrowKnife))))
         .AnyTransition("Throw", c => c.Bool("Throw", true), blend: 0.05f)
-        .Transition("Throw", "Idle", c => c.Bool("Throw", false), blend: 0.1f);
+        .Transition("Throw", "Idle", c => c.Bool("Throw", false), blend: 0.1f)
+        .State("SpiningShoot", new AnimationClip("SpiningShoot", 1.2f, loop: false,
+            new AnimationEvent(0.05f, nameof(Player.StartSpin)), new AnimationEvent(0.95f, nameof(Player.ExitSpiningShoot))))
+        .ExitHook("SpiningShoot", new SpiningShootState())
+        .AnyTransition("SpiningShoot", c => c.Bool("SpiningShoot", true), blend: 0.05f)
+        .Transition("SpiningShoot", "Idle", c => c.Bool("SpiningShoot", false), blend: 0.1f);
 
     public static Player Equip(SceneObject body)
     {

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Stillblade.Engine;
+
+namespace Stillblade.Game.Tests.Players;
+
+public class KnifeCombatTests
+{
+    private static readonly Vector2 Up = new(0f, 200f);
+
+    private static Knife TheKnife(GameFixture game) => game.Runtime.Scenes.ActiveScene.FindFirst<Knife>()!;
+
+    [Fact]
+    public void Running_over_a_knife_aims_throws_and_kills_the_enemy_and_the_level_is_won()
+    {
+        using GameFixture game = Arena.Play(Arena.Fighter(3, 8), Arena.Knife(0, -5));
+        Player player = game.ThePlayer();
+        Enemy enemy = game.Levels.currentLevel!.enemies[0];
+        Knife knife = TheKnife(game);
+
+        game.HoldStick(Up);
+        game.Runner.StepUntil(() => knife.isTaked, maxFrames: 60);
+        Assert.Same(knife, player.knife);
+        Assert.Same(player.knifeHolder, knife.Transform.Parent);
+        Assert.True(player.isShooting);
+        Assert.False(knife.sparkleEffect!.ActiveSelf);
+        Assert.False(knife.circle!.SceneObject.ActiveSelf);
+
+        int aimFrames = game.Runner.StepUntil(() => player.animator!.GetBool("Throw"), maxFrames: 60);
+        Assert.True(aimFrames >= 1);
+        Quaternion facing = Rotations.LookRotation(enemy.Transform.Position - player.Transform.Position);
+        Assert.True(Rotations.Angle(facing, player.Transform.Rotation) < 1e-3f);
+
+        game.Runner.StepUntil(() => player.knife == null, maxFrames: 120);
+        Assert.Null(knife.Transform.Parent);
+        Assert.Same(enemy, knife.throwTarget);
+        Assert.False(player.isShooting);
+        Assert.False(player.animator!.GetBool("Throw"));
+
+        game.Runner.StepUntil(() => GameManager.IsCompleted, maxFrames: 300);
+        Assert.True(enemy.IsDead);
+        Assert.False(knife.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Of_two_enemies_at_the_same_distance_the_earlier_in_the_list_is_the_target()
+    {
+        using GameFixture game = Arena.Play($"{Arena.Fighter(3, 6)}, {Arena.Fighter(-3, 6)}", Arena.Knife(0, -5));
+        Knife knife = TheKnife(game);
+
+        game.HoldStick(Up);
+        game.Runner.StepUntil(() => knife.throwTarget != null, maxFrames: 120);
+
+        Assert.Same(game.Levels.currentLevel!.enemies[0], knife.throwTarget);
+    }
+
+    [Fact]
+    public void An_enemy_not_yet_woken_is_never_the_target_however_close()
+    {
+        using GameFixture game = Arena.Play($"{Arena.Fighter(0, 10)}, {Arena.Fighter(1, -4, wave: 2)}", Arena.Knife(0, -5));
+        Knife knife = TheKnife(game);
+
+        game.HoldStick(Up);
+        game.Runner.StepUntil(() => knife.throwTarget != null, maxFrames: 120);
+
+        Assert.Same(game.Levels.currentLevel!.enemies[0], knife.throwTarget);
+    }
+
+    [Fact]
+    public void With_no_active_enemy_a_knife_is_not_picked_up()
+    {
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 10), Arena.Knife(0, -5));
+        Player player = game.ThePlayer();
+        Knife knife = TheKnife(game);
+        game.Levels.currentLevel!.enemies[0].SceneObject.SetActive(false);
+
+        game.HoldStick(Up);
+        game.Runner.StepUntil(() => player.Transform.Position.Z > -4f, maxFrames: 120);
+
+        Assert.False(knife.isTaked);
+        Assert.Null(player.knife);
+        Assert.False(player.isShooting);
+        Assert.True(knife.sparkleEffect!.ActiveSelf);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game.Content;
+
+namespace Stillblade.Game.Tests.Players;
+
+public class KnifeTests
+{
+    /// <summary>A scene holding one free knife lying at the origin, with the game in <paramref name="state"/>.</summary>
+    private static (HeadlessRunner Runner, Knife Knife) FreeKnife(GameState state)
+    {
+        ClassState.ResetAll();
+        SceneObject? spot = null;
+        var runner = new HeadlessRunner(new[] { new SceneDefinition("Knife", scene => scene.Add(spot = Knives.Build(Vector3.Zero, 0f))) });
+        GameManager.gameState = state;
+        runner.Step();
+        return (runner, spot!.GetComponentInChildren<Knife>()!);
+    }
+
+    [Fact]
+    public void A_free_knife_pulses_its_circle_once_a_second_and_spins()
+    {
+        (HeadlessRunner runner, Knife knife) = FreeKnife(GameState.Play);
+        Vector3 startScale = Knives.Build(Vector3.Zero, 0f).GetComponentInChildren<Knife>()!.circle!.LocalScale;
+        Quaternion lying = knife.Transform.Rotation;
+
+        runner.StepUntil(() => runner.Runtime.Time.Time >= 0.5f - 1e-4f);
+        AssertScale(new Vector3(0.08f), knife.circle!.LocalScale);
+        Assert.True(Rotations.Angle(lying, knife.Transform.Rotation) > 45f);
+        Assert.True(knife.sparkleEffect!.ActiveSelf);
+        Assert.False(knife.isTaked);
+
+        runner.StepUntil(() => runner.Runtime.Time.Time >= 1f - 1e-4f);
+        AssertScale(startScale, knife.circle.LocalScale);
+    }
+
+    [Fact]
+    public void While_the_game_starts_a_free_knife_neither_spins_nor_pulses()
+    {
+        (HeadlessRunner runner, Knife knife) = FreeKnife(GameState.Start);
+        Vector3 startScale = knife.circle!.LocalScale;
+        Quaternion lying = knife.Transform.Rotation;
+
+        runner.Step(30);
+
+        Assert.Equal(startScale, knife.circle.LocalScale);
+        Assert.Equal(lying, knife.Transform.Rotation);
+    }
+
+    private static void AssertScale(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Z, actual.Z, 2);
+    }
+
+    [Fact]
+    public void In_slow_motion_a_thrown_knife_flies_nine_units_a_real_second_and_tumbles_in_game_time()
+    {
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 10));
+        Player player = game.ThePlayer();
+        Enemy target = game.Levels.currentLevel!.enemies[0];
+        Knife knife = game.Manager.knifeTemplate!.Instantiate(player.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Knife>()!;
+        game.Runner.Step();
+        knife.Init(target, player, false, Vector3.Zero);
+        Vector3 start = knife.Transform.Position;
+        Quaternion aimed = knife.Transform.Rotation;
+
+        game.Runner.Step(60);
+
+        Assert.Equal(0.1f, game.Runtime.Time.TimeScale, 5);
+        Assert.Equal(9f, Vector3.Distance(start, knife.Transform.Position), 3);
+        Assert.Equal(1f, knife.Transform.Position.Y, 5);
+        Assert.Equal(2f * 180f * 0.1f, Rotations.Angle(aimed, knife.Transform.Rotation), 1);
+    }
+
+    [Fact]
+    public void A_knife_that_passes_through_another_enemy_kills_that_one_and_is_spent()
+    {
+        using GameFixture game = Arena.Play($"{Arena.Fighter(0, 10)}, {Arena.Fighter(0, 0)}");
+        Player player = game.ThePlayer();
+        List<Enemy> enemies = game.Levels.currentLevel!.enemies;
+        Enemy target = enemies[0], inTheWay = enemies[1];
+        Knife knife = game.Manager.knifeTemplate!.Instantiate(player.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Knife>()!;
+        game.Runner.Step();
+        knife.isTaked = true;
+        knife.throwTarget = target;
+        knife.Init(target, player, false, Vector3.Zero);
+
+        game.Runner.StepUntil(() => !knife.SceneObject.ActiveSelf, maxFrames: 120);
+
+        Assert.True(inTheWay.IsDead);
+        Assert.False(target.IsDead);
+        Assert.Equal(new[] { target }, enemies);
+    }
+
+    [Fact]
+    public void A_knife_copied_into_a_knife_throwers_hand_is_its_own_and_has_no_collision()
+    {
+        using GameFixture game = Arena.Play("""{ "kind": "knifeThrower", "position": [4, 0, 10], "yaw": 90, "patrolAngle": 10 }""");
+        Enemy thrower = game.Levels.currentLevel!.enemies[0];
+
+        Knife knife = game.Manager.knifeTemplate!.Instantiate(thrower.Transform).GetComponent<Knife>()!;
+        game.Runner.Step();
+
+        Assert.Same(thrower, knife.character);
+        Assert.True(knife.isTaked);
+        Assert.False(knife.boxCollider!.Enabled);
+    }
+}

@@ -14,6 +14,9 @@ internal static class ConeContent
     /// <summary>Colour of a knife thrower's cone that has seen the player.</summary>
     public static readonly Color Alarmed = new(1f, 0.2f, 0.15f, 0.4f);
 
+    /// <summary>Colour of the player's gun cone.</summary>
+    public static readonly Color Aim = new(1f, 0.85f, 0.2f, 0.25f);
+
     // Just above the floor, so that the fan is not lost in it; low enough to see characters' feet as level.
     private static readonly Vector3 FloorOffset = new(0f, 0.03f, 0f);
 
@@ -24,6 +27,14 @@ internal static class ConeContent
         cone.character = thrower;
         cone.col1 = Calm;
         cone.col2 = Alarmed;
+        return cone;
+    }
+
+    /// <summary>Puts the player's gun cone at its feet; it shows and aims only while a gun is in hand.</summary>
+    public static PlayerRange GunCone(Player player)
+    {
+        PlayerRange cone = Cone<PlayerRange>(player.SceneObject, "Gun Cone", Aim, radius: 7f, angle: 30f, LayerMask.Of(Layers.Enemy));
+        cone.player = player;
         return cone;
     }
 

@@ -26,6 +26,7 @@ internal static class PlayerContent
         // The right hand sits at the end of the right arm, a little ahead of the body.
         player.knifeHolder = HandPoint(body, "Knife Holder", new Vector3(0.4f, 1.0f, 0.25f));
         player.gunHolder = HandPoint(body, "Gun Holder", new Vector3(0.4f, 1.05f, 0.3f));
+        ConeContent.GunCone(player);
         return player;
     }
 

@@ -30,6 +30,7 @@ internal static class Guns
         Gun gun = Body(spot.Transform, new Vector3(0f, LyingHeight, 0f));
         Parts.Trigger(gun.SceneObject, new Vector3(0.5f, 0.8f, 0.5f));
         gun.circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.01f, 0.9f)).Transform;
+        gun.arrow = Markers.Arrow(spot, 1.5f);
         return spot;
     }
 

@@ -8,14 +8,15 @@ namespace Stillblade.Game.Tests.Fighter;
 /// <summary>The real game scene on an open floor with the player and one fighter, placed by the test.</summary>
 public sealed class Arena : IDisposable
 {
-    public Arena(Vector3 player, Vector3 fighter, Vector3 target, float fighterYaw = 180f)
+    /// <summary>An arena; <paramref name="items"/> are more top-level members of the level file, such as knives and guns.</summary>
+    public Arena(Vector3 player, Vector3 fighter, Vector3 target, float fighterYaw = 180f, string items = "")
     {
         folder = Directory.CreateTempSubdirectory("stillblade-arena-").FullName;
         string level = $$"""
             {
               "floor": { "width": 20, "depth": 20 },
               "player": { "position": {{Json(player)}} },
-              "enemies": [ { "kind": "fighter", "position": {{Json(fighter)}}, "yaw": {{Num(fighterYaw)}}, "targetPos": {{Json(target)}} } ]
+              "enemies": [ { "kind": "fighter", "position": {{Json(fighter)}}, "yaw": {{Num(fighterYaw)}}, "targetPos": {{Json(target)}} } ]{{(items.Length > 0 ? ", " + items : "")}}
             }
             """;
         // The library wants two playable levels.

@@ -80,21 +80,20 @@ public class PatrolTests
     }
 
     [Fact]
-    public void Every_free_knife_of_a_level_has_an_arrow_marker_bobbing_above_it()
+    public void Free_knives_and_guns_have_an_arrow_marker_bobbing_above_them()
     {
-        using var game = new GameFixture();
-        game.StartGame();
-        var knives = new List<Knife>();
-        game.Runner.Scene.FindAll(knives);
-        Assert.NotEmpty(knives);
+        using var arena = new Arena(player: new(0f, 0f, -5f), fighter: new(5f, 0f, 5f), target: new(5f, 0f, 5f),
+            items: """ "knives": [ { "position": [2, 0, 1] } ], "guns": [ { "position": [-2, 0, 1] } ] """);
+        Knife knife = arena.Runner.Scene.FindFirst<Knife>()!;
+        Game.Gun gun = arena.Runner.Scene.FindFirst<Game.Gun>()!;
 
-        game.Runner.Step(20);
+        arena.Runner.Step(20);
 
-        foreach (Knife knife in knives)
+        foreach ((SceneObject marker, float x) in new[] { (knife.arrow!, 2f), (gun.arrow!, -2f) })
         {
-            Vector3 marker = knife.arrow!.Transform.Position, spot = knife.Transform.Parent!.Position;
-            Assert.Equal((spot.X, spot.Z), (marker.X, marker.Z));
-            Assert.InRange(marker.Y, Arrow.LowHeight, 1.5f);
+            Vector3 p = marker.Transform.Position;
+            Assert.Equal((x, 1f), (p.X, p.Z));
+            Assert.InRange(p.Y, Arrow.LowHeight, 1.5f);
         }
     }
 

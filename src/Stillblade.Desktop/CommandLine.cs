@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
     /// <summary>Draw the stress scene this many frames, uncapped, and print the frame times.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Open the renderer's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -36,6 +39,7 @@ internal static class CommandLine
           --no-haptics        report no haptics support, so no camera shake plays
           --bench-frames N    draw a stress scene for N frames without a frame cap and print
                               the mean and 99th percentile frame time
+          --demo              open the renderer's demo scene instead of the game
           --help              print this text and quit
         """;
 
@@ -51,6 +55,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--no-haptics":
                     options = options with { Haptics = false };

@@ -4,6 +4,7 @@ using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop;
 
@@ -18,8 +19,6 @@ public static class Program
     /// <summary>No display to open the window on.</summary>
     public const int ExitNoDisplay = 2;
 
-    /// <summary>The scenes the game opens, the first one at start.</summary>
-    private static IReadOnlyList<SceneDefinition> BuildList => DemoScene.BuildList;
 
     /// <summary>Reads the command line, opens the window and runs the game until it closes or the frames run out.</summary>
     public static int Main(string[] args)
@@ -42,14 +41,31 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        var game = new GameContent(LevelLibrary.DefaultFolder);
+        bool playsGame = !options.Demo && !options.BenchFrames.HasValue;
+        IReadOnlyList<SceneDefinition> scenes = options.BenchFrames.HasValue ? StressScene.BuildList
+            : options.Demo ? DemoScene.BuildList
+            : game.BuildList;
         Runtime runtime = Runtime.Create(new RuntimeOptions
         {
-            Scenes = options.BenchFrames.HasValue ? StressScene.BuildList : BuildList,
+            Scenes = scenes,
             DataFolder = DataFolder.Resolve(options.DataDir),
             Seed = options.Seed ?? Environment.TickCount,
             Input = new RaylibInput(),
         });
         Haptics.IsSupported = options.Haptics;
+        if (playsGame)
+        {
+            try
+            {
+                game.LoadLevels(runtime.Log);
+            }
+            catch (LevelSetException e)
+            {
+                Console.Error.WriteLine($"stillblade: {e.Message}");
+                return ExitFailure;
+            }
+        }
         GameWindow window;
         try
         {

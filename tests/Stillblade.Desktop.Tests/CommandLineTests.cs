@@ -5,13 +5,13 @@ public class CommandLineTests
     [Fact]
     public void ReadsEveryOption()
     {
-        string[] args = ["--data-dir", "saves", "--seed", "-7", "--frames", "30", "--screenshot", "x.png", "--no-haptics", "--bench-frames", "200"];
+        string[] args = ["--data-dir", "saves", "--seed", "-7", "--frames", "30", "--screenshot", "x.png", "--no-haptics", "--bench-frames", "200", "--demo"];
 
         Assert.True(CommandLine.TryParse(args, out LaunchOptions options, out _));
 
         Assert.Equal(new LaunchOptions
         {
-            DataDir = "saves", Seed = -7, Frames = 30, Screenshot = "x.png", Haptics = false, BenchFrames = 200,
+            DataDir = "saves", Seed = -7, Frames = 30, Screenshot = "x.png", Haptics = false, BenchFrames = 200, Demo = true,
         }, options);
     }
 

@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
     private PngImage Screenshot()
     {
         string png = folder.File("shot.png");
-        DesktopProcess.Result result = DesktopProcess.Run(["--frames", $"{Frames}", "--screenshot", png, "--data-dir", folder.File("data"), "--seed", "1"]);
+        DesktopProcess.Result result = DesktopProcess.Run(["--demo", "--frames", $"{Frames}", "--screenshot", png, "--data-dir", folder.File("data"), "--seed", "1"]);
         Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
         return PngImage.Read(png);
     }
@@ -68,6 +68,20 @@ public sealed class WindowTests : IDisposable
         Vector2 barCenter = new Vector2(Runtime.ScreenSize.X / 2f, 0f) + DemoScene.BarPosition;
         shot.AssertNearScreen(barCenter - new Vector2(DemoScene.BarSize.X / 4f, 0f), "the filled half of the bar", c => c.R > 200 && c.G > 160 && c.B < 100);
         shot.AssertNearScreen(barCenter + new Vector2(DemoScene.BarSize.X / 4f, 0f), "the empty half of the bar", c => c.R < 70 && c.G < 70 && c.B < 90);
+    }
+
+    [DisplayFact]
+    public void TheGameBootsIntoItsFirstLevelWithoutAnError()
+    {
+        string png = folder.File("game.png");
+        string data = folder.File("data");
+        DesktopProcess.Result result = DesktopProcess.Run(["--frames", "60", "--screenshot", png, "--data-dir", data, "--seed", "1"]);
+
+        Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
+        Assert.True(PngImage.Read(png).CountColors() > 200, "the level is not drawn");
+        string log = Path.Combine(data, "error.log");
+        Assert.False(File.Exists(log), File.Exists(log) ? File.ReadAllText(log) : "");
+        Assert.True(File.Exists(Path.Combine(data, "file.data")), "the data file is made on the first run");
     }
 
     /// <summary>Pixels of a screenshot looked up by world or screen point, forgiving a pixel or two of rounding.</summary>

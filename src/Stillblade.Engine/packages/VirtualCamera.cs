@@ -20,6 +20,9 @@ public sealed class VirtualCamera : Component
     /// <summary>From the target to the camera in world axes; above (+y) and behind (−z) for the game's view.</summary>
     public Vector3 Offset { get; set; } = new(0f, 10f, -7f);
 
+    /// <summary>From the target to the point looked at, in world axes; ahead (+z) puts the target low on a portrait screen.</summary>
+    public Vector3 LookAhead { get; set; }
+
     /// <summary>The lens: vertical field of view in degrees.</summary>
     public float FieldOfView
     {
@@ -56,9 +59,9 @@ public sealed class VirtualCamera : Component
                 lastPose = new CameraPose(Transform.Position, Transform.Rotation, fieldOfView);
             else
             {
-                Vector3 aim = target.Position;
-                Vector3 position = aim + Offset;
-                Quaternion rotation = Offset.LengthSquared() > 1e-12f ? Rotations.LookRotation(aim - position) : Transform.Rotation;
+                Vector3 position = target.Position + Offset;
+                Vector3 aim = target.Position + LookAhead;
+                Quaternion rotation = (aim - position).LengthSquared() > 1e-12f ? Rotations.LookRotation(aim - position) : Transform.Rotation;
                 lastPose = new CameraPose(position, rotation, fieldOfView);
             }
             hasPose = true;

@@ -37,9 +37,9 @@ internal static class GamePanels
         hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
 
-        UIText tip = UiKit.Text(panel, "Tip", "Hold and drag to run", 34, Bottom, new Vector2(0, 210), new Vector2(480, 50));
+        UIText tip = UiKit.Text(panel, "Tip", "Hold and drag to run", 34, Bottom, new Vector2(0, 210), new Vector2(480, 50), color: Palette.Ink);
         hud.tip = tip.SceneObject;
-        UiKit.Text(tip.SceneObject, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -50), new Vector2(480, 40)).SceneObject.AddComponent<ReleaseText>();
+        UiKit.Text(tip.SceneObject, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -50), new Vector2(480, 40), color: Palette.Ink).SceneObject.AddComponent<ReleaseText>();
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
         hud.shootText = shoot.SceneObject;
         Hidden(panel);

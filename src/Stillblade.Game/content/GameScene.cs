@@ -46,8 +46,8 @@ public static class GameScene
         main.Transform.LocalPosition = new Vector3(0f, 12f, -14f);
         main.Transform.LocalRotation = Rotations.Euler(40f, 0f, 0f);
 
-        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 7f, -7.5f), 45f);
-        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 11f, -8f), 55f);
+        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 9f, -6f), 55f);
+        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), 60f);
         gm.gamePlayCamera.SceneObject.SetActive(false);
         return root;
     }
@@ -58,6 +58,8 @@ public static class GameScene
         obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
         VirtualCamera cam = obj.AddComponent<VirtualCamera>();
         cam.Offset = offset;
+        // Looking ahead of the player shows where the enemies come from, not the wall behind.
+        cam.LookAhead = new Vector3(0f, 0f, 3f);
         cam.FieldOfView = fieldOfView;
         return cam;
     }

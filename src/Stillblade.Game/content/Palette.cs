@@ -17,6 +17,8 @@ public static class Palette
     public static readonly Color Gun = new(0.18f, 0.18f, 0.20f);
     public static readonly Color Coin = new(1.00f, 0.80f, 0.10f);
     public static readonly Color Text = new(1f, 1f, 1f);
+    /// <summary>Text drawn straight on the pale floor.</summary>
+    public static readonly Color Ink = new(0.16f, 0.17f, 0.22f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Accent = new(1.00f, 0.80f, 0.10f);
 }

@@ -46,20 +46,20 @@ public static class GameScene
         main.Transform.LocalPosition = new Vector3(0f, 12f, -14f);
         main.Transform.LocalRotation = Rotations.Euler(40f, 0f, 0f);
 
-        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 9f, -6f), 55f);
-        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), 60f);
+        // Both look ahead of the player: the enemies come from there, and the wall behind says little.
+        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 9f, -6f), new Vector3(0f, 0f, 3f), 55f);
+        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), new Vector3(0f, 0f, 5f), 60f);
         gm.gamePlayCamera.SceneObject.SetActive(false);
         return root;
     }
 
-    private static VirtualCamera VirtualCameraObject(SceneObject parent, string name, Vector3 offset, float fieldOfView)
+    private static VirtualCamera VirtualCameraObject(SceneObject parent, string name, Vector3 offset, Vector3 lookAhead, float fieldOfView)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
         VirtualCamera cam = obj.AddComponent<VirtualCamera>();
         cam.Offset = offset;
-        // Looking ahead of the player shows where the enemies come from, not the wall behind.
-        cam.LookAhead = new Vector3(0f, 0f, 3f);
+        cam.LookAhead = lookAhead;
         cam.FieldOfView = fieldOfView;
         return cam;
     }

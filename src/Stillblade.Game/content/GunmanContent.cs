@@ -11,7 +11,8 @@ internal static class GunmanContent
     public const float ShotInterval = 2f;
 
     private const float ShootClipLength = 0.5f;
-    private static readonly Vector3 HandAt = new(0.4f, 1.05f, 0.3f);
+    // Close enough to the body's axis that the laser, parallel to the gunman's heading, meets a player it faces.
+    private static readonly Vector3 HandAt = new(0.25f, 1.05f, 0.3f);
 
     // "Shoot" stays set once a gunman has begun, and the base graph returns to "Shoot" from any other state
     // while it is set. So the cycle's long part is spent in "Shoot" (the reload, the turn, the aim), and the

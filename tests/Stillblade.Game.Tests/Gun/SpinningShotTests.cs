@@ -1,0 +1,132 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game.Content;
+
+namespace Stillblade.Game.Tests.Gun;
+
+public class SpinningShotTests
+{
+    // Open floor: the player starts facing +z, a gun lies 3 ahead, a knife on the same spot in the second level
+    // of the tests that need one; the fighter is far enough that no laser of 6 comes within 7.5 of it.
+    private static string Field(bool knifeOnTheGun = false) => $$"""
+        {
+          "name": "Field",
+          "floor": { "width": 30, "depth": 40 },
+          "player": { "position": [0, 0, -6] },
+          "enemies": [ { "kind": "fighter", "position": [0, 0, 14], "yaw": 180, "targetPos": [0, 0, 14] } ],
+          "knives": [ {{(knifeOnTheGun ? """{ "position": [0, 0, -3] }""" : "")}} ],
+          "guns": [ { "position": [0, 0, -3] } ]
+        }
+        """;
+
+    private static Game.Gun TheGun(GameFixture game) => game.Runtime.Scenes.ActiveScene.FindFirst<Game.Gun>()!;
+
+    /// <summary>Plays the field and puts the player on the gun; the pick-up comes with the next physics step.</summary>
+    private static (GameFixture Game, Player Player, Game.Gun Gun) RunOverTheGun(bool knifeOnTheGun = false)
+    {
+        var game = new GameFixture(GunKit.Folder(Field(knifeOnTheGun))).StartGame().Play();
+        Player player = game.Levels.currentLevel!.player!;
+        Game.Gun gun = TheGun(game);
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+        game.Runner.Step(2);
+        return (game, player, gun);
+    }
+
+    [Fact]
+    public void Running_over_a_gun_spins_the_player_380_degrees_then_the_gun_is_gone()
+    {
+        var (game, player, gun) = RunOverTheGun();
+        using var _ = game;
+        Assert.Same(gun, player.gun);
+        Assert.True(gun.isTaked);
+        Assert.Same(player.gunHolder, gun.Transform.Parent);
+        Assert.True(player.isShooting);
+        Assert.True(player.animator!.GetBool("SpiningShoot"));
+        Assert.True(BulletUI.Instance.isBullet);
+        Assert.All(BulletUI.Instance.bullets, icon => Assert.True(icon.Enabled));
+        Assert.False(gun.circle!.SceneObject.ActiveSelf);
+        Assert.Equal(90f, gun.Transform.EulerAngles.X, 1e-2f);
+
+        game.Runner.StepUntil(() => player.gun == null, maxFrames: 240);
+
+        Assert.Equal(20f, player.Transform.EulerAngles.Y, 1e-2f);
+        Assert.False(gun.SceneObject.ActiveSelf);
+        Assert.False(player.animator.GetBool("SpiningShoot"));
+        Assert.False(player.isShooting);
+        Assert.All(BulletUI.Instance.bullets, icon => Assert.False(icon.Enabled));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Every_touch_of_a_spinning_shot_fires_a_bullet_until_the_magazine_is_empty()
+    {
+        var (game, player, _) = RunOverTheGun();
+        using var __ = game;
+
+        for (int touch = 0; touch < AmmoContent.MagazineSize + 2; touch++) game.Runner.Tap(new Vector2(270, 300));
+
+        Assert.NotNull(player.gun);
+        Assert.Equal(AmmoContent.MagazineSize, GunKit.LiveBullets().Count);
+        Assert.False(BulletUI.Instance.isBullet);
+        Assert.All(GunKit.LiveBullets(), bullet => Assert.Same(player, bullet.character));
+    }
+
+    [Fact]
+    public void Time_is_slow_exactly_while_the_lasers_end_is_near_the_nearest_active_enemy()
+    {
+        var (game, player, gun) = RunOverTheGun();
+        using var _ = game;
+        GameManager.IsShootTip = true;
+        Enemy enemy = game.Levels.currentLevel!.enemies[0];
+
+        foreach ((float beyond, float scale) in new[] { (3f, 0.1f), (20f, 1f), (7f, 0.1f), (8f, 1f) })
+        {
+            Vector3 end = gun.lr!.GetPosition(gun.lr.PositionCount - 1);
+            Vector3 outward = Vector3.Normalize(new Vector3(end.X - player.Transform.Position.X, 0f, end.Z - player.Transform.Position.Z));
+            enemy.Transform.Position = new Vector3(end.X, 1f, end.Z) + outward * beyond;
+            game.Runner.Step();
+            Assert.Equal(scale, game.Runtime.Time.TimeScale, 1e-5f);
+        }
+    }
+
+    [Fact]
+    public void In_the_first_level_the_laser_on_an_enemy_stops_the_game_until_the_next_touch()
+    {
+        var (game, player, gun) = RunOverTheGun();
+        using var _ = game;
+        Enemy enemy = game.Levels.currentLevel!.enemies[0];
+        Assert.Equal(1, GameManager.Level);
+        Assert.False(GameManager.IsShootTip);
+
+        enemy.Transform.Position = new Vector3(gun.tip!.Position.X, 0f, gun.tip.Position.Z) + player.Transform.Forward * 3f;
+        game.Runner.Step(2);
+        Assert.Equal(0.001f, game.Runtime.Time.TimeScale, 1e-6f);
+        Assert.True(game.Manager.panelManager!.hudPanel!.shootText!.ActiveSelf);
+
+        game.Runner.Tap(new Vector2(270, 300));
+
+        Assert.True(GameManager.IsShootTip);
+        Assert.Single(GunKit.LiveBullets());
+        game.Runner.StepUntil(() => GameManager.IsCompleted, maxFrames: 60);
+        Assert.True(enemy.IsDead);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gun_is_not_taken_with_a_knife_in_hand(bool knifeTakenInTheSameStep)
+    {
+        using var game = new GameFixture(GunKit.Folder(Field(knifeTakenInTheSameStep))).StartGame().Play();
+        Player player = game.Levels.currentLevel!.player!;
+        Game.Gun gun = TheGun(game);
+        if (!knifeTakenInTheSameStep) player.knife = Knives.Template.Instantiate().GetComponent<Knife>();
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+
+        game.Runner.Step(2);
+
+        Assert.NotNull(player.knife);
+        Assert.Null(player.gun);
+        Assert.False(gun.isTaked);
+        Assert.All(BulletUI.Instance.bullets, icon => Assert.False(icon.Enabled));
+    }
+}

@@ -7,8 +7,8 @@ internal static class CharacterAnimations
 {
     /// <summary>A fresh graph with idle, run, walk and shoot, and every parameter the game's code sets.</summary>
     public static AnimationGraph Base(string name) => new AnimationGraph(name)
-        .Bool("Run").Bool("Walk").Bool("Shoot").Bool("Skid").Bool("Throw").Bool("TakeRun").Bool("SpiningShoot").Bool("Kick")
-        .Float("Speed", 1f)
+        .Bool("Run").Bool("Walk").Bool("Shoot").Bool("Skid").Bool("Throw").Bool("SpiningShoot").Bool("Kick")
+        .Float("Speed", 1f).Float("TakeRun")
         .State("Idle", new AnimationClip("Idle", 1.2f, loop: true))
         .State("Run", new AnimationClip("Run", 0.6f, loop: true), speedParameter: "Speed")
         .State("Walk", new AnimationClip("Walk", 0.9f, loop: true))

@@ -39,6 +39,8 @@ public class KnifeCombatTests
         game.Runner.StepUntil(() => GameManager.IsCompleted, maxFrames: 300);
         Assert.True(enemy.IsDead);
         Assert.False(knife.SceneObject.ActiveSelf);
+        // Every parameter the player sets exists in its graph with the kind it is set as.
+        Assert.Empty(game.Runtime.Log.Recent);
     }
 
     [Fact]

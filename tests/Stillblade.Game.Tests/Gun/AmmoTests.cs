@@ -1,7 +1,7 @@
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
 
-namespace Stillblade.Game.Tests.Gun;
+namespace Stillblade.Game.Tests.Shooting;
 
 public class AmmoTests
 {

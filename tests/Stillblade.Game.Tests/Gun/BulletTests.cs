@@ -3,7 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
 
-namespace Stillblade.Game.Tests.Gun;
+namespace Stillblade.Game.Tests.Shooting;
 
 public class BulletTests
 {
@@ -25,15 +25,15 @@ public class BulletTests
 
     private static readonly Vector3 Diagonal = Vector3.Normalize(new Vector3(1f, 0f, 1f));
 
-    private static Game.Gun TheGun(GameFixture game) => game.Runtime.Scenes.ActiveScene.FindFirst<Game.Gun>()!;
+    private static Gun TheGun(GameFixture game) => game.Runtime.Scenes.ActiveScene.FindFirst<Gun>()!;
 
     /// <summary>Gives the level's gun to <paramref name="shooter"/> and aims it from its hand at the wall, at 45 degrees.</summary>
-    private static Game.Gun Arm(GameFixture game, Character shooter)
+    private static Gun Arm(GameFixture game, Character shooter)
     {
         var hand = new SceneObject("Hand");
         hand.Transform.SetParent(shooter.Transform, keepWorldPose: false);
         hand.Transform.LocalPosition = new Vector3(0.4f, 1.05f, 0.3f);
-        Game.Gun gun = TheGun(game);
+        Gun gun = TheGun(game);
         game.Runner.Step();
         gun.Take(shooter, hand.Transform);
         gun.Transform.EulerAngles = new Vector3(90f, 45f, 0f);
@@ -55,7 +55,7 @@ public class BulletTests
         Character shooter = playerShoots ? player : enemies[2];
         if (!playerShoots) player.Transform.Position = new Vector3(-4f, 0f, -4f);
         shooter.Transform.Position = Vector3.Zero;
-        Game.Gun gun = Arm(game, shooter);
+        Gun gun = Arm(game, shooter);
 
         // Off the wall the laser turns back along (-1, 0, 1); the first stands on that path, the other further on.
         Vector3 muzzle = gun.tip!.Position;
@@ -83,7 +83,7 @@ public class BulletTests
     public void A_bullet_passing_a_wall_leaves_a_wall_hit_effect_and_flies_on()
     {
         using var game = new GameFixture(GunKit.Folder(Yard)).StartGame();
-        Game.Gun gun = Arm(game, game.Levels.currentLevel!.player!);
+        Gun gun = Arm(game, game.Levels.currentLevel!.player!);
         gun.Shoot();
         Bullet bullet = GunKit.LiveBullets().Single();
 

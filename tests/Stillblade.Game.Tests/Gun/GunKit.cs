@@ -3,7 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Game.Content;
 
-namespace Stillblade.Game.Tests.Gun;
+namespace Stillblade.Game.Tests.Shooting;
 
 /// <summary>Small pieces for the gun's tests: a level folder, walls and guns dropped into the running scene, live bullets.</summary>
 internal static class GunKit
@@ -29,17 +29,17 @@ internal static class GunKit
     }
 
     /// <summary>A gun nobody holds, its muzzle at <paramref name="muzzle"/> looking along <paramref name="direction"/>.</summary>
-    public static Game.Gun LooseGun(Vector3 muzzle, Vector3 direction)
+    public static Gun LooseGun(Vector3 muzzle, Vector3 direction)
     {
         var hand = new SceneObject("Test Hand");
         Runtime.Current.Scenes.ActiveScene.Add(hand);
-        Game.Gun gun = Guns.Held(hand.Transform);
+        Gun gun = Guns.Held(hand.Transform);
         Aim(gun, hand.Transform, muzzle, direction);
         return gun;
     }
 
     /// <summary>Turns and moves <paramref name="mover"/>, an ancestor of the gun, so that the muzzle is at <paramref name="muzzle"/> looking along <paramref name="direction"/>.</summary>
-    public static void Aim(Game.Gun gun, Transform mover, Vector3 muzzle, Vector3 direction)
+    public static void Aim(Gun gun, Transform mover, Vector3 muzzle, Vector3 direction)
     {
         mover.Rotation = Rotations.LookRotation(direction);
         mover.Position += muzzle - gun.tip!.Position;

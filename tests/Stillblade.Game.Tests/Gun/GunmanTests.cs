@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 
-namespace Stillblade.Game.Tests.Gun;
+namespace Stillblade.Game.Tests.Shooting;
 
 public class GunmanTests
 {
@@ -33,7 +33,7 @@ public class GunmanTests
     {
         var (game, gunman, player) = Play();
         using var _ = game;
-        Game.Gun gun = gunman.gun!;
+        Gun gun = gunman.gun!;
         Assert.True(gunman.animator!.GetBool(Run));
         Assert.False(gun.SceneObject.ActiveSelf);
         player.Transform.Position = new Vector3(4f, 0f, -6f);
@@ -89,7 +89,7 @@ public class GunmanTests
     {
         var (game, gunman, player) = Play(playerZ: -1f);
         using var _ = game;
-        Game.Gun gun = gunman.gun!;
+        Gun gun = gunman.gun!;
 
         game.Runner.StepUntil(() => gunman.isAction, maxFrames: 120);
         Assert.True(gun.SceneObject.ActiveSelf);

@@ -3,7 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 
-namespace Stillblade.Game.Tests.Gun;
+namespace Stillblade.Game.Tests.Shooting;
 
 public class LaserTests
 {
@@ -34,7 +34,7 @@ public class LaserTests
     {
         using var game = new GameFixture(GunKit.Folder(RangeLevel)).StartGame();
         BuildRange();
-        Game.Gun gun = GunKit.LooseGun(new Vector3(x, Height, z), new Vector3(dx, 0f, dz));
+        Gun gun = GunKit.LooseGun(new Vector3(x, Height, z), new Vector3(dx, 0f, dz));
         game.Runner.Step();
 
         gun.CastLaser();
@@ -58,7 +58,7 @@ public class LaserTests
     public void A_shot_hides_the_laser_and_gives_back_its_own_colour_until_the_next_cast()
     {
         using var game = new GameFixture(GunKit.Folder(RangeLevel)).StartGame();
-        Game.Gun gun = GunKit.LooseGun(new Vector3(100f, Height, 20f), Vector3.UnitZ);
+        Gun gun = GunKit.LooseGun(new Vector3(100f, Height, 20f), Vector3.UnitZ);
         game.Runner.Step();
         Material own = gun.lr!.Material;
         gun.CastLaser();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game.Content;
 
-namespace Stillblade.Game.Tests.Gun;
+namespace Stillblade.Game.Tests.Shooting;
 
 public class SpinningShotTests
 {
@@ -19,14 +19,14 @@ public class SpinningShotTests
         }
         """;
 
-    private static Game.Gun TheGun(GameFixture game) => game.Runtime.Scenes.ActiveScene.FindFirst<Game.Gun>()!;
+    private static Gun TheGun(GameFixture game) => game.Runtime.Scenes.ActiveScene.FindFirst<Gun>()!;
 
     /// <summary>Plays the field and puts the player on the gun; the pick-up comes with the next physics step.</summary>
-    private static (GameFixture Game, Player Player, Game.Gun Gun) RunOverTheGun(bool knifeOnTheGun = false)
+    private static (GameFixture Game, Player Player, Gun Gun) RunOverTheGun(bool knifeOnTheGun = false)
     {
         var game = new GameFixture(GunKit.Folder(Field(knifeOnTheGun))).StartGame().Play();
         Player player = game.Levels.currentLevel!.player!;
-        Game.Gun gun = TheGun(game);
+        Gun gun = TheGun(game);
         player.Transform.Position = new Vector3(0f, 0f, -3f);
         game.Runner.Step(2);
         return (game, player, gun);
@@ -118,7 +118,7 @@ public class SpinningShotTests
     {
         using var game = new GameFixture(GunKit.Folder(Field(knifeTakenInTheSameStep))).StartGame().Play();
         Player player = game.Levels.currentLevel!.player!;
-        Game.Gun gun = TheGun(game);
+        Gun gun = TheGun(game);
         if (!knifeTakenInTheSameStep) player.knife = Knives.Template.Instantiate().GetComponent<Knife>();
         player.Transform.Position = new Vector3(0f, 0f, -3f);
 

@@ -74,6 +74,21 @@ public class LaserTests
         Assert.True(gun.lr.Enabled);
     }
 
+    [Fact]
+    public void Casting_the_laser_every_frame_allocates_nothing()
+    {
+        using var game = new GameFixture(GunKit.Folder(RangeLevel)).StartGame();
+        BuildRange();
+        Gun gun = GunKit.LooseGun(new Vector3(100f, Height, 0f), new Vector3(1f, 0f, 0.5f));
+        game.Runner.Step();
+        gun.CastLaser();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) gun.CastLaser();
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     internal const string RangeLevel = """
         {
           "name": "Range",

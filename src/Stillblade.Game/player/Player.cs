@@ -37,9 +37,6 @@ public sealed partial class Player : Character
     private bool isMoving;
     private bool isFovChange;
 
-    /// <summary>Whether the stick is deflected beyond the dead zone this frame.</summary>
-    public bool IsMoving => isMoving;
-
     protected override void Start()
     {
         base.Start();

@@ -9,7 +9,7 @@ internal static class Arena
     public static readonly Vector2 TouchPoint = new(270, 400);
 
     /// <summary>A level folder (two copies of one level, as the library wants) with the player at (0, 0, −6) facing +z.</summary>
-    public static string Folder(string enemies, string knives)
+    public static string Folder(string enemies, string knives, string guns)
     {
         string folder = Directory.CreateTempSubdirectory("stillblade-arena-").FullName;
         string level = $$"""
@@ -18,7 +18,8 @@ internal static class Arena
               "floor": { "width": 12, "depth": 24 },
               "player": { "position": [0, 0, -6] },
               "enemies": [ {{enemies}} ],
-              "knives": [ {{knives}} ]
+              "knives": [ {{knives}} ],
+              "guns": [ {{guns}} ]
             }
             """;
         File.WriteAllText(Path.Combine(folder, "level01.json"), level);
@@ -30,10 +31,12 @@ internal static class Arena
     public static string Fighter(float x, float z, int wave = 1) => Invariant(
         $$"""{ "kind": "fighter", "position": [{{x}}, 0, {{z}}], "yaw": 180, "targetPos": [{{x}}, 0, {{z}}], "wave": {{wave}} }""");
 
-    public static string Knife(float x, float z) => Invariant($$"""{ "position": [{{x}}, 0, {{z}}] }""");
+    /// <summary>A knife or gun lying at (x, 0, z).</summary>
+    public static string Item(float x, float z) => Invariant($$"""{ "position": [{{x}}, 0, {{z}}] }""");
 
     /// <summary>The arena level in play, the stick released.</summary>
-    public static GameFixture Play(string enemies, string knives = "") => new GameFixture(Folder(enemies, knives)).StartGame().Play();
+    public static GameFixture Play(string enemies, string knives = "", string guns = "") =>
+        new GameFixture(Folder(enemies, knives, guns)).StartGame().Play();
 
     /// <summary>Touches down, makes the first drag that only marks the phase, then drags by <paramref name="offset"/> pixels.</summary>
     public static void HoldStick(this GameFixture game, Vector2 offset)

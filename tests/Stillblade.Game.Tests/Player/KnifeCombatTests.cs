@@ -12,7 +12,7 @@ public class KnifeCombatTests
     [Fact]
     public void Running_over_a_knife_aims_throws_and_kills_the_enemy_and_the_level_is_won()
     {
-        using GameFixture game = Arena.Play(Arena.Fighter(3, 8), Arena.Knife(0, -5));
+        using GameFixture game = Arena.Play(Arena.Fighter(3, 8), Arena.Item(0, -5));
         Player player = game.ThePlayer();
         Enemy enemy = game.Levels.currentLevel!.enemies[0];
         Knife knife = TheKnife(game);
@@ -46,7 +46,7 @@ public class KnifeCombatTests
     [Fact]
     public void Of_two_enemies_at_the_same_distance_the_earlier_in_the_list_is_the_target()
     {
-        using GameFixture game = Arena.Play($"{Arena.Fighter(3, 6)}, {Arena.Fighter(-3, 6)}", Arena.Knife(0, -5));
+        using GameFixture game = Arena.Play($"{Arena.Fighter(3, 6)}, {Arena.Fighter(-3, 6)}", Arena.Item(0, -5));
         Knife knife = TheKnife(game);
 
         game.HoldStick(Up);
@@ -58,7 +58,7 @@ public class KnifeCombatTests
     [Fact]
     public void An_enemy_not_yet_woken_is_never_the_target_however_close()
     {
-        using GameFixture game = Arena.Play($"{Arena.Fighter(0, 10)}, {Arena.Fighter(1, -4, wave: 2)}", Arena.Knife(0, -5));
+        using GameFixture game = Arena.Play($"{Arena.Fighter(0, 10)}, {Arena.Fighter(1, -4, wave: 2)}", Arena.Item(0, -5));
         Knife knife = TheKnife(game);
 
         game.HoldStick(Up);
@@ -70,7 +70,7 @@ public class KnifeCombatTests
     [Fact]
     public void With_no_active_enemy_a_knife_is_not_picked_up()
     {
-        using GameFixture game = Arena.Play(Arena.Fighter(0, 10), Arena.Knife(0, -5));
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 10), Arena.Item(0, -5));
         Player player = game.ThePlayer();
         Knife knife = TheKnife(game);
         game.Levels.currentLevel!.enemies[0].SceneObject.SetActive(false);
@@ -82,5 +82,21 @@ public class KnifeCombatTests
         Assert.Null(player.knife);
         Assert.False(player.isShooting);
         Assert.True(knife.sparkleEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_a_gun_in_hand_running_over_a_knife_takes_nothing()
+    {
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 10), Arena.Item(0, -3), guns: Arena.Item(4, -8));
+        Player player = game.ThePlayer();
+        Knife knife = TheKnife(game);
+        player.gun = game.Runtime.Scenes.ActiveScene.FindFirst<Stillblade.Game.Gun>();
+
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+        game.Runner.Step(5);
+
+        Assert.False(knife.isTaked);
+        Assert.Null(player.knife);
+        Assert.False(player.isShooting);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Physics;
 
 namespace Stillblade.Game;
 
@@ -58,7 +59,7 @@ public sealed class EnemyKnife : Enemy
 
     private void ThrowAnimation() => animator?.SetBool(throwIdx, true);
 
-    /// <summary>The throw animation's release moment: lets the knife go toward the player last seen.</summary>
+    /// <summary>The throw animation's release moment: lets the knife go toward the player last seen, deadly to them.</summary>
     public void ThrowKnife()
     {
         StopSequence(lookTarget);
@@ -71,6 +72,9 @@ public sealed class EnemyKnife : Enemy
         knife.Transform.SetParent(null, keepWorldPose: true);
         if (knife.boxCollider != null) knife.boxCollider.Enabled = true;
         Aim(knife);
+        ThrownKnife flight = knife.SceneObject.AddComponent<ThrownKnife>();
+        flight.thrower = this;
+        flight.wallMask = LayerMask.Of(Layers.Wall);
         knife = null;
     }
 

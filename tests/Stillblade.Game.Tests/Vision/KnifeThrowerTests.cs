@@ -7,11 +7,13 @@ namespace Stillblade.Game.Tests.Vision;
 
 public sealed class KnifeThrowerTests : IDisposable
 {
-    // A thrower at the centre looking down -z at the player; a fighter far behind keeps the level going.
+    // A thrower at the centre looking down -z, where the player stands behind a low wall; a fighter far
+    // behind keeps the level going.
     private const string Level = """
         {
           "name": "Thrower",
           "floor": { "width": 10, "depth": 16 },
+          "walls": [ { "position": [0, 0, -4.5], "size": [2, 1.5, 0.2] } ],
           "player": { "position": [0, 0, -6] },
           "enemies": [
             { "kind": "knifeThrower", "position": [0, 0, 0], "yaw": 180 },
@@ -80,6 +82,24 @@ public sealed class KnifeThrowerTests : IDisposable
         game.Runner.StepUntil(() => !Thrower.animator!.CurrentState.IsName("Throw"), maxFrames: 600);
         int framesToRearm = game.Runner.StepUntil(() => Thrower.HeldKnife != null, maxFrames: 120);
         Assert.InRange(framesToRearm, 59, 61);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // the player steps back behind the wall while the knife flies
+    public void A_thrown_knife_kills_the_player_in_play_unless_a_wall_is_in_its_way(bool hideAfterRelease, bool dies)
+    {
+        game.Play();
+        ThePlayer.Transform.Position = new Vector3(0f, 0f, -3f);
+        game.Runner.StepUntil(() => Thrower.HeldKnife != null, maxFrames: 70);
+        Knife knife = Thrower.HeldKnife!;
+        game.Runner.StepUntil(() => Thrower.HeldKnife == null, maxFrames: 600);
+        if (hideAfterRelease) ThePlayer.Transform.Position = new Vector3(0f, 0f, -6f);
+
+        game.Runner.StepUntil(() => !knife.SceneObject.ActiveSelf, maxFrames: 900);
+        game.Runner.Step(); // the state changes a frame later
+        Assert.Equal(dies, ThePlayer.IsDead);
+        Assert.Equal(dies, GameManager.IsGameOver);
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Physics;
+
+namespace Stillblade.Game;
+
+/// <summary>A knife thrower's released knife: it kills the player it touches in play and is spent on the first wall in its way.</summary>
+public sealed class ThrownKnife : Behaviour
+{
+    /// <summary>The knife thrower that let it go.</summary>
+    public EnemyKnife? thrower;
+
+    /// <summary>Layers that stop the knife.</summary>
+    public LayerMask wallMask;
+
+    private Vector3 lastPosition;
+
+    protected override void Awake() => lastPosition = Transform.Position;
+
+    // The way covered this frame is cast, so that a fast knife cannot pass through a thin wall.
+    protected override void LateUpdate()
+    {
+        Vector3 position = Transform.Position;
+        Vector3 travelled = position - lastPosition;
+        float distance = travelled.Length();
+        lastPosition = position;
+        if (distance > 0f && Runtime.Current.Physics.Raycast(new Ray(position - travelled, travelled), out _, distance, wallMask))
+            SceneObject.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!GameManager.IsPlaying || !other.CompareTag("Player")) return;
+        Player? player = other.GetComponent<Player>();
+        if (player == null || player.IsDead) return;
+        SceneObject.SetActive(false);
+        player.fractureEffect?.Fracture(other, thrower?.Transform);
+        player.Dead(Transform);
+    }
+}

@@ -23,8 +23,10 @@ public sealed class FixedJoyStick : Behaviour, IPointerDownHandler, IDragHandler
     /// <summary>The stick's y, −1 to 1.</summary>
     public float Vertical => input.Y;
 
+    /// <summary>Sets the stick as a drag does.</summary>
     public void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
 
+    /// <summary>Sets the stick from the finger's offset to the base's centre.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (Background == null) return;
@@ -40,6 +42,7 @@ public sealed class FixedJoyStick : Behaviour, IPointerDownHandler, IDragHandler
         if (Handle != null) Handle.AnchoredPosition = input * radius * HandleLimit;
     }
 
+    /// <summary>Lets the stick go.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
         input = Vector2.Zero;

@@ -30,8 +30,11 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
     private Vector2 input = Vector2.Zero;
     private Vector2 JoyPosition = Vector2.Zero;
 
+    /// <summary>A finger just touched down and has not dragged yet.</summary>
     public static bool IsDown => pointerType == PointerType.Down;
+    /// <summary>A finger is down and dragging.</summary>
     public static bool IsDrag => pointerType == PointerType.Drag;
+    /// <summary>No finger is down.</summary>
     public static bool IsUp => pointerType == PointerType.Up;
 
     /// <summary>The stick's x, −1 to 1.</summary>
@@ -43,6 +46,7 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
 
     protected override void Start() => Background?.SceneObject.SetActive(false);
 
+    /// <summary>Shows the base under the finger with the knob centred.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
         Vector2 p = eventData.Position;
@@ -54,6 +58,7 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
         pointerType = PointerType.Down;
     }
 
+    /// <summary>Sets the stick from the finger's offset to where the touch began, during play.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (!GameManager.IsPlaying) return;
@@ -69,6 +74,7 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
         pointerType = PointerType.Drag;
     }
 
+    /// <summary>Hides the base and lets the stick go.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
         Background?.SceneObject.SetActive(false);

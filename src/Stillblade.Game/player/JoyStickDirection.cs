@@ -7,11 +7,3 @@ public enum JoyStickDirection
     Vertical = 1,
     Both = 2,
 }
-
-/// <summary>The phase of the floating joystick's current touch.</summary>
-public enum PointerType
-{
-    Down = 0,
-    Drag = 1,
-    Up = 2,
-}

@@ -7,16 +7,17 @@ namespace Stillblade.Game.Content;
 /// <summary>What makes a body a gunman: its component, its set point, the gun in its hand and its animation graph.</summary>
 internal static class GunmanContent
 {
-    /// <summary>Seconds of game time from the start of the shooting state to the shot.</summary>
-    public const float ShotInterval = 2f;
-
+    // Seconds of game time from the start of the shooting state to the shot, and the length of the base
+    // graph's shooting clip, in which the exit time is counted.
+    private const float ShotInterval = 2f;
     private const float ShootClipLength = 0.5f;
     // Close enough to the body's axis that the laser, parallel to the gunman's heading, meets a player it faces.
     private static readonly Vector3 HandAt = new(0.25f, 1.05f, 0.3f);
 
     // "Shoot" stays set once a gunman has begun, and the base graph returns to "Shoot" from any other state
-    // while it is set. So the cycle's long part is spent in "Shoot" (the reload, the turn, the aim), and the
-    // shot is a one-frame state after it, whose exit ends the reload and starts the next turn.
+    // while it is set. So the cycle's long part is spent in "Shoot" (the reload, the turn, the aim); the shot
+    // is a state that fires as it is entered and is left in the same frame, which ends the reload and starts
+    // the next turn.
     public static readonly AnimationGraph Graph = CharacterAnimations.Base("Gunman")
         .State("GunReload", new AnimationClip("GunReload", 0.3f, loop: false, new AnimationEvent(0f, nameof(EnemyGun.GunShoot))))
         .ExitHook("GunReload", new GunReloadState())

@@ -9,13 +9,13 @@ namespace Stillblade.Game.Content;
 internal static class ConeContent
 {
     /// <summary>Calm colour of a knife thrower's cone.</summary>
-    public static readonly Color Calm = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color Calm = new(1f, 0.72f, 0.2f, 0.4f);
 
     /// <summary>Colour of a knife thrower's cone that has seen the player.</summary>
-    public static readonly Color Alarmed = new(1f, 0.2f, 0.15f, 0.4f);
+    public static readonly Color Alarmed = new(1f, 0.12f, 0.08f, 0.5f);
 
     /// <summary>Colour of the player's gun cone.</summary>
-    public static readonly Color Aim = new(1f, 0.85f, 0.2f, 0.25f);
+    public static readonly Color Aim = new(0.25f, 0.65f, 1f, 0.35f);
 
     // Just above the floor, so that the fan is not lost in it; low enough to see characters' feet as level.
     private static readonly Vector3 FloorOffset = new(0f, 0.03f, 0f);

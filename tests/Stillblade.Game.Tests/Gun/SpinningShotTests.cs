@@ -45,6 +45,8 @@ public class SpinningShotTests
         Assert.True(BulletUI.Instance.isBullet);
         Assert.All(BulletUI.Instance.bullets, icon => Assert.True(icon.Enabled));
         Assert.False(gun.circle!.SceneObject.ActiveSelf);
+        Assert.False(gun.arrow!.ActiveSelf);
+        Assert.NotNull(game.Runtime.Scenes.ActiveScene.FindRoot("TakeGunParticle"));
         Assert.Equal(90f, gun.Transform.EulerAngles.X, 1e-2f);
 
         game.Runner.StepUntil(() => player.gun == null, maxFrames: 240);

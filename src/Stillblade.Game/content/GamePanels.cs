@@ -21,7 +21,7 @@ internal static class GamePanels
         panels.homePanel = Home(canvas);
         panels.levelCompletePanel = LevelComplete(canvas);
         panels.gameOverPanel = GameOver(canvas);
-        panels.chestPanel = Hidden(UiKit.Stretch(canvas, "Chest Panel"));
+        panels.chestPanel = ChestRoomContent.Build(canvas);
         AmmoContent.Build(canvas);
         return canvas;
     }

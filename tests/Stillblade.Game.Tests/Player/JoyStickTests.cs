@@ -134,4 +134,23 @@ public class JoyStickTests
         scene.Add(canvas);
         return stick;
     }
+
+    [Fact]
+    public void In_the_game_the_joystick_takes_touches_in_play_but_lies_beneath_the_result_panels()
+    {
+        using var game = new GameFixture();
+        game.StartGame().Play();
+        FloatingJoyStick stick = game.Manager.joyStick!;
+
+        game.Runner.Input.Press(Touch);
+        game.Runner.Step();
+        Assert.True(stick.Background!.SceneObject.ActiveSelf);
+        game.Runner.Input.Release();
+        game.Runner.Step();
+
+        game.KillAllEnemies();
+        game.Runner.Input.Press(Touch);
+        game.Runner.Step();
+        Assert.False(stick.Background.SceneObject.ActiveSelf);
+    }
 }

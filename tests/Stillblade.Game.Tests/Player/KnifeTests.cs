@@ -75,6 +75,29 @@ public class KnifeTests
     }
 
     [Fact]
+    public void A_knife_whose_target_is_gone_flies_to_its_last_place_and_hovers_there_tumbling()
+    {
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 10));
+        Player player = game.ThePlayer();
+        Enemy target = game.Levels.currentLevel!.enemies[0];
+        Knife knife = game.Manager.knifeTemplate!.Instantiate(player.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Knife>()!;
+        game.Runner.Step();
+        knife.isTaked = true;
+        knife.Init(target, player, false, Vector3.Zero);
+        game.Runner.Step(30);
+        Vector3 lastPlace = target.Transform.Position;
+        target.SceneObject.SetActive(false);
+
+        game.Runner.Step(180);
+        Quaternion tumble = knife.Transform.Rotation;
+        game.Runner.Step();
+
+        Assert.True(knife.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(lastPlace.X, 1f, lastPlace.Z), knife.Transform.Position);
+        Assert.NotEqual(tumble, knife.Transform.Rotation);
+    }
+
+    [Fact]
     public void A_knife_that_passes_through_another_enemy_kills_that_one_and_is_spent()
     {
         using GameFixture game = Arena.Play($"{Arena.Fighter(0, 10)}, {Arena.Fighter(0, 0)}");

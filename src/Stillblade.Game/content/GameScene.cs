@@ -28,6 +28,7 @@ public static class GameScene
         gm.playerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Wall);
 
         SceneObject canvas = GamePanels.Build(panels);
+        scene.Add(SkinContent.Build(canvas));
         gm.joyStick = JoystickContent.AddTo(scene);
 
         scene.Add(cameras);

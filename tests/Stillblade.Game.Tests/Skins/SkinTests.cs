@@ -1,0 +1,177 @@
+using Stillblade.Engine;
+using Stillblade.Engine.UI;
+using Stillblade.Game.Content;
+
+namespace Stillblade.Game.Tests.Skins;
+
+public class SkinTests
+{
+    private static GameFixture Game(int? savedSkin = null)
+    {
+        var game = new GameFixture();
+        if (savedSkin is int index) game.Runtime.Prefs.SetInt("SkinIndex", index);
+        game.StartGame().Runner.Step();
+        return game;
+    }
+
+    private static List<Skin> SkinnedElements()
+    {
+        var canvases = new List<Canvas>();
+        Runtime.Current.Scenes.ActiveScene.FindAll(canvases);
+        var found = new List<Skin>();
+        var each = new List<Skin>();
+        foreach (Canvas canvas in canvases)
+        {
+            canvas.SceneObject.GetComponentsInChildren(each, includeInactive: true);
+            found.AddRange(each);
+        }
+        return found;
+    }
+
+    /// <summary>Whether every skinned element that has woken up shows <paramref name="skin"/>.</summary>
+    private static void AssertShows(SkinData skin, IEnumerable<Skin> elements)
+    {
+        foreach (Skin element in elements)
+        {
+            if (element.uiType == UIType.Sprite)
+            {
+                UIImage image = element.GetComponent<UIImage>()!;
+                Sprite expected = element.spriteType == SpriteType.Coin ? skin.coin! : skin.playButton!;
+                Assert.Equal(expected, image.Sprite);
+                Assert.Equal(expected.PixelSize, image.RectTransform.Size);
+            }
+            else
+            {
+                Assert.Equal(skin.playButtonColor, element.GetComponent<UIText>()!.Color);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_game_scene_skins_the_play_button_its_label_and_every_coin_counter()
+    {
+        using GameFixture game = Game();
+        List<Skin> skinned = SkinnedElements();
+
+        Assert.Equal(3, skinned.Count(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.Coin));
+        Assert.Single(skinned, s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.PlayButton);
+        Assert.Single(skinned, s => s.uiType == UIType.Text);
+        Assert.Equal(3, SkinManager.Instance!.skins.Count);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 2)]
+    [InlineData(7, 0)]
+    [InlineData(-1, 0)]
+    public void A_scene_load_shows_the_saved_skin_or_the_first_when_none_answers_the_saved_choice(int? saved, int shown)
+    {
+        using GameFixture game = Game(saved);
+        SkinManager manager = SkinManager.Instance!;
+
+        Assert.Equal(shown, game.Runtime.Prefs.GetInt("SkinIndex", -1));
+        Assert.Same(manager.skins[shown], manager.SelectedSkin);
+        AssertShows(manager.skins[shown], SkinnedElements().Where(s => s.SceneObject.IsLive));
+    }
+
+    [Fact]
+    public void Changing_the_skin_saves_it_and_switches_every_element_at_once_also_a_hidden_one_and_it_survives_a_reload()
+    {
+        using GameFixture game = Game();
+        SkinManager manager = SkinManager.Instance!;
+        Skin hudCoin = SkinnedElements().First(s => s.SceneObject.IsLive && s.spriteType == SpriteType.Coin);
+        hudCoin.SceneObject.SetActive(false);
+
+        manager.ChangeSkin(1);
+
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("SkinIndex", 0));
+        AssertShows(manager.skins[1], new[] { hudCoin });
+        AssertShows(manager.skins[1], SkinnedElements().Where(s => s.SceneObject.IsLive));
+
+        game.Manager.SetState(GameState.Replay, 0f);
+        game.WaitForReload();
+        game.Runner.Step();
+        Assert.NotSame(manager, SkinManager.Instance);
+        AssertShows(SkinManager.Instance!.skins[1], SkinnedElements().Where(s => s.SceneObject.IsLive));
+    }
+
+    [Fact]
+    public void A_skinned_element_first_shown_later_wakes_up_in_the_skin_selected_by_then()
+    {
+        using GameFixture game = Game();
+        SkinManager.Instance!.ChangeSkin(2);
+        SceneObject home = game.Manager.panelManager!.homePanel!;
+        Skin[] button = SkinnedElements().Where(s => s.SceneObject.Name == "Play Button" || s.uiType == UIType.Text).ToArray();
+        Assert.Equal(2, button.Length);
+
+        home.SetActive(true);
+        game.Runner.Step(Seconds(1f));
+
+        Assert.All(button, b => Assert.True(b.SceneObject.IsLive));
+        AssertShows(SkinManager.Instance.skins[2], button);
+    }
+
+    private static int Seconds(float s) => (int)MathF.Round(s * 60f);
+
+    [Fact]
+    public void Skinned_elements_listen_from_creation_to_destruction()
+    {
+        using GameFixture game = Game();
+        int listening = SkinManager.OnChange.Count;
+        SceneObject label = Label(game);
+        Skin skin = label.AddComponent<Skin>();
+        skin.uiType = UIType.Text;
+        game.Runner.Step();
+        Assert.Equal(listening + 1, SkinManager.OnChange.Count);
+        Assert.Equal(SkinManager.Instance!.SelectedSkin!.playButtonColor, label.GetComponent<UIText>()!.Color);
+
+        SceneObject.Destroy(label);
+        game.Runner.Step();
+
+        Assert.Equal(listening, SkinManager.OnChange.Count);
+    }
+
+    private static SceneObject Label(GameFixture game)
+    {
+        SceneObject obj = game.Runner.Spawn("Label");
+        obj.AddComponent<UIText>().Color = new Engine.Rendering.Color(0.1f, 0.2f, 0.3f);
+        return obj;
+    }
+
+    [Fact]
+    public void A_second_manager_removes_its_own_object_and_leaves_the_choice_alone()
+    {
+        using GameFixture game = Game();
+        SkinManager first = SkinManager.Instance!;
+        first.ChangeSkin(1);
+        var raised = 0;
+        SkinManager.OnChange.Add(() => raised++);
+
+        SceneObject second = game.Runner.Spawn("Second Skin Manager");
+        second.AddComponent<SkinManager>().skins.AddRange(SkinContent.Skins);
+        game.Runner.Step();
+
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, SkinManager.Instance);
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("SkinIndex", 0));
+        Assert.Equal(0, raised);
+    }
+
+    [Fact]
+    public void Choosing_a_skin_the_manager_does_not_have_throws_naming_the_index()
+    {
+        using GameFixture game = Game();
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SkinManager.Instance!.ChangeSkin(3));
+        Assert.Equal("index", error.ParamName);
+        Assert.Equal(0, game.Runtime.Prefs.GetInt("SkinIndex", 0));
+    }
+
+    [Fact]
+    public void The_class_wide_list_starts_with_one_callback_that_does_nothing_and_raising_it_alone_is_safe()
+    {
+        ClassState.ResetAll();
+        Assert.Equal(1, SkinManager.OnChange.Count);
+        Assert.Null(SkinManager.Instance);
+        SkinManager.OnChange.Raise();
+    }
+}

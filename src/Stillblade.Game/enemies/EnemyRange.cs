@@ -35,6 +35,7 @@ public sealed class EnemyRange : VisionCone
         }
     }
 
+    // Only an empty reach calms the cone: a target behind it or behind a wall leaves it alarmed.
     protected override void NoTargetInRadius() => SetColor(col1);
 
     protected override void TargetInSight(Transform target)
@@ -43,9 +44,6 @@ public sealed class EnemyRange : VisionCone
         if (player != null) character?.LookPlayer(player);
         SetColor(col2);
     }
-
-    // A hidden target leaves the colour as it was: the cone stays alarmed until no one is within reach.
-    protected override void TargetHidden(Transform target) { }
 
     private void SetColor(Color col)
     {

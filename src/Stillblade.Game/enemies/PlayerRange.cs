@@ -34,8 +34,6 @@ public sealed class PlayerRange : VisionCone
 
     protected override void BeginSearch() => visibleTargets.Clear();
 
-    protected override void NoTargetInRadius() { }
-
     protected override void TargetInSight(Transform target)
     {
         visibleTargets.Add(target);

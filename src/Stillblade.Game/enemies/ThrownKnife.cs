@@ -25,7 +25,14 @@ public sealed class ThrownKnife : Behaviour
         float distance = travelled.Length();
         lastPosition = position;
         if (distance > 0f && Runtime.Current.Physics.Raycast(new Ray(position - travelled, travelled), out _, distance, wallMask))
-            SceneObject.SetActive(false);
+            Spend();
+    }
+
+    // Switched off at once, so that no later contact of this frame counts, and gone at the frame's end.
+    private void Spend()
+    {
+        SceneObject.SetActive(false);
+        SceneObject.Destroy(SceneObject);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -33,7 +40,7 @@ public sealed class ThrownKnife : Behaviour
         if (!GameManager.IsPlaying || !other.CompareTag("Player")) return;
         Player? player = other.GetComponent<Player>();
         if (player == null || player.IsDead) return;
-        SceneObject.SetActive(false);
+        Spend();
         player.fractureEffect?.Fracture(other, thrower?.Transform);
         player.Dead(Transform);
     }

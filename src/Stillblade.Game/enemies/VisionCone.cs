@@ -81,13 +81,13 @@ public abstract class VisionCone : Behaviour
     protected virtual void BeginSearch() { }
 
     /// <summary>The search found no target collider within the reach.</summary>
-    protected abstract void NoTargetInRadius();
+    protected virtual void NoTargetInRadius() { }
 
     /// <summary>A target inside the angle with nothing in the way.</summary>
     protected abstract void TargetInSight(Transform target);
 
     /// <summary>A target inside the angle behind an obstacle.</summary>
-    protected abstract void TargetHidden(Transform target);
+    protected virtual void TargetHidden(Transform target) { }
 
     /// <summary>One search: every target within the reach and the angle, each told as seen or hidden.</summary>
     protected void FindVisibleTargets()

@@ -103,6 +103,17 @@ public sealed class KnifeThrowerTests : IDisposable
     }
 
     [Fact]
+    public void Two_rearms_at_once_leave_one_knife_in_hand()
+    {
+        Thrower.KnifeSpawn(); // beside the one started at creation
+        game.Runner.Step(70);
+
+        Assert.Equal(1, Thrower.knifeHolder!.ChildCount);
+        Assert.Same(Thrower.HeldKnife, Thrower.knifeHolder.GetChild(0).SceneObject.GetComponent<Knife>());
+        Assert.False(Thrower.isAction);
+    }
+
+    [Fact]
     public void The_turn_is_in_3D_and_a_player_on_its_spot_leaves_it_facing_as_it_was()
     {
         game.Runner.StepUntil(() => Thrower.HeldKnife != null, maxFrames: 70);

@@ -79,6 +79,7 @@ public class SkinTests
     {
         using GameFixture game = Game();
         SkinManager manager = SkinManager.Instance!;
+        int listening = SkinManager.OnChange.Count;
         Skin hudCoin = SkinnedElements().First(s => s.SceneObject.IsLive && s.spriteType == SpriteType.Coin);
         hudCoin.SceneObject.SetActive(false);
 
@@ -92,6 +93,8 @@ public class SkinTests
         game.WaitForReload();
         game.Runner.Step();
         Assert.NotSame(manager, SkinManager.Instance);
+        // The elements of the old scene stopped listening when it went.
+        Assert.Equal(listening, SkinManager.OnChange.Count);
         AssertShows(SkinManager.Instance!.skins[1], SkinnedElements().Where(s => s.SceneObject.IsLive));
     }
 
@@ -164,6 +167,23 @@ public class SkinTests
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => SkinManager.Instance!.ChangeSkin(3));
         Assert.Equal("index", error.ParamName);
         Assert.Equal(0, game.Runtime.Prefs.GetInt("SkinIndex", 0));
+    }
+
+    [Fact]
+    public void A_manager_without_skins_logs_it_and_skinned_elements_keep_their_own_look()
+    {
+        ClassState.ResetAll();
+        var runner = new HeadlessRunner();
+        runner.Spawn("Skin Manager").AddComponent<SkinManager>();
+        SceneObject label = runner.Spawn("Label");
+        var own = new Engine.Rendering.Color(0.1f, 0.2f, 0.3f);
+        label.AddComponent<UIText>().Color = own;
+        label.AddComponent<Skin>().uiType = UIType.Text;
+        runner.Step();
+
+        Assert.Contains(runner.Runtime.Log.Recent, line => line.Contains("Skin manager 'Skin Manager' has no skins"));
+        Assert.Equal(own, label.GetComponent<UIText>()!.Color);
+        Assert.Null(SkinManager.Instance!.SelectedSkin);
     }
 
     [Fact]

@@ -46,9 +46,11 @@ public abstract class Character : Behaviour
         animator?.SetBool(shootIdx, true);
     }
 
-    /// <summary>Kills the character; <paramref name="other"/> marks where the death effect goes.</summary>
+    /// <summary>Kills the character once; <paramref name="other"/> marks where the death effect goes.</summary>
     public void Dead(Transform other)
     {
+        // Two hits in one physics step would otherwise pay and burst twice for one death.
+        if (isDead) return;
         isDead = true;
         SceneObject.SetActive(false);
         GameManager gm = GM ?? GameManager.Instance;

@@ -59,6 +59,22 @@ public class LevelBookkeepingTests
     }
 
     [Fact]
+    public void A_second_hit_in_the_frame_of_death_pays_and_bursts_nothing_more()
+    {
+        using var game = new GameFixture(LevelFiles.Folder(2));
+        game.StartGame().Play();
+        Enemy enemy = game.Levels.currentLevel!.enemies[0];
+        int Bursts() => game.Runtime.Scenes.ActiveScene.Roots.Count(r => r.Name.StartsWith("DeadParticle"));
+
+        enemy.Dead(enemy.Transform);
+        enemy.Dead(enemy.Transform);
+
+        Assert.Equal(1, Bursts());
+        Assert.Equal(10, game.Manager.coinManager!.LevelCoin);
+        Assert.Single(game.Levels.currentLevel.enemies);
+    }
+
+    [Fact]
     public void A_shot_after_death_starts_nothing()
     {
         using var game = new GameFixture();

@@ -5,6 +5,8 @@ namespace Stillblade.Game.Content;
 /// <summary>A parsed JSON value that remembers the line it started on, so that errors can point at it.</summary>
 internal sealed class JsonTree
 {
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+
     private JsonTree(JsonValueKind kind, int line, string path)
     {
         Kind = kind;
@@ -31,20 +33,28 @@ internal sealed class JsonTree
         for (int i = 0; i < utf8.Length; i++)
             if (utf8[i] == (byte)'\n') lineStarts.Add(i + 1);
 
-        if (Array.TrueForAll(utf8, static b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'))
+        // Some editors start a UTF-8 file with a byte-order mark, which the reader does not skip.
+        int start = utf8.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        ReadOnlySpan<byte> json = utf8.AsSpan(start);
+        if (json.IndexOfAnyExcept(" \t\r\n"u8) < 0)
             throw new LevelFormatException(file, 1, "", "the file is empty");
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
             reader.Read();
-            JsonTree root = ReadValue(ref reader, lineStarts, "");
-            if (reader.Read()) throw new LevelFormatException(file, LineOf(lineStarts, reader.TokenStartIndex), "", "there is more after the top-level value");
+            JsonTree root = ReadValue(ref reader, lineStarts, start, "");
+            if (reader.Read()) throw new LevelFormatException(file, LineOf(lineStarts, start + reader.TokenStartIndex), "", "there is more after the top-level value");
             return root;
         }
         catch (JsonException e)
         {
             int line = (int)(e.LineNumber ?? 0) + 1;
             throw new LevelFormatException(file, line, "", $"not valid JSON: {FirstSentence(e.Message)}");
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text that is not valid UTF-8 only fails when it is decoded.
+            throw new LevelFormatException(file, LineOf(lineStarts, start + reader.TokenStartIndex), "", $"not valid text: {e.Message.TrimEnd('.')}");
         }
     }
 
@@ -55,9 +65,9 @@ internal sealed class JsonTree
         return null;
     }
 
-    private static JsonTree ReadValue(ref Utf8JsonReader reader, List<long> lineStarts, string path)
+    private static JsonTree ReadValue(ref Utf8JsonReader reader, List<long> lineStarts, int start, string path)
     {
-        int line = LineOf(lineStarts, reader.TokenStartIndex);
+        int line = LineOf(lineStarts, start + reader.TokenStartIndex);
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
@@ -68,7 +78,7 @@ internal sealed class JsonTree
                     string name = reader.GetString()!;
                     reader.Read();
                     string childPath = path.Length == 0 ? name : path + "." + name;
-                    node.Members.Add((name, ReadValue(ref reader, lineStarts, childPath)));
+                    node.Members.Add((name, ReadValue(ref reader, lineStarts, start, childPath)));
                 }
                 return node;
             }
@@ -76,7 +86,7 @@ internal sealed class JsonTree
             {
                 var node = new JsonTree(JsonValueKind.Array, line, path);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref reader, lineStarts, $"{path}[{node.Items.Count}]"));
+                    node.Items.Add(ReadValue(ref reader, lineStarts, start, $"{path}[{node.Items.Count}]"));
                 return node;
             }
             case JsonTokenType.String:

@@ -117,8 +117,12 @@ public static class LevelReader
         {
             Expect(node, JsonValueKind.Object);
             foreach ((string name, JsonTree value) in node.Members)
+            {
                 if (Array.IndexOf(allowed, name) < 0)
                     throw Fault(value, $"unknown field '{name}' (expected one of {string.Join(", ", allowed)})");
+                // Only the first of two same-named fields would be read; the second would vanish unseen.
+                if (node.Member(name) != value) throw Fault(value, $"field '{name}' appears twice");
+            }
         }
 
         public string Text(JsonTree node)

@@ -54,6 +54,8 @@ public class LevelReaderTests
     [InlineData("{\n\"floor\": { \"width\": 10, \"depth\": 20 },\n\"player\": { \"position\": [0,0,0], \"rotation\": 4 },\n\"enemies\": []\n}", 3, "player.rotation", "unknown field 'rotation'")]
     [InlineData("{\n\"floor\": { \"width\": 10, \"depth\": 20 },\n\"player\": { \"position\": [0,0,0] },\n\"enemies\": [\n { \"kind\": \"fighter\", \"position\": [0,0,1], \"targetPos\": [0,0,2], \"wave\": 2 }\n]\n}", 4, "enemies", "first wave")]
     [InlineData("{\n\"floor\": { \"width\": 10, \"depth\": 20 },\n\"player\": { \"position\": [0,0,0] },\n\"enemies\": [ { \"kind\": \"fighter\", \"position\": [0,0,1], \"targetPos\": [0,0,2] } ],\n\"guns\": [ { \"position\": [1,0,1], \"wave\": 2 } ]\n}", 5, "guns", "wave-2 items need wave-2 enemies")]
+    [InlineData("{\n\"floor\": { \"width\": 10, \"depth\": 20 },\n\"player\": { \"position\": [0,0,0] },\n\"player\": { \"position\": [0,0,1] },\n\"enemies\": []\n}", 4, "player", "appears twice")]
+    [InlineData("{\n\"name\": \"\\ud800\",\n\"floor\": { \"width\": 10, \"depth\": 20 }\n}", 2, "", "not valid text")]
     public void A_broken_file_names_the_file_the_line_the_field_and_the_fault(string json, int line, string field, string fault)
     {
         var e = Assert.Throws<LevelFormatException>(() => Read(json));
@@ -63,6 +65,19 @@ public class LevelReaderTests
         Assert.Equal(field, e.Field);
         Assert.Contains(fault, e.Fault);
         Assert.StartsWith($"test.json:{line}: ", e.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_skipped_and_bytes_that_are_not_utf8_are_a_fault_on_their_line()
+    {
+        byte[] good = Encoding.UTF8.GetBytes(Good);
+        Assert.Equal("test", LevelReader.Read("test.json", [0xEF, 0xBB, 0xBF, .. good]).Name);
+
+        byte[] broken = Encoding.UTF8.GetBytes(Good.Replace("knifeThrower", "knife\u00FFThrower"));
+        broken[Array.IndexOf(broken, (byte)0xC3)] = 0xFF;
+        var e = Assert.Throws<LevelFormatException>(() => LevelReader.Read("test.json", broken));
+        Assert.Equal(7, e.Line);
+        Assert.Contains("not valid text", e.Fault);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class LevelLibrary
             {
                 log.Error($"level file skipped: {e.Message}");
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Error($"level file skipped: {file}: {e.Message}");
             }

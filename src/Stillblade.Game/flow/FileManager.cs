@@ -24,6 +24,7 @@ public sealed class FileManager : Behaviour
     /// <summary>Opens the data file and closes it at once; nothing is read.</summary>
     public void Load() => Try("open", static p => File.Open(p, FileMode.Open, FileAccess.Read).Dispose());
 
+    /// <summary>Deletes the data file.</summary>
     public void Delete() => Try("delete", File.Delete);
 
     private void Try(string what, Action<string> operation)

@@ -50,6 +50,19 @@ public class ManagersTests
     }
 
     [Fact]
+    public void A_data_file_that_cannot_be_made_is_logged_and_the_game_goes_on()
+    {
+        string data = Directory.CreateTempSubdirectory("stillblade-test-").FullName;
+        Directory.CreateDirectory(Path.Combine(data, "file.data"));
+        using var game = new GameFixture(dataFolder: data);
+
+        game.StartGame().Play();
+
+        Assert.Contains(game.Runtime.Log.Recent, m => m.Contains("cannot create the data file") && m.Contains("file.data"));
+        Assert.True(GameManager.IsPlaying);
+    }
+
+    [Fact]
     public void The_boot_bar_fills_with_the_load_and_the_game_scene_follows()
     {
         using var game = new GameFixture();

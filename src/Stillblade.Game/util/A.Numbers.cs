@@ -45,7 +45,8 @@ public static partial class A
         for (int i = abbrevations.Count - 1; i >= 0; i--)
         {
             int threshold = abbrevations.Keys[i];
-            if (magnitude < threshold) continue;
+            // Written this way so that NaN fits no threshold and is shown as it is.
+            if (!(magnitude >= threshold)) continue;
             float q = number / threshold;
             string digits = number > 999f
                 ? q.ToString("F2", CultureInfo.InvariantCulture)

@@ -72,6 +72,7 @@ public class NumberTests
     [InlineData(0.25f, "0.25")]
     [InlineData(0f, "0")]
     [InlineData(-0.5f, "-0.5")]
+    [InlineData(float.NaN, "NaN")]
     public void AbbreviateNumber_shortens_for_display(float number, string expected)
     {
         Assert.Equal(expected, A.AbbreviateNumber(number));

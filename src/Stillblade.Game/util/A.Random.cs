@@ -48,7 +48,8 @@ public static partial class A
     public static void AddRandomRangeToList(List<int> orig, int count, int rangeTo)
     {
         ArgumentNullException.ThrowIfNull(orig);
-        if (count > rangeTo)
+        // A count of 0 or less asks for nothing, whatever the range.
+        if (count > Math.Max(rangeTo, 0))
             throw new ArgumentOutOfRangeException(nameof(count), count, $"Cannot draw more than {rangeTo} distinct numbers below {rangeTo}.");
         orig.AddRange(RandomPopNumbers(count, rangeTo, false));
     }

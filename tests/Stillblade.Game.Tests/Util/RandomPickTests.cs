@@ -120,6 +120,8 @@ public class RandomPickTests
         Assert.All(list.Skip(2), n => Assert.InRange(n, 0, 4));
 
         A.AddRandomRangeToList(list, -1, 5);
+        A.AddRandomRangeToList(list, -1, -3);
+        A.AddRandomRangeToList(list, 0, -1);
         Assert.Equal(5, list.Count);
     }
 

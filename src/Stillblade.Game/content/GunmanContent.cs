@@ -1,10 +1,11 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Packages;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>What makes a body a gunman: its component, its set point, the gun in its hand and its animation graph.</summary>
+/// <summary>What makes a body a gunman: its component, its set point, its fracture effect, the gun in its hand and its animation graph.</summary>
 internal static class GunmanContent
 {
     // Seconds of game time from the start of the shooting state to the shot, and the length of the base
@@ -27,6 +28,7 @@ internal static class GunmanContent
     {
         EnemyGun gunman = body.AddComponent<EnemyGun>();
         gunman.targetPos = data.TargetPos;
+        gunman.fractureEffect = body.AddComponent<MeshFracture>();
 
         var hand = new SceneObject("Gun Hand") { Layer = body.Layer };
         hand.Transform.SetParent(body.Transform, keepWorldPose: false);

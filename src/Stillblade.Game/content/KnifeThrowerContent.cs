@@ -1,10 +1,11 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Packages;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>What makes a body a knife thrower: its component, its hand, its vision cone, its patrol sweep and its animation graph.</summary>
+/// <summary>What makes a body a knife thrower: its component, its fracture effect, its hand, its vision cone, its patrol sweep and its animation graph.</summary>
 internal static class KnifeThrowerContent
 {
     private static readonly Vector3 HandPosition = new(0.42f, 1.0f, 0.2f);
@@ -19,6 +20,7 @@ internal static class KnifeThrowerContent
     public static Enemy Equip(SceneObject body, EnemyData data)
     {
         EnemyKnife thrower = body.AddComponent<EnemyKnife>();
+        thrower.fractureEffect = body.AddComponent<MeshFracture>();
         thrower.knifeHolder = Hand(body);
         ConeContent.EnemyCone(body, thrower);
         body.AddComponent<EnemyRotate>().Angle = data.PatrolAngle;

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Animation;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>
+/// Poses a character's six parts each frame after all updates, from its animation controller: the posture
+/// of the state playing now, blended with the one fading out. The parts' pose at creation is the rest pose;
+/// a body without a controller, or in a state it has no posture for, stays at rest.
+/// </summary>
+internal sealed class BodyPose : Component
+{
+    private const int Torso = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5;
+    private static readonly string[] PartNames = { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" };
+
+    private readonly Transform?[] parts = new Transform?[PartNames.Length];
+    private readonly Vector3[] restPositions = new Vector3[PartNames.Length];
+    private readonly Quaternion[] restRotations = new Quaternion[PartNames.Length];
+    private AnimationController? controller;
+    private Vector3 waist;
+
+    protected override void Awake()
+    {
+        controller = GetComponent<AnimationController>();
+        for (int i = 0; i < PartNames.Length; i++)
+        {
+            Transform? part = Transform.Find(PartNames[i]);
+            parts[i] = part;
+            if (part == null) continue;
+            restPositions[i] = part.LocalPosition;
+            restRotations[i] = part.LocalRotation;
+        }
+        // The upper body bends at the height of the hips, where the legs hang from.
+        if (parts[LegL] != null) waist = new Vector3(0f, restPositions[LegL].Y, 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (controller == null) return;
+        BodyPosture posture = BodyPoseClips.Sample(controller.CurrentState);
+        if (controller.IsBlending)
+            posture = BodyPosture.Lerp(BodyPoseClips.Sample(controller.BlendSource), posture, controller.BlendWeight);
+        Apply(posture);
+    }
+
+    private void Apply(in BodyPosture posture)
+    {
+        Quaternion lean = Rotations.Euler(posture.Lean);
+        var rise = new Vector3(0f, posture.Rise, 0f);
+        PlaceUpper(Torso, lean, rise, Vector3.Zero);
+        PlaceUpper(Head, lean, rise, posture.Head);
+        PlaceUpper(ArmL, lean, rise, posture.ArmL);
+        PlaceUpper(ArmR, lean, rise, posture.ArmR);
+        PlaceLeg(LegL, rise, posture.LegL);
+        PlaceLeg(LegR, rise, posture.LegR);
+    }
+
+    private void PlaceUpper(int index, Quaternion lean, Vector3 rise, Vector3 turn)
+    {
+        Transform? part = parts[index];
+        if (part == null) return;
+        part.LocalPosition = waist + Vector3.Transform(restPositions[index] - waist, lean) + rise;
+        part.LocalRotation = lean * restRotations[index] * Rotations.Euler(turn);
+    }
+
+    private void PlaceLeg(int index, Vector3 rise, Vector3 turn)
+    {
+        Transform? part = parts[index];
+        if (part == null) return;
+        part.LocalPosition = restPositions[index] + rise;
+        part.LocalRotation = restRotations[index] * Rotations.Euler(turn);
+    }
+}

@@ -16,8 +16,11 @@ internal static class Knives
     private static readonly Color CircleColor = new(1f, 0.85f, 0.3f, 0.6f);
     private static readonly Color SparkleColor = new(1f, 0.95f, 0.6f);
 
-    /// <summary>The bare knife: for knife throwers' hands.</summary>
-    public static readonly Template Template = new("Knife", () => Blade(Vector3.Zero, 0f).SceneObject);
+    /// <summary>
+    /// The bare knife: for knife throwers' hands, and the knife a bullet's victim leaves on the floor. It lies
+    /// at the height of a level's knives; the sparkle marks it only when it is free, once the knife has woken.
+    /// </summary>
+    public static readonly Template Template = new("Knife", BareKnife);
 
     /// <summary>A free knife lying at a floor position. The circle and sparkle stay on the floor while the knife spins above them.</summary>
     public static SceneObject Build(Vector3 position, float yaw)
@@ -29,9 +32,26 @@ internal static class Knives
         SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.01f, 0.9f));
         knife.circle = circle.Transform;
 
+        knife.sparkleEffect = Sparkle(spot.Transform, new Vector3(0f, LyingHeight, 0f));
+        knife.arrow = Markers.Arrow(spot, 1.5f);
+        return spot;
+    }
+
+    private static SceneObject BareKnife()
+    {
+        Knife knife = Blade(new Vector3(0f, LyingHeight, 0f), 0f);
+        // At the blade's pivot the sparkle stays put while the knife spins.
+        SceneObject sparkle = Sparkle(knife.Transform, Vector3.Zero);
+        sparkle.SetActive(false);
+        knife.sparkleEffect = sparkle;
+        return knife.SceneObject;
+    }
+
+    private static SceneObject Sparkle(Transform parent, Vector3 localPosition)
+    {
         var sparkle = new SceneObject("Sparkle");
-        sparkle.Transform.SetParent(spot.Transform, keepWorldPose: false);
-        sparkle.Transform.LocalPosition = new Vector3(0f, LyingHeight, 0f);
+        sparkle.Transform.SetParent(parent, keepWorldPose: false);
+        sparkle.Transform.LocalPosition = localPosition;
         ParticleBurst burst = sparkle.AddComponent<ParticleBurst>();
         burst.Loop = true;
         burst.Count = 8;
@@ -39,9 +59,7 @@ internal static class Knives
         burst.Lifetime = 0.9f;
         burst.Size = 0.07f;
         burst.Color = SparkleColor;
-        knife.sparkleEffect = sparkle;
-        knife.arrow = Markers.Arrow(spot, 1.5f);
-        return spot;
+        return sparkle;
     }
 
     private static Knife Blade(Vector3 localPosition, float yaw)

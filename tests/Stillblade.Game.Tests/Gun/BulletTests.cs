@@ -77,6 +77,10 @@ public class BulletTests
         Assert.Equal(first.Transform.Position.X, knife.Transform.Position.X, 1e-4f);
         Assert.Equal(first.Transform.Position.Z, knife.Transform.Position.Z, 1e-4f);
         Assert.False(knife.isTaked);
+        // It lies and sparkles as the level's own knives do, not sunk into the floor.
+        float lyingHeight = Knives.Build(Vector3.Zero, 0f).GetComponentInChildren<Knife>()!.Transform.Position.Y;
+        Assert.Equal(lyingHeight, knife.Transform.Position.Y, 1e-4f);
+        Assert.True(knife.sparkleEffect!.ActiveInHierarchy);
     }
 
     [Fact]

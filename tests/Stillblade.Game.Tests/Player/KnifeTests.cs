@@ -129,5 +129,6 @@ public class KnifeTests
         Assert.Same(thrower, knife.character);
         Assert.True(knife.isTaked);
         Assert.False(knife.boxCollider!.Enabled);
+        Assert.False(knife.sparkleEffect!.ActiveInHierarchy);
     }
 }

@@ -60,9 +60,10 @@ public static class LevelReader
             if (!secondWave && items.Exists(static i => i.Wave == 2))
                 throw r.Fault(root.Member(field)!, "wave-2 items need wave-2 enemies, or they never appear");
 
-        // First wave first: the level's list is woken group by group from its head.
-        enemies.Sort(static (a, b) => a.Wave.CompareTo(b.Wave));
-        return new LevelData(name, width, depth, walls, player, enemies, knives, guns, coins);
+        // First wave first: the level's list is woken group by group from its head. The sort is stable,
+        // so each wave keeps the file's order.
+        List<EnemyData> byWave = enemies.OrderBy(static e => e.Wave).ToList();
+        return new LevelData(name, width, depth, walls, player, byWave, knives, guns, coins);
     }
 
     private static EnemyData ReadEnemy(Context r, JsonTree e, Vector2 bounds)

@@ -38,6 +38,19 @@ public class LevelReaderTests
         Assert.Equal(2, level.Coins[0].Wave);
     }
 
+    [Fact]
+    public void Each_wave_keeps_the_order_of_the_file()
+    {
+        IEnumerable<string> enemies = Enumerable.Range(0, 40).Select(i =>
+            $"{{ \"kind\": \"knifeThrower\", \"position\": [{i % 8 - 4}, 0, {i / 8}], \"wave\": {1 + i % 2} }}");
+        string json = $"{{ \"floor\": {{ \"width\": 10, \"depth\": 20 }}, \"player\": {{ \"position\": [0, 0, -8] }}, \"enemies\": [ {string.Join(", ", enemies)} ] }}";
+
+        LevelData level = Read(json);
+
+        IEnumerable<int> fileOrder = level.Enemies.Select(e => (int)(e.Position.Z * 8 + e.Position.X + 4));
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => 2 * i).Concat(Enumerable.Range(0, 20).Select(i => 2 * i + 1)), fileOrder);
+    }
+
     [Theory]
     [InlineData("{ \"floor\": ", 1, "", "not valid JSON")]
     [InlineData("", 1, "", "empty")]

@@ -64,11 +64,9 @@ public sealed class EnemyGun : Enemy
                 Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Rotations.LookRotation(p - next), TurnWeight);
             return;
         }
-        if (run)
-        {
-            gun?.SceneObject.SetActive(true);
-            animator?.SetBool(rundIdx, false);
-        }
+        // Shown on arrival even by a gunman placed on its point, which never ran: hidden, its gun would never fire.
+        gun?.SceneObject.SetActive(true);
+        if (run) animator?.SetBool(rundIdx, false);
         isMoveTarget = true;
     }
 

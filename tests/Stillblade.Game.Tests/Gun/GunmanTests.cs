@@ -70,6 +70,20 @@ public class GunmanTests
     }
 
     [Fact]
+    public void A_gunman_placed_on_its_point_shows_its_gun_on_arriving_and_its_shot_kills()
+    {
+        var (game, gunman, player) = Play(playerZ: -1f, targetZ: 6f);
+        using var _ = game;
+
+        game.Runner.Step();
+        Assert.True(gunman.gun!.SceneObject.ActiveSelf);
+        Assert.False(gunman.animator!.GetBool(Run));
+
+        game.Runner.StepUntil(() => GameManager.IsGameOver, maxFrames: 400);
+        Assert.True(player.IsDead);
+    }
+
+    [Fact]
     public void When_play_stops_a_running_gunman_stops_where_it_is_and_keeps_running_on()
     {
         var (game, gunman, _) = Play();

@@ -171,6 +171,31 @@ public class GameFlowTests
         Assert.Equal(1, GameManager.Level);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_result_neither_the_other_result_nor_the_r_key_changes_anything(bool won)
+    {
+        using var game = new GameFixture();
+        game.StartGame().Play();
+        if (won) game.KillAllEnemies();
+        else game.Manager.LevelFailed();
+        game.Runner.Step();
+        GameManager manager = game.Manager;
+        PanelManager panels = manager.panelManager!;
+
+        if (won) manager.LevelFailed();
+        else manager.LevelComplete();
+        game.Runner.Input.PressKey(Key.R);
+        game.Runner.Step(2);
+
+        Assert.True(won ? GameManager.IsCompleted : GameManager.IsGameOver);
+        Assert.Equal(won, panels.levelCompletePanel!.ActiveSelf);
+        Assert.Equal(!won, panels.gameOverPanel!.ActiveSelf);
+        Assert.Equal(won ? 2 : 1, game.Runtime.Prefs.GetInt("Level", 1));
+        Assert.False(manager.IsDestroyed);
+    }
+
     [Fact]
     public void A_saved_template_index_outside_the_list_falls_back_and_is_logged()
     {

@@ -5,7 +5,7 @@ using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The ammunition indicator: a row of bullet icons under the level bar, one per bullet of the magazine.</summary>
+/// <summary>The ammunition indicator on the HUD: a row of bullet icons under the level bar, one per bullet of the magazine.</summary>
 internal static class AmmoContent
 {
     /// <summary>Bullets in a gun picked up from the floor.</summary>
@@ -15,15 +15,17 @@ internal static class AmmoContent
     private static readonly Vector2 IconSize = new(22, 48);
     private static readonly Sprite Round = new("bullet", IconSize, SpriteShape.Bullet, new Color(1f, 0.82f, 0.3f), new Color(0.45f, 0.3f, 0.05f), 2f);
 
-    public static BulletUI Build(SceneObject canvas)
+    public static BulletUI Build(SceneObject hud)
     {
-        SceneObject row = UiKit.Rect(canvas, "Ammunition", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(MagazineSize * Spacing, IconSize.Y));
+        SceneObject row = UiKit.Rect(hud, "Ammunition", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(MagazineSize * Spacing, IconSize.Y));
         BulletUI indicator = row.AddComponent<BulletUI>();
         float first = -(MagazineSize - 1) * Spacing / 2f;
         for (int i = 0; i < MagazineSize; i++)
         {
             UIImage icon = UiKit.Image(row, $"Bullet {i + 1}", Round, Color.White, new Vector2(0.5f, 0.5f), new Vector2(first + i * Spacing, 0), IconSize);
             icon.RaycastTarget = false;
+            // Hidden from the start: the HUD may be drawn once before the indicator wakes and hides itself.
+            icon.Enabled = false;
             indicator.bullets.Add(icon);
         }
         return indicator;

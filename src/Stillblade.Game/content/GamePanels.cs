@@ -22,7 +22,8 @@ internal static class GamePanels
         panels.levelCompletePanel = LevelComplete(canvas);
         panels.gameOverPanel = GameOver(canvas);
         panels.chestPanel = ChestRoomContent.Build(canvas);
-        AmmoContent.Build(canvas);
+        // On the HUD, so that it goes with it when a result panel comes up mid-spin.
+        AmmoContent.Build(panels.hudPanel.SceneObject);
         return canvas;
     }
 

@@ -113,6 +113,19 @@ public class SpinningShotTests
         Assert.True(enemy.IsDead);
     }
 
+    [Fact]
+    public void A_player_killed_mid_spin_leaves_no_ammunition_over_the_game_over_panel()
+    {
+        var (game, player, _) = RunOverTheGun();
+        using var _game = game;
+        Assert.All(BulletUI.Instance.bullets, icon => Assert.True(icon.Enabled && icon.SceneObject.ActiveInHierarchy));
+
+        player.Dead(player.Transform);
+        game.Runner.StepUntil(() => game.Manager.panelManager!.gameOverPanel!.ActiveInHierarchy, maxFrames: 240);
+
+        Assert.All(BulletUI.Instance.bullets, icon => Assert.False(icon.Enabled && icon.SceneObject.ActiveInHierarchy));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

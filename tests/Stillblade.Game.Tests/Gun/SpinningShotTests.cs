@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game.Content;
+using Stillblade.Game.Tests.Players;
 
 namespace Stillblade.Game.Tests.Shooting;
 
@@ -111,6 +112,52 @@ public class SpinningShotTests
         Assert.Single(GunKit.LiveBullets());
         game.Runner.StepUntil(() => GameManager.IsCompleted, maxFrames: 60);
         Assert.True(enemy.IsDead);
+    }
+
+    // Two fighters come at the player, who waits on the gun ahead of it.
+    private const string Duel = """
+        {
+          "name": "Duel",
+          "floor": { "width": 20, "depth": 30 },
+          "player": { "position": [0, 0, -6] },
+          "enemies": [
+            { "kind": "fighter", "position": [3, 0, 6], "yaw": 180, "targetPos": [3, 0, 3] },
+            { "kind": "fighter", "position": [-3, 0, 6], "yaw": 180, "targetPos": [-3, 0, 3] }
+          ],
+          "guns": [ { "position": [0, 0, -3] } ]
+        }
+        """;
+
+    [Fact]
+    public void A_spinning_shots_kill_leaves_a_knife_whose_throw_wins_the_level()
+    {
+        using var game = new GameFixture(GunKit.Folder(Duel)).StartGame().Play();
+        Player player = game.Levels.currentLevel!.player!;
+        List<Enemy> enemies = game.Levels.currentLevel.enemies;
+        game.HoldStick(new Vector2(0f, 200f));
+        game.Runner.StepUntil(() => player.gun != null, maxFrames: 120);
+        game.Runner.Input.Release();
+
+        // Tap whenever the sweeping laser ends on an enemy; in slow motion the turn takes some ten real seconds.
+        for (int frame = 0; player.gun != null && frame < 1200; frame++)
+        {
+            Vector3 end = player.gun.lr!.GetPosition(player.gun.lr.PositionCount - 1);
+            bool onEnemy = enemies.Exists(e => Vector2.Distance(new(end.X, end.Z), new(e.Transform.Position.X, e.Transform.Position.Z)) < 1f);
+            if (onEnemy && BulletUI.Instance.isBullet) game.Runner.Tap(new Vector2(270, 300));
+            else game.Runner.Step();
+        }
+        game.Runner.StepUntil(() => !player.isShooting, maxFrames: 60);
+        Assert.Null(player.gun);
+        Assert.Single(enemies);
+        Knife left = game.Runtime.Scenes.ActiveScene.FindFirst<Knife>()!;
+        Assert.False(left.isTaked);
+
+        Vector3 toKnife = left.Transform.Position - player.Transform.Position;
+        game.HoldStick(Vector2.Normalize(new Vector2(toKnife.X, toKnife.Z)) * 200f);
+        game.Runner.StepUntil(() => GameManager.IsCompleted, maxFrames: 600);
+
+        Assert.Empty(enemies);
+        Assert.False(player.IsDead);
     }
 
     [Fact]

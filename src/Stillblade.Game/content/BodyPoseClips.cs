@@ -19,10 +19,11 @@ internal static class BodyPoseClips
     private static readonly int Throw = AnimationController.StringToHash("Throw");
     private static readonly int Kick = AnimationController.StringToHash("Kick");
 
+    // The guns are held a little below shoulder height, so the aiming arm points at them rather than level.
     private static readonly BodyPosture Aim = new()
     {
         Lean = new Vector3(3f, -8f, 0f),
-        ArmR = new Vector3(-90f, -6f, 0f),
+        ArmR = new Vector3(-72f, -8f, 0f),
         ArmL = new Vector3(-65f, 28f, 0f),
     };
 
@@ -30,13 +31,13 @@ internal static class BodyPoseClips
     private static readonly BodyPosture Recoil = new()
     {
         Lean = new Vector3(-3f, -8f, 0f),
-        ArmR = new Vector3(-106f, -6f, 0f),
+        ArmR = new Vector3(-88f, -8f, 0f),
         ArmL = new Vector3(-65f, 28f, 0f),
     };
 
     private static readonly BodyPosture SpinningAim = new()
     {
-        ArmR = new Vector3(-90f, -4f, 0f),
+        ArmR = new Vector3(-72f, -4f, 0f),
         ArmL = new Vector3(0f, 0f, -70f),
     };
 
@@ -46,8 +47,8 @@ internal static class BodyPoseClips
     {
         new(0f, default),
         new(0.25f, new BodyPosture { Lean = new Vector3(0f, 25f, 0f), ArmR = new Vector3(-80f, 135f, 0f), ArmL = new Vector3(-50f, 20f, 0f) }),
-        new(0.38f, new BodyPosture { Lean = new Vector3(8f, -15f, 0f), ArmR = new Vector3(-95f, -5f, 0f), ArmL = new Vector3(20f, 0f, -10f) }),
-        new(0.55f, new BodyPosture { Lean = new Vector3(10f, -20f, 0f), ArmR = new Vector3(-92f, -12f, 0f), ArmL = new Vector3(25f, 0f, -10f) }),
+        new(0.38f, new BodyPosture { Lean = new Vector3(8f, -15f, 0f), ArmR = new Vector3(-84f, 12f, 0f), ArmL = new Vector3(20f, 0f, -10f) }),
+        new(0.55f, new BodyPosture { Lean = new Vector3(10f, -20f, 0f), ArmR = new Vector3(-80f, 8f, 0f), ArmL = new Vector3(25f, 0f, -10f) }),
         new(1f, new BodyPosture { Lean = new Vector3(3f, -5f, 0f), ArmR = new Vector3(-20f, -5f, 0f), ArmL = new Vector3(5f, 0f, 0f) }),
     };
 

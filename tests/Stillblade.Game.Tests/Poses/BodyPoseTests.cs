@@ -71,6 +71,27 @@ public class BodyPoseTests
         Assert.NotEqual(before, Poses(body));
     }
 
+    [Theory]
+    [InlineData("Player", "Throw", "Arm R")]
+    [InlineData("KnifeThrower", "Throw", "Arm R")]
+    [InlineData("Fighter", "Kick", "Leg R")]
+    public void The_limb_is_out_in_front_at_the_clips_moment(string kind, string state, string limb)
+    {
+        var runner = new HeadlessRunner();
+        SceneObject body = Body(runner, withController: true);
+        AnimationController animator = body.GetComponent<AnimationController>()!;
+        animator.Graph = kind switch { "Player" => PlayerContent.Graph, "KnifeThrower" => KnifeThrowerContent.Graph, _ => FighterContent.Graph };
+        Moment moment = body.AddComponent<Moment>();
+        runner.Step();
+        Assert.True(Reach(body.Transform, limb) < 0.2f, $"{limb} was out in front before the {state}");
+
+        animator.SetBool(state, true);
+        runner.StepUntil(() => moment.Came, maxFrames: 60);
+
+        Assert.True(animator.CurrentState.IsName(state));
+        Assert.True(Reach(body.Transform, limb) > 0.9f, $"{limb} of the {kind} reaches {Reach(body.Transform, limb)} when the {state} lets go");
+    }
+
     // Like the game's bodies: a torso and a head on the body, limbs on pivots at their joints.
     private static SceneObject Body(HeadlessRunner runner, bool withController)
     {
@@ -104,6 +125,16 @@ public class BodyPoseTests
             poses[i] = new Pose(part.LocalPosition, part.LocalRotation);
         }
         return poses;
+    }
+
+    /// <summary>Marks the frame in which a throw lets go of its knife or a kick goes live.</summary>
+    private sealed class Moment : Behaviour
+    {
+        public bool Came { get; private set; }
+
+        public void ThrowKnife() => Came = true;
+
+        public void KickAnimationEnter() => Came = true;
     }
 
     private readonly record struct Pose(Vector3 Position, Quaternion Rotation);

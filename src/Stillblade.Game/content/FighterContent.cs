@@ -3,7 +3,6 @@ using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Physics;
-using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
@@ -33,7 +32,8 @@ internal static class FighterContent
         return fighter;
     }
 
-    // The right leg stretched forward at hip height; it reaches a player standing at kicking distance.
+    // The hit zone in front of the hips; it reaches a player standing at kicking distance. The leg itself
+    // is the body's own, swung by its pose.
     private static void KickLeg(SceneObject body)
     {
         var leg = new SceneObject("Kick Leg");
@@ -41,10 +41,6 @@ internal static class FighterContent
         leg.Transform.LocalPosition = new Vector3(0.14f, 0.6f, 0.4f);
         leg.Transform.LocalRotation = Rotations.Euler(80f, 0f, 0f);
         leg.Transform.LocalScale = new Vector3(0.2f, 0.45f, 0.2f);
-        leg.AddComponent<MeshHolder>().Mesh = Primitives.Capsule;
-        MeshRenderer shown = leg.AddComponent<MeshRenderer>();
-        shown.Material = new Material(Palette.Wall);
-        shown.Enabled = false;
         BoxCollider volume = leg.AddComponent<BoxCollider>();
         volume.Size = new Vector3(1.5f, 2f, 1.5f);
         volume.IsTrigger = true;

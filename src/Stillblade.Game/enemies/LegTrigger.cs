@@ -1,6 +1,5 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
-using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game;
 
@@ -8,7 +7,6 @@ namespace Stillblade.Game;
 public sealed class LegTrigger : Behaviour
 {
     private Collider? volume;
-    private MeshRenderer? shownLeg;
 
     /// <summary>The fighter on this object or its nearest parent that has one.</summary>
     public EnemyFighter? character;
@@ -17,17 +15,15 @@ public sealed class LegTrigger : Behaviour
     {
         character = GetComponentInParent<EnemyFighter>();
         volume = GetComponent<Collider>();
-        shownLeg = GetComponent<MeshRenderer>();
     }
 
-    // The leg does not swing, so its volume takes part in contacts only while the kick is live: a player
+    // The zone does not swing with the leg, so its volume takes part in contacts only while the kick is live: a player
     // already standing in it is entered afresh the moment the kick goes live. Synced after the animation
     // step, the volume is live for the very next physics step.
     protected override void LateUpdate()
     {
         bool live = character is { isKick: true };
         if (volume != null) volume.Enabled = live;
-        if (shownLeg != null) shownLeg.Enabled = live;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -73,8 +73,7 @@ internal static class SceneKit
     public static SceneObject Canvas(Scene scene)
     {
         var obj = new SceneObject("Canvas");
-        // Its rectangle must exist before children anchor themselves to it.
-        _ = obj.AddComponent<Canvas>().RectTransform;
+        obj.AddComponent<Canvas>();
         scene.Add(obj);
         return obj;
     }

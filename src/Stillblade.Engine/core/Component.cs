@@ -89,6 +89,9 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    /// <summary>Just added to its object, before any lifecycle step: a component that needs a companion adds it here.</summary>
+    internal virtual void Attached() { }
     internal void MarkDestroyed() => IsDestroyed = true;
 
     public override string ToString() => $"{sceneObject?.Name ?? "(detached)"} ({GetType().Name})";

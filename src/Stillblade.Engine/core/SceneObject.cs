@@ -61,6 +61,7 @@ public sealed class SceneObject
         if (component.SceneObjectOrNull != null) throw new ArgumentException("The component already belongs to an object.", nameof(component));
         component.Attach(this);
         components.Add(component);
+        component.Attached();
         if (IsLive) Lifecycle.ComponentWentLive(component);
         return component;
     }

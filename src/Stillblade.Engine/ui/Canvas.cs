@@ -14,6 +14,7 @@ public sealed class Canvas : Component
 
     private Vector2 referenceResolution = DefaultReferenceResolution;
     private Vector2 screenSize = Runtime.ScreenSize;
+    private RectTransform? rect;
 
     /// <summary>The size the layout is designed for, in canvas units.</summary>
     public Vector2 ReferenceResolution
@@ -52,12 +53,17 @@ public sealed class Canvas : Component
     public Vector2 Size => screenSize / ScaleFactor;
 
     /// <summary>The canvas's own rectangle: the whole screen in canvas units.</summary>
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform =>
+        rect is { IsDestroyed: false } ? rect : rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>A screen point in canvas units; both have their origin at the bottom left.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
     /// <summary>A canvas point in screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+
+    // Elements anchor themselves to the canvas's rectangle as soon as they are parented, which in a
+    // builder is long before the canvas's creation step: the rectangle must exist from the start.
+    internal override void Attached() => _ = RectTransform;
 
     protected internal override void Awake() => Layout();
 
@@ -72,8 +78,6 @@ public sealed class Canvas : Component
     private void Layout()
     {
         if (SceneObjectOrNull == null) return;
-        // Elements below measure themselves against the canvas's rectangle.
-        if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
         float s = ScaleFactor;
         Transform.LocalPosition = new Vector3(screenSize * 0.5f, 0f);
         Transform.LocalScale = new Vector3(s, s, 1f);

@@ -28,6 +28,26 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector2(screenW, screenH) / 2f, ui.Canvas.CanvasToScreen(ui.Canvas.Size / 2f));
     }
 
+    [Fact]
+    public void An_element_anchored_under_a_canvas_built_detached_lands_where_anchored()
+    {
+        var runner = new HeadlessRunner();
+        // Built as a template builds it: the canvas is not in a scene yet when its children anchor themselves.
+        var root = new SceneObject("Canvas");
+        root.AddComponent<Canvas>();
+        var obj = new SceneObject("TopRight");
+        RectTransform rect = obj.AddComponent<RectTransform>();
+        rect.SetParent(root.Transform);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.One;
+        rect.SizeDelta = new Vector2(10f, 10f);
+        rect.AnchoredPosition = Vector2.Zero;
+        runner.Scene.Add(root);
+
+        Vector3 pivotOnScreen = obj.Transform.Position;
+        Assert.Equal(540f, pivotOnScreen.X, 2);
+        Assert.Equal(960f, pivotOnScreen.Y, 2);
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960, 1f)]
     [InlineData(1080, 1920, 0, 0, 1080, 1920, 2f)]

@@ -148,12 +148,12 @@ public sealed class AnimationController : Component
         ArgumentNullException.ThrowIfNull(stateName);
         if (graph == null)
         {
-            ReportOnce(0, 0, $"{this} cannot play '{stateName}': it has no graph.");
+            if (FirstReport(0, 0)) Runtime.Current.Log.Error($"{this} cannot play '{stateName}': it has no graph.");
             return;
         }
         if (!graph.TryGetState(stateName, out int target))
         {
-            ReportOnce(1, StringToHash(stateName), $"{this} cannot play '{stateName}': {graph} has no such state.");
+            if (FirstReport(1, StringToHash(stateName))) Runtime.Current.Log.Error($"{this} cannot play '{stateName}': {graph} has no such state.");
             return;
         }
         Enter(target, 0f);
@@ -212,8 +212,8 @@ public sealed class AnimationController : Component
                 if (mark > to) break;
                 if (mark < from || (mark == from && !fromStart)) continue;
                 receivers ??= new EventReceivers();
-                if (!receivers.Fire(this, e))
-                    ReportOnce(2, StringToHash(e.Method), $"{this}: {e} of {s.Clip} reaches no behaviour: none on '{SceneObject.Name}' has a public void {e.Method}().");
+                if (!receivers.Fire(this, e) && FirstReport(2, StringToHash(e.Method)))
+                    Runtime.Current.Log.Error($"{this}: {e} of {s.Clip} reaches no behaviour: none on '{SceneObject.Name}' has a public void {e.Method}().");
                 if (visit != playing || !IsActiveAndEnabled) return;
             }
         }
@@ -300,26 +300,23 @@ public sealed class AnimationController : Component
     {
         if (graph == null)
         {
-            ReportOnce(0, 0, $"{this} has no graph: its parameters cannot be read or set.");
+            if (FirstReport(0, 0)) Runtime.Current.Log.Error($"{this} has no graph: its parameters cannot be read or set.");
             return -1;
         }
         if (!graph.TryGetParameter(id, out int index))
         {
-            ReportOnce(3, id, $"{this}: {graph} has no parameter with id {id}.");
+            if (FirstReport(3, id)) Runtime.Current.Log.Error($"{this}: {graph} has no parameter with id {id}.");
             return -1;
         }
         ParameterKind actual = graph.Parameters[index].Kind;
         if (actual != kind && !(alsoTrigger && actual == ParameterKind.Trigger))
         {
-            ReportOnce(4, id, $"{this}: parameter '{graph.Parameters[index].Name}' of {graph} is a {actual}, not a {kind}.");
+            if (FirstReport(4, id)) Runtime.Current.Log.Error($"{this}: parameter '{graph.Parameters[index].Name}' of {graph} is a {actual}, not a {kind}.");
             return -1;
         }
         return index;
     }
 
-    private void ReportOnce(int category, int id, string message)
-    {
-        reported ??= new HashSet<long>();
-        if (reported.Add(((long)category << 32) | (uint)id)) Runtime.Current.Log.Error(message);
-    }
+    /// <summary>Whether this mistake is new; the message is made only then, as a game may repeat it every frame.</summary>
+    private bool FirstReport(int category, int id) => (reported ??= new HashSet<long>()).Add(((long)category << 32) | (uint)id);
 }

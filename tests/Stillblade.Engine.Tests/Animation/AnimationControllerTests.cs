@@ -218,6 +218,19 @@ public class AnimationControllerTests
         Assert.Equal(3, hero.Runner.Runtime.Log.Recent.Count);
     }
 
+    [Fact]
+    public void A_lacking_parameter_set_every_frame_allocates_nothing_once_logged()
+    {
+        var hero = new AnimatedCharacter(new AnimationGraph("Coin").State("CoinPickUp", Idle));
+        for (int i = 0; i < 100; i++) hero.Controller.SetFloat("TakeRun", 1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) hero.Controller.SetFloat("TakeRun", 1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(hero.Runner.Runtime.Log.Recent);
+    }
+
     [Theory]
     [InlineData("", 0x811C9DC5u)]
     [InlineData("a", 0xE40C292Cu)]

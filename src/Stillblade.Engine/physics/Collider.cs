@@ -81,11 +81,7 @@ public abstract class Collider : Component
     /// <summary>Tells the physics that the world shape must be computed again before the next query.</summary>
     private protected void ShapeChanged() => world?.MarkMoved(this);
 
-    private protected void RequireFinite(Vector3 value, string name)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException($"{this}: {value} is not a finite vector.", name);
-    }
+    private protected void RequireFinite(Vector3 value, string name) => FiniteChecks.RequireFinite(this, value, name);
 
     private protected void RequireSize(float value, string name)
     {

@@ -66,7 +66,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, LayerMask? layers = null, bool includeTriggers = true)
     {
-        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z))
+        if (!center.IsFinite())
             throw new ArgumentException($"The sphere's centre {center} is not finite.", nameof(center));
         if (!(radius >= 0f) || float.IsInfinity(radius))
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere's radius is a finite number of at least 0.");

@@ -8,9 +8,9 @@ public readonly struct Ray
     /// <summary>Makes a ray; the direction is normalised, and a zero direction stays zero (such a ray hits nothing).</summary>
     public Ray(Vector3 origin, Vector3 direction)
     {
-        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        if (!origin.IsFinite())
             throw new ArgumentException($"The ray's origin {origin} is not finite.", nameof(origin));
-        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y) || !float.IsFinite(direction.Z))
+        if (!direction.IsFinite())
             throw new ArgumentException($"The ray's direction {direction} is not finite.", nameof(direction));
         Origin = origin;
         float lengthSquared = direction.LengthSquared();

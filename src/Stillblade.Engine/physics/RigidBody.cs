@@ -35,7 +35,7 @@ public sealed class RigidBody : Component
         get => velocity;
         set
         {
-            RequireFinite(value, nameof(value));
+            FiniteChecks.RequireFinite(this, value, nameof(value));
             velocity = value;
         }
     }
@@ -43,7 +43,7 @@ public sealed class RigidBody : Component
     /// <summary>Changes the velocity at once by impulse / mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        RequireFinite(impulse, nameof(impulse));
+        FiniteChecks.RequireFinite(this, impulse, nameof(impulse));
         if (IsKinematic) return;
         velocity += impulse / mass;
     }
@@ -66,11 +66,5 @@ public sealed class RigidBody : Component
     {
         world?.RemoveBody(this);
         world = null;
-    }
-
-    private void RequireFinite(Vector3 value, string name)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException($"{this}: {value} is not a finite vector.", name);
     }
 }

@@ -51,7 +51,6 @@ public sealed class FrameClock
 
     public float Time => (float)TimeAsDouble;
     public double TimeAsDouble { get; private set; }
-    public float RealTimeSinceStartup => (float)RealTimeAsDouble;
     public double RealTimeAsDouble { get; private set; }
 
     /// <summary>Game time advanced by fixed steps.</summary>

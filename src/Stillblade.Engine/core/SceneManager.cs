@@ -49,7 +49,6 @@ public sealed class SceneManager
     public Scene KeptScene { get; }
 
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
-    public int SceneCount => buildList.Count;
 
     /// <summary>Replaces the active scene with the named one after the current frame.</summary>
     public void Load(string name) => Load(IndexOf(name));

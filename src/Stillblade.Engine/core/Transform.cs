@@ -186,15 +186,6 @@ public sealed class Transform
         return current;
     }
 
-    public bool IsChildOf(Transform other)
-    {
-        for (Transform? t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
-    }
-
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
-
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()

@@ -36,15 +36,6 @@ public sealed class InputSnapshot
         PointerPosition = position;
     }
 
-    /// <summary>Sets the pointer state directly, for a press and release that fall in one frame.</summary>
-    public void SetPointerEdges(bool pressed, bool held, bool released, Vector2 position)
-    {
-        PointerPressed = pressed;
-        PointerHeld = held;
-        PointerReleased = released;
-        PointerPosition = position;
-    }
-
     public void ClearKeys() => Array.Clear(keysDown);
     public void SetKeyDown(Key key) => keysDown[(int)key] = true;
 }

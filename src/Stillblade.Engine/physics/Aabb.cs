@@ -10,8 +10,6 @@ internal readonly struct Aabb(Vector3 min, Vector3 max)
 
     public static Aabb Around(Vector3 center, float radius) => new(center - new Vector3(radius), center + new Vector3(radius));
 
-    public Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
-
     public Aabb Inflate(float amount) => new(Min - new Vector3(amount), Max + new Vector3(amount));
 
     public bool Overlaps(in Aabb other) =>

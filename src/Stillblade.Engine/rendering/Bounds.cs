@@ -17,16 +17,10 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
     }
 
-    public bool Intersects(in Bounds other)
-    {
-        Vector3 d = Vector3.Abs(other.Center - Center);
-        Vector3 e = Extents + other.Extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
-    }
-
     /// <summary>The smallest box holding this one and the point.</summary>
     public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
+    /// <summary>The smallest box holding this one and the other.</summary>
     public Bounds Encapsulate(in Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The axis-aligned box around this box carried by a transform matrix.</summary>

@@ -79,31 +79,13 @@ public sealed class Camera : Component
     }
 
     /// <summary>Whether any part of the box may lie inside the view (a conservative frustum test).</summary>
-    public bool CanSee(in Bounds bounds)
+    public bool CanSee(in Bounds bounds) => View().CanSee(bounds);
+
+    /// <summary>The view as it stands now, to test many boxes against without reading the camera again.</summary>
+    internal ViewVolume View()
     {
         float tanY = TanHalfFov;
-        float tanX = tanY * Aspect;
-        Vector3 eye = Transform.Position;
-        Quaternion toCamera = Quaternion.Inverse(Transform.Rotation);
-        int outside = 0b11_1111;
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var offset = new Vector3(
-                (corner & 1) == 0 ? -bounds.Extents.X : bounds.Extents.X,
-                (corner & 2) == 0 ? -bounds.Extents.Y : bounds.Extents.Y,
-                (corner & 4) == 0 ? -bounds.Extents.Z : bounds.Extents.Z);
-            Vector3 p = Vector3.Transform(bounds.Center + offset - eye, toCamera);
-            int flags = 0;
-            if (p.X > p.Z * tanX) flags |= 1;
-            if (p.X < -p.Z * tanX) flags |= 2;
-            if (p.Y > p.Z * tanY) flags |= 4;
-            if (p.Y < -p.Z * tanY) flags |= 8;
-            if (p.Z < near) flags |= 16;
-            if (p.Z > far) flags |= 32;
-            outside &= flags;
-            if (outside == 0) return true;
-        }
-        return false;
+        return new ViewVolume(Transform.Position, Quaternion.Inverse(Transform.Rotation), tanY * Aspect, tanY, near, far);
     }
 
     protected internal override void OnEnable() => Runtime.Current.Cameras.Register(this);

@@ -13,6 +13,7 @@ public sealed class CameraSystem
     private readonly List<Renderer> scratchRenderers = new();
     private readonly List<TrailRenderer> scratchTrails = new();
     private readonly List<ParticleBurst> scratchBursts = new();
+    private readonly List<ViewVolume> views = new();
     private long activationCounter;
 
     /// <summary>The live cameras, in the order they were enabled.</summary>
@@ -109,6 +110,9 @@ public sealed class CameraSystem
     {
         // Without any camera there is no view to leave (between scenes, in tests of other things).
         if (Cameras.Count == 0) return;
+        // Each camera is read once per pass, not once per renderer.
+        views.Clear();
+        foreach (Camera camera in Cameras) views.Add(camera.View());
         scratchRenderers.Clear();
         scratchRenderers.AddRange(renderers);
         foreach (Renderer renderer in scratchRenderers)
@@ -116,9 +120,9 @@ public sealed class CameraSystem
             if (!renderer.IsActiveAndEnabled) continue;
             Bounds bounds = renderer.WorldBounds;
             bool seen = false;
-            foreach (Camera camera in Cameras)
+            foreach (ViewVolume view in views)
             {
-                if (!camera.CanSee(bounds)) continue;
+                if (!view.CanSee(bounds)) continue;
                 seen = true;
                 break;
             }

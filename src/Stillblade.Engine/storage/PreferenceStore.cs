@@ -15,6 +15,7 @@ public sealed class PreferenceStore
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, Entry>> sorted = new();
     private readonly IFileSystem fs;
     private readonly ErrorLog log;
     private readonly string? path;
@@ -174,6 +175,10 @@ public sealed class PreferenceStore
 
     private byte[] Serialize()
     {
+        // Keys in order, so that the same values always make the same file.
+        sorted.Clear();
+        sorted.AddRange(entries);
+        sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -183,13 +188,14 @@ public sealed class PreferenceStore
             WriteSection(w, "texts", Kind.Text);
             w.WriteEndObject();
         }
+        sorted.Clear();
         return buffer.ToArray();
     }
 
     private void WriteSection(Utf8JsonWriter w, string name, Kind kind)
     {
         w.WriteStartObject(name);
-        foreach ((string key, Entry e) in entries.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        foreach ((string key, Entry e) in sorted)
         {
             if (e.Kind != kind) continue;
             switch (kind)

@@ -38,9 +38,12 @@ internal static class GamePanels
         hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
 
-        UIText tip = UiKit.Text(panel, "Tip", "Hold and drag to run", 34, Bottom, new Vector2(0, 210), new Vector2(480, 50), color: Palette.Ink);
-        hud.tip = tip.SceneObject;
-        UiKit.Text(tip.SceneObject, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -50), new Vector2(480, 40), color: Palette.Ink).SceneObject.AddComponent<ReleaseText>();
+        // On a backing of its own: below the player the floor may be pale or a dark wall, depending on the level.
+        SceneObject tip = UiKit.Rect(panel, "Tip", Bottom, new Vector2(0, 120), new Vector2(440, 110));
+        UiKit.Image(tip, "Tip Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(440, 110));
+        UiKit.Text(tip, "Tip Text", "Hold and drag to run", 34, Middle, new Vector2(0, 20), new Vector2(420, 50));
+        UiKit.Text(tip, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -28), new Vector2(420, 40)).SceneObject.AddComponent<ReleaseText>();
+        hud.tip = tip;
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
         hud.shootText = shoot.SceneObject;
         Hidden(panel);
@@ -76,7 +79,7 @@ internal static class GamePanels
         Vector2 coinAt = new(-70, 60);
         SceneObject collectable = UiKit.Rect(panel, "Level Collectable", Middle, Vector2.Zero, new Vector2(300, 80));
         UiKit.Image(collectable, "Coin Icon", UiKit.Coin, Color.White, Middle, coinAt, new Vector2(64, 64));
-        complete.levelCoinText = UiKit.Text(collectable, "Level Coin Text", "+0", 54, Middle, new Vector2(40, 60), new Vector2(200, 70), TextAlignment.Left);
+        complete.levelCoinText = UiKit.Text(collectable, "Level Coin Text", "+0", 54, Middle, new Vector2(80, 60), new Vector2(200, 70), TextAlignment.Left);
         complete.levelCollectable = Hidden(collectable);
 
         // The shower springs from the level's coin icon; it sits outside the revealed group so it is always live.
@@ -89,17 +92,18 @@ internal static class GamePanels
         shower.spawnCount = 11;
         complete.spreadCollectable = shower;
 
-        complete.replayButton = Hidden(UiKit.Button(panel, "Continue Button", "Continue", Middle, new Vector2(0, -200), new Vector2(300, 90), complete.Earn).SceneObject);
+        complete.replayButton = Hidden(UiKit.Button(panel, "Continue Button", "Continue", Middle, new Vector2(0, -340), new Vector2(300, 90), complete.Earn).SceneObject);
         return Hidden(panel);
     }
 
     /// <summary>The balance box in the top right corner: a backing, a coin and the number, which is the box's only text.</summary>
     private static SceneObject CoinCounter(SceneObject panel)
     {
-        SceneObject counter = UiKit.Rect(panel, "Coin Counter", TopRight, new Vector2(-95, -50), new Vector2(150, 56));
-        UiKit.Image(counter, "Coin Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(150, 56));
-        UiKit.Image(counter, "Coin Icon", UiKit.Coin, Color.White, Middle, new Vector2(-50, 0), new Vector2(40, 40));
-        UiKit.Text(counter, "Coin Text", "0", 34, Middle, new Vector2(15, 0), new Vector2(100, 44), TextAlignment.Right);
+        // Wide enough for a seven-digit balance right of the coin.
+        SceneObject counter = UiKit.Rect(panel, "Coin Counter", TopRight, new Vector2(-105, -50), new Vector2(190, 56));
+        UiKit.Image(counter, "Coin Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(190, 56));
+        UiKit.Image(counter, "Coin Icon", UiKit.Coin, Color.White, Middle, new Vector2(-68, 0), new Vector2(40, 40));
+        UiKit.Text(counter, "Coin Text", "0", 32, Middle, new Vector2(18, 0), new Vector2(130, 44), TextAlignment.Right);
         return counter;
     }
 
@@ -122,7 +126,7 @@ internal static class GamePanels
         UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
         GameOverPanel over = panel.AddComponent<GameOverPanel>();
         over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 160), new Vector2(520, 90)).SceneObject);
-        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Replay", Middle, new Vector2(0, -160), new Vector2(260, 90), over.Replay).SceneObject);
+        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Replay", Middle, new Vector2(0, -340), new Vector2(260, 90), over.Replay).SceneObject);
         return Hidden(panel);
     }
 

@@ -48,8 +48,8 @@ public static class GameScene
         main.Transform.LocalRotation = Rotations.Euler(40f, 0f, 0f);
 
         // Both look ahead of the player: the enemies come from there, and the wall behind says little.
-        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 9f, -6f), new Vector3(0f, 0f, 3f), 55f);
-        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), new Vector3(0f, 0f, 5f), 60f);
+        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 16f, -6f), new Vector3(0f, 0f, 5f), 55f);
+        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), new Vector3(0f, 0f, 5.5f), 60f);
         gm.gamePlayCamera.SceneObject.SetActive(false);
         return root;
     }

@@ -18,7 +18,7 @@ internal static class Guns
     private static readonly Color LaserColor = new(1f, 0.15f, 0.1f, 0.8f);
     private static readonly Color AimColor = new(1f, 0.85f, 0.1f, 0.95f);
     private static readonly Color CircleColor = new(1f, 0.4f, 0.3f, 0.6f);
-    private static readonly Color BulletColor = new(1f, 0.9f, 0.5f);
+    private static readonly Color BulletColor = new(1f, 0.45f, 0.1f);
 
     /// <summary>The bullet every gun fires.</summary>
     public static readonly Template<Bullet> Bullet = new("Bullet", BuildBullet);
@@ -69,8 +69,12 @@ internal static class Guns
     {
         var obj = new SceneObject("Bullet") { Layer = Layers.Bullet };
         obj.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.3f);
-        obj.AddComponent<MeshHolder>().Mesh = Primitives.Sphere;
-        obj.AddComponent<MeshRenderer>().Material = new Material(BulletColor);
+        // Drawn larger than it hits, with a streak behind it, so that a player sees a shot coming.
+        Parts.Add(obj, "Slug", Primitives.Sphere, BulletColor, Vector3.Zero, new Vector3(2.4f, 2.4f, 1.6f));
+        TrailRenderer streak = obj.AddComponent<TrailRenderer>();
+        streak.Width = 0.16f;
+        streak.Lifetime = 0.12f;
+        streak.Material = new Material(BulletColor.WithAlpha(0.8f));
         // A radius of half the longest axis: 0.15 in the world, wide enough not to skip a body between physics steps.
         SphereCollider trigger = obj.AddComponent<SphereCollider>();
         trigger.Radius = 0.5f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Packages;
 using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game.Content;
@@ -23,6 +24,8 @@ internal static class PlayerContent
     public static Player Equip(SceneObject body)
     {
         Player player = body.AddComponent<Player>();
+        // The player breaks apart like the enemies, so that a death is seen, not just a vanishing.
+        player.fractureEffect = body.AddComponent<MeshFracture>();
         // The right hand sits at the end of the right arm, a little ahead of the body.
         player.knifeHolder = HandPoint(body, "Knife Holder", new Vector3(0.4f, 1.0f, 0.25f));
         player.gunHolder = HandPoint(body, "Gun Holder", new Vector3(0.4f, 1.05f, 0.3f));

@@ -19,6 +19,7 @@ public sealed class AnimationGraph
     private readonly Dictionary<int, int> parameterById = new();
     private readonly Dictionary<string, int> stateByName = new();
 
+    /// <summary>An empty graph, named for messages.</summary>
     public AnimationGraph(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

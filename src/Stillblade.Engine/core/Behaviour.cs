@@ -33,6 +33,7 @@ public abstract class Behaviour : Component
         sequence.Owner.SequenceEnded(sequence);
     }
 
+    /// <summary>Stops every sequence this behaviour started.</summary>
     public void StopAllSequences()
     {
         if (sequences == null) return;

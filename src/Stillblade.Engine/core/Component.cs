@@ -17,8 +17,11 @@ public abstract class Component
     internal bool EnableCalled { get; set; }
     internal bool StartQueued { get; set; }
 
+    /// <summary>The object this component is part of; throws while it is not attached.</summary>
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    /// <summary>The transform of its object.</summary>
     public Transform Transform => SceneObject.Transform;
+    /// <summary>Set once the component has been destroyed; it never runs again.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Enabled flag; the enable and disable steps run when it changes on a live object.</summary>
@@ -40,12 +43,18 @@ public abstract class Component
     /// <summary>Enabled and on a live object.</summary>
     public bool IsActiveAndEnabled => enabled && sceneObject is { IsLive: true } && !IsDestroyed;
 
+    /// <summary>The name of its object.</summary>
     public string Name => SceneObject.Name;
+    /// <summary>The tag of its object.</summary>
     public string Tag => SceneObject.Tag;
+    /// <summary>Whether its object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
+    /// <summary>The first component of type T on its object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    /// <summary>The first T on its object or below it, depth first; inactive ones only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    /// <summary>The first T on its object or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Removes this component from its object at the end of the frame.</summary>

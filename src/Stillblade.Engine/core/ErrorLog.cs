@@ -11,6 +11,7 @@ public sealed class ErrorLog
     private bool fileBroken;
     private readonly List<string> recent = new();
 
+    /// <summary>A log that writes to <paramref name="console"/> (standard error by default) and, with a data folder, to error.log in it.</summary>
     public ErrorLog(IFileSystem fs, string? dataFolder, TextWriter? console = null)
     {
         this.fs = fs;
@@ -21,6 +22,7 @@ public sealed class ErrorLog
     /// <summary>The messages logged in this run, oldest first (the last hundred).</summary>
     public IReadOnlyList<string> Recent => recent;
 
+    /// <summary>Logs one problem; a log file that cannot be written is said once and then left alone.</summary>
     public void Error(string message)
     {
         string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: {message}";

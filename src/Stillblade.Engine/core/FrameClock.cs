@@ -20,8 +20,10 @@ public sealed class FrameClock
     /// <summary>Game delta of the whole frame.</summary>
     public float GameDelta { get; private set; }
 
+    /// <summary>Real seconds of this frame, capped at <see cref="MaxRealDelta"/>; not scaled.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>How fast game time runs against real time: 1 normal, 0 paused.</summary>
     public float TimeScale
     {
         get => timeScale;
@@ -32,6 +34,7 @@ public sealed class FrameClock
         }
     }
 
+    /// <summary>Game seconds of one fixed (physics) step.</summary>
     public float FixedDeltaTime
     {
         get => fixedDeltaTime;
@@ -49,14 +52,19 @@ public sealed class FrameClock
         set => targetFrameRate = value;
     }
 
+    /// <summary>Game seconds since the runtime started.</summary>
     public float Time => (float)TimeAsDouble;
+    /// <summary>Game seconds since the runtime started, at full precision.</summary>
     public double TimeAsDouble { get; private set; }
+    /// <summary>Real seconds since the runtime started, capped frame by frame like the deltas.</summary>
     public double RealTimeAsDouble { get; private set; }
 
     /// <summary>Game time advanced by fixed steps.</summary>
     public double FixedTime { get; private set; }
 
+    /// <summary>Frames begun since the runtime started; 1 in the first one.</summary>
     public int FrameCount { get; private set; }
+    /// <summary>True while a fixed step runs, so that <see cref="DeltaTime"/> is the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
     internal void BeginFrame(float realDelta)

@@ -5,8 +5,10 @@ public sealed class GameRandom
 {
     private uint s0, s1, s2, s3;
 
+    /// <summary>A source whose draws follow from <paramref name="seed"/> alone.</summary>
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>Starts the draws over as a new source of that seed would.</summary>
     public void Reseed(int seed)
     {
         // SplitMix32 spreads any seed, 0 included, over the four words.
@@ -29,6 +31,7 @@ public sealed class GameRandom
     /// <summary>A real in [0, 1], both ends included.</summary>
     public float Value => (float)(NextUInt() / (double)uint.MaxValue);
 
+    /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
         uint result = RotateLeft(s1 * 5, 7) * 9;

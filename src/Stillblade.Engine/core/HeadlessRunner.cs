@@ -7,6 +7,7 @@ namespace Stillblade.Engine;
 /// <summary>Runs the engine without a window: a fresh runtime, scripted input and frames of a fixed real delta.</summary>
 public sealed class HeadlessRunner
 {
+    /// <summary>A frame at 60 frames per second.</summary>
     public const float DefaultDelta = 1f / 60f;
 
     /// <summary>Makes a fresh runtime with the given scenes; the first one opens at once.</summary>
@@ -26,8 +27,11 @@ public sealed class HeadlessRunner
         });
     }
 
+    /// <summary>The runtime this runner made; it is also <see cref="Runtime.Current"/>.</summary>
     public Runtime Runtime { get; }
+    /// <summary>The pointer and keys the next frames read.</summary>
     public ScriptedInput Input { get; }
+    /// <summary>The active scene.</summary>
     public Scene Scene => Runtime.Scenes.ActiveScene;
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="realDelta"/> seconds each.</summary>

@@ -17,9 +17,13 @@ public sealed class RuntimeOptions
     /// <summary>The persistent data folder, or null to keep everything in memory.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Seed of the shared random source; a new one each run unless given.</summary>
     public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Where each frame's pointer and keys come from; scripted input when null.</summary>
     public IInputSource? Input { get; init; }
+    /// <summary>The file operations saves and logs go through.</summary>
     public IFileSystem Files { get; init; } = DiskFileSystem.Instance;
+    /// <summary>Where logged lines are echoed; standard error when null.</summary>
     public TextWriter? Console { get; init; }
 
     /// <summary>Let a failing lifecycle step or sequence throw instead of being logged (tests).</summary>
@@ -58,20 +62,34 @@ public sealed class Runtime
         Scenes = new SceneManager(options.Scenes);
     }
 
+    /// <summary>The process's runtime; throws until one has been created.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime: create one with Runtime.Create first.");
+    /// <summary>Whether a runtime has been created in this process.</summary>
     public static bool Exists => current != null;
 
+    /// <summary>What the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
+    /// <summary>Game and real time, the time scale and the fixed step.</summary>
     public FrameClock Time { get; } = new();
+    /// <summary>The pointer and keys of this frame.</summary>
     public InputSnapshot Input { get; } = new();
+    /// <summary>The game's shared random source.</summary>
     public GameRandom Random { get; }
+    /// <summary>Where survivable problems are logged.</summary>
     public ErrorLog Log { get; }
+    /// <summary>The persistent key-value store, saved at the end of a frame that changed it.</summary>
     public PreferenceStore Prefs { get; }
+    /// <summary>The active scene, the kept objects and scene loads.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>Colliders, queries and trigger contacts.</summary>
     public PhysicsWorld Physics { get; } = new();
+    /// <summary>The live animation controllers.</summary>
     public AnimationSystem Animation { get; } = new();
+    /// <summary>The canvases, the UI ray cast and pointer events.</summary>
     public EventSystem Ui { get; } = new();
+    /// <summary>The cameras, renderers and effects the front-end draws.</summary>
     public CameraSystem Cameras { get; } = new();
+    /// <summary>The file operations saves and logs go through.</summary>
     public IFileSystem Files { get; }
 
     /// <summary>The data folder in use, or null when saves stay in memory.</summary>

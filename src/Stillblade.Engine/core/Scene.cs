@@ -11,6 +11,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The name it has in the build list.</summary>
     public string Name { get; }
 
     /// <summary>Index in the build list; -1 for the scene of objects kept across loads.</summary>
@@ -19,6 +20,7 @@ public sealed class Scene
     /// <summary>False while the scene is being built and once it has been unloaded: its objects do not run.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The root objects, in the order they were added.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Places a root object in the scene; once the scene is loaded its creation and enable steps run at once.</summary>

@@ -23,6 +23,7 @@ public sealed class SceneLoadOperation
     /// <summary>While false the load stops at 0.9 and the old scene stays.</summary>
     public bool AllowActivation { get; set; } = true;
 
+    /// <summary>True once the loaded scene is the active one.</summary>
     public bool IsDone { get; internal set; }
 }
 
@@ -43,11 +44,13 @@ public sealed class SceneManager
         KeptScene = new Scene("(kept)", -1) { IsLoaded = true };
     }
 
+    /// <summary>The scene whose objects run now.</summary>
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
 
+    /// <summary>The scenes that can be loaded, by build index.</summary>
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
 
     /// <summary>Replaces the active scene with the named one after the current frame.</summary>
@@ -69,8 +72,10 @@ public sealed class SceneManager
         return background;
     }
 
+    /// <summary>Starts loading the named scene in the background.</summary>
     public SceneLoadOperation LoadInBackground(string name) => LoadInBackground(IndexOf(name));
 
+    /// <summary>The build index of the named scene; throws naming it when there is none.</summary>
     public int IndexOf(string name)
     {
         for (int i = 0; i < buildList.Count; i++)

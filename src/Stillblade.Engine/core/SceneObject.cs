@@ -3,6 +3,7 @@ namespace Stillblade.Engine;
 /// <summary>An entity of the scene graph: a transform, an active flag, a tag, a layer and components.</summary>
 public sealed class SceneObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
@@ -16,8 +17,11 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>Shown in messages and found by name lookups.</summary>
     public string Name { get; set; }
+    /// <summary>A label the game compares against, such as the main camera's.</summary>
     public string Tag { get; set; } = Untagged;
+    /// <summary>Its pose and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>Physics layer, 0 to 31.</summary>
@@ -33,8 +37,11 @@ public sealed class SceneObject
 
     /// <summary>The scene the object lives in, or null while it is detached.</summary>
     public Scene? Scene { get; private set; }
+    /// <summary>Set once the object has been destroyed; it cannot be used again.</summary>
     public bool IsDestroyed { get; private set; }
+    /// <summary>Its own active flag, whatever its ancestors'.</summary>
     public bool ActiveSelf => activeSelf;
+    /// <summary>Active itself and all its ancestors are.</summary>
     public bool ActiveInHierarchy => activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
 
     /// <summary>In a scene, active in the hierarchy and not destroyed: its components run.</summary>
@@ -43,8 +50,10 @@ public sealed class SceneObject
     internal bool DestroyPending { get; set; }
     internal List<Component> Components => components;
 
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Switches the object on or off; in a loaded scene its components' enable or disable steps run at once.</summary>
     public void SetActive(bool active)
     {
         if (activeSelf == active || IsDestroyed) return;
@@ -55,6 +64,7 @@ public sealed class SceneObject
     /// <summary>Adds a component; on a live object its creation and enable steps run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Adds a component made elsewhere; on a live object its creation and enable steps run at once.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
@@ -66,6 +76,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type T on this object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in components)
@@ -73,6 +84,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Finds the first component of type T on this object that is not destroyed.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -100,6 +112,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Appends every T on this object and below it, depth first; inactive ones only when asked.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

@@ -5,12 +5,14 @@ namespace Stillblade.Engine;
 /// <summary>Yielded by a sequence: resume once this many seconds of game time have passed.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>How long to wait, in game seconds.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yielded by a sequence: resume once this many seconds of real time have passed.</summary>
 public sealed class WaitForRealSeconds(float seconds)
 {
+    /// <summary>How long to wait, in real seconds.</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -35,6 +37,7 @@ public sealed class Sequence
         this.routine = routine;
     }
 
+    /// <summary>The behaviour that started it; its deactivation ends the sequence.</summary>
     public Behaviour Owner { get; }
 
     /// <summary>False once the routine has ended or was stopped.</summary>

@@ -10,12 +10,14 @@ public class Template
 {
     private readonly Func<SceneObject> build;
 
+    /// <summary>A template named for messages, whose <paramref name="build"/> makes a fresh detached hierarchy each call.</summary>
     public Template(string name, Func<SceneObject> build)
     {
         Name = name;
         this.build = build;
     }
 
+    /// <summary>Shown in messages.</summary>
     public string Name { get; }
 
     /// <summary>Builds a detached copy, not yet in any scene.</summary>
@@ -58,8 +60,10 @@ public class Template
 /// <summary>A template whose copies are reached through the component <typeparamref name="T"/> on their root.</summary>
 public sealed class Template<T>(string name, Func<SceneObject> build) : Template(name, build) where T : Component
 {
+    /// <summary>Copies the template in as the base class does and returns the component on its root.</summary>
     public new T Instantiate(Transform? parent = null) => Root(base.Instantiate(parent));
 
+    /// <summary>Copies the template in at a world pose as the base class does and returns the component on its root.</summary>
     public new T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Root(base.Instantiate(position, rotation, parent));
 

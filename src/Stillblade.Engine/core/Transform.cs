@@ -19,9 +19,13 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
+    /// <summary>The transform this one is relative to, or null at the root.</summary>
     public Transform? Parent { get; private set; }
+    /// <summary>How many direct children it has.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The direct child at <paramref name="index"/>, in the order they were parented.</summary>
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
 
@@ -39,42 +43,49 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set { localScale = value; MarkDirty(); }
     }
 
+    /// <summary>The local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(localRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => LocalToWorldMatrix.Translation;
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>The world rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => Rotations.ToEuler(Rotation);
@@ -84,17 +95,22 @@ public sealed class Transform
     /// <summary>The world scale, ignoring any skew that rotated, non-uniformly scaled parents introduce.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
 
+    /// <summary>The world direction of local +z; setting it turns the transform to look that way.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Rotations.LookRotation(value);
     }
 
+    /// <summary>The world direction of local +x.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The world direction of local +y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Carries local points into world space; cached until the pose changes.</summary>
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return localToWorld; } }
 
+    /// <summary>Carries world points into local space; identity when the pose cannot be inverted.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -109,16 +125,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction from local to world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    /// <summary>Rotates a direction from world to local space; scale does not apply.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotates and scales a vector from local to world space.</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -128,6 +148,7 @@ public sealed class Transform
     /// <summary>Turns the transform so that its forward points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Turns the forward at <paramref name="target"/> with +y as close to <paramref name="up"/> as it can be; a target on the position changes nothing.</summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         Vector3 dir = target - Position;
@@ -142,6 +163,7 @@ public sealed class Transform
         else LocalRotation = localRotation * delta;
     }
 
+    /// <summary>Moves by <paramref name="delta"/>, along the world axes or the transform's own.</summary>
     public void Translate(Vector3 delta, bool worldSpace = true) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 

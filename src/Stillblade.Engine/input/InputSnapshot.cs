@@ -19,6 +19,7 @@ public sealed class InputSnapshot
     /// <summary>The pointer went up in this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Where the pointer is, in screen pixels from the bottom left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Only the primary pointer is tracked while this is off.</summary>
@@ -36,7 +37,9 @@ public sealed class InputSnapshot
         PointerPosition = position;
     }
 
+    /// <summary>Forgets the keys of the last frame.</summary>
     public void ClearKeys() => Array.Clear(keysDown);
+    /// <summary>Marks the key as gone down in this frame.</summary>
     public void SetKeyDown(Key key) => keysDown[(int)key] = true;
 }
 

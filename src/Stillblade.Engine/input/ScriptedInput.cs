@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     private bool held;
     private Vector2 position;
 
+    /// <summary>Where the pointer will be in the next frame.</summary>
     public Vector2 Position => position;
 
     /// <summary>The pointer goes down at <paramref name="at"/> in the next frame.</summary>
@@ -23,6 +24,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The key goes down in the next frame.</summary>
     public void PressKey(Key key) => queuedKeys.Add(key);
 
+    /// <summary>Writes the script into the frame's snapshot; queued keys are used up.</summary>
     public void Poll(InputSnapshot snapshot)
     {
         snapshot.SetPointer(held, position);

@@ -25,6 +25,7 @@ public sealed class MeshFracture : Component
     /// <summary>Seconds of game time a shard lives; it fades over the last <see cref="FadeTime"/>.</summary>
     public float ShardLifetime { get; set; } = 1.4f;
 
+    /// <summary>Seconds of game time over which a shard fades out at the end of its life.</summary>
     public float FadeTime { get; set; } = 0.5f;
 
     /// <summary>Breaks the character; <paramref name="attacker"/> (else the struck collider) is where the shards fly from.</summary>

@@ -21,10 +21,13 @@ public static class ServicesKit
     /// <summary>The event log never grows past this.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    /// <summary>The names in the lines' "event" field.</summary>
+    /// <summary>The event of the kit's set-up; these names are what the lines' "event" field holds.</summary>
     public const string InitializeEvent = "initialize";
+    /// <summary>The event of a level attempt begun.</summary>
     public const string MissionStartedEvent = "mission_started";
+    /// <summary>The event of a level completed.</summary>
     public const string MissionCompleteEvent = "mission_complete";
+    /// <summary>The event of a level failed.</summary>
     public const string MissionFailedEvent = "mission_failed";
 
     private static readonly IReadOnlyDictionary<string, object> NoParameters = new Dictionary<string, object>();

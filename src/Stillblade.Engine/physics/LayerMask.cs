@@ -51,9 +51,12 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     /// <summary>Every layer not in the mask.</summary>
     public static LayerMask operator ~(LayerMask a) => new(~a.Value);
 
+    /// <summary>Whether the masks hold the same layers.</summary>
     public static bool operator ==(LayerMask a, LayerMask b) => a.Value == b.Value;
+    /// <summary>Whether the masks differ in some layer.</summary>
     public static bool operator !=(LayerMask a, LayerMask b) => a.Value != b.Value;
 
+    /// <summary>Whether the masks hold the same layers.</summary>
     public bool Equals(LayerMask other) => Value == other.Value;
     public override bool Equals(object? obj) => obj is LayerMask other && Equals(other);
     public override int GetHashCode() => Value;

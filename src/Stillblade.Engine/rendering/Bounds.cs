@@ -5,12 +5,17 @@ namespace Stillblade.Engine.Rendering;
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 {
+    /// <summary>Edge lengths: twice the extents.</summary>
     public Vector3 Size => Extents * 2f;
+    /// <summary>The corner of the smallest coordinates.</summary>
     public Vector3 Min => Center - Extents;
+    /// <summary>The corner of the largest coordinates.</summary>
     public Vector3 Max => Center + Extents;
 
+    /// <summary>The box between two corners.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
+    /// <summary>Whether the point lies inside or on the box.</summary>
     public bool Contains(Vector3 point)
     {
         Vector3 d = Vector3.Abs(point - Center);

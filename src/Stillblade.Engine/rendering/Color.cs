@@ -3,12 +3,19 @@ namespace Stillblade.Engine.Rendering;
 /// <summary>An RGBA colour of four floats, normally in 0..1; above 1 is allowed for bright (HDR) colours.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white, the colour that tints nothing.</summary>
     public static readonly Color White = new(1f, 1f, 1f);
+    /// <summary>Opaque black.</summary>
     public static readonly Color Black = new(0f, 0f, 0f);
+    /// <summary>Fully transparent black.</summary>
     public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    /// <summary>Opaque pure red.</summary>
     public static readonly Color Red = new(1f, 0f, 0f);
+    /// <summary>Opaque pure green.</summary>
     public static readonly Color Green = new(0f, 1f, 0f);
+    /// <summary>Opaque pure blue.</summary>
     public static readonly Color Blue = new(0f, 0f, 1f);
+    /// <summary>Opaque warm yellow.</summary>
     public static readonly Color Yellow = new(1f, 0.92f, 0.016f);
 
     /// <summary>The same colour with another alpha.</summary>
@@ -17,6 +24,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Component-wise product, as a tint multiplies a colour.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>The colour a fraction <paramref name="t"/> (clamped to 0..1) of the way from one to the other, alpha included.</summary>
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

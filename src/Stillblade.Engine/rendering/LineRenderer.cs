@@ -27,8 +27,10 @@ public sealed class LineRenderer : Renderer
         set => width = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a line width is at least 0.");
     }
 
+    /// <summary>The point at <paramref name="index"/>; throws naming the index when there is none.</summary>
     public Vector3 GetPosition(int index) => points[CheckIndex(index)];
 
+    /// <summary>Moves the point at <paramref name="index"/>; throws naming the index when there is none.</summary>
     public void SetPosition(int index, Vector3 position) => points[CheckIndex(index)] = position;
 
     /// <summary>Appends a point at the end of the line.</summary>

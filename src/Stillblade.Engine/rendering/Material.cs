@@ -3,8 +3,10 @@ namespace Stillblade.Engine.Rendering;
 /// <summary>How a renderer colours what it draws. Each renderer starts with a material of its own.</summary>
 public sealed class Material
 {
+    /// <summary>A material of the given colour.</summary>
     public Material(Color color) => Color = color;
 
+    /// <summary>A white material.</summary>
     public Material() : this(Color.White) { }
 
     /// <summary>Colour with its opacity in alpha.</summary>

@@ -18,6 +18,7 @@ public sealed class Mesh
     private int colorCount;
     private int indexCount;
 
+    /// <summary>An empty mesh, named for messages.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
     /// <summary>Shown in messages about the mesh.</summary>
@@ -29,8 +30,11 @@ public sealed class Mesh
     /// <summary>A shared mesh (a primitive) refuses changes.</summary>
     public bool IsReadOnly { get; private set; }
 
+    /// <summary>How many vertices it has.</summary>
     public int VertexCount => vertexCount;
+    /// <summary>How many triangle indices it has: three per triangle.</summary>
     public int IndexCount => indexCount;
+    /// <summary>How many triangles it has.</summary>
     public int TriangleCount => indexCount / 3;
 
     /// <summary>Positions in the mesh's own space.</summary>

@@ -18,10 +18,15 @@ public static class Primitives
     private static readonly Lazy<Mesh> cylinder = new(BuildCylinder);
     private static readonly Lazy<Mesh> plane = new(BuildPlane);
 
+    /// <summary>A cube of edge 1.</summary>
     public static Mesh Box => box.Value;
+    /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere => sphere.Value;
+    /// <summary>A capsule of height 2 and radius 0.5 along y.</summary>
     public static Mesh Capsule => capsule.Value;
+    /// <summary>A cylinder of height 2 and radius 0.5 along y.</summary>
     public static Mesh Cylinder => cylinder.Value;
+    /// <summary>A 1 × 1 square in x–z facing +y.</summary>
     public static Mesh Plane => plane.Value;
 
     private static Mesh BuildBox()

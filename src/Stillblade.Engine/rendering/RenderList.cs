@@ -5,9 +5,12 @@ public sealed class RenderList<T> where T : class
 {
     private readonly List<T> items = new();
 
+    /// <summary>How many there are.</summary>
     public int Count => items.Count;
+    /// <summary>The one at <paramref name="index"/>, in the order they were enabled.</summary>
     public T this[int index] => items[index];
 
+    /// <summary>Walks them in the order they were enabled, without allocating.</summary>
     public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
 
     internal void Add(T item)

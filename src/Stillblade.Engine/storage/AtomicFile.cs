@@ -6,6 +6,7 @@ namespace Stillblade.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Replaces the file's content with <paramref name="bytes"/>, keeping the previous content as name.bak.</summary>
     public static void Write(IFileSystem fs, string path, ReadOnlySpan<byte> bytes)
     {
         string tmp = path + ".tmp";

@@ -8,6 +8,7 @@ namespace Stillblade.Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The store's file in the data folder.</summary>
     public const string FileName = "prefs.json";
 
     private enum Kind { Int, Float, Text }
@@ -32,32 +33,42 @@ public sealed class PreferenceStore
         if (path != null) Load(path);
     }
 
+    /// <summary>Changed since it was last saved.</summary>
     public bool IsDirty => dirty;
 
+    /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
 
+    /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
+    /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public string GetString(string key, string defaultValue = "") =>
         entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing a value of any kind.</summary>
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+    /// <summary>Stores a finite float under <paramref name="key"/>, replacing a value of any kind.</summary>
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"Preference '{key}' must be a finite number.");
         Set(key, new Entry(Kind.Float, 0, value, null));
     }
+    /// <summary>Stores a text under <paramref name="key"/>, replacing a value of any kind.</summary>
     public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0f, value ?? throw new ArgumentNullException(nameof(value))));
 
+    /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => entries.ContainsKey(key);
 
+    /// <summary>Removes what is stored under <paramref name="key"/>, if anything.</summary>
     public void DeleteKey(string key)
     {
         if (entries.Remove(key)) dirty = true;
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         if (entries.Count == 0) return;

@@ -17,12 +17,14 @@ public sealed class RectTransform : Component
     private Vector2 sizeDelta = new(100f, 100f);
     private Vector2 savedAnchoredPosition;
 
+    /// <summary>The lower-left anchor, 0..1 across the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {
         get => anchorMin;
         set => Change(ref anchorMin, value);
     }
 
+    /// <summary>The upper-right anchor, 0..1 across the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
@@ -70,7 +72,9 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The width in the object's own units.</summary>
     public float Width => Size.X;
+    /// <summary>The height in the object's own units.</summary>
     public float Height => Size.Y;
 
     /// <summary>The rectangle in the object's own space, where the pivot is the origin.</summary>

@@ -13,6 +13,7 @@ public sealed class UIText : UIElement
 {
     private float fontSize = 32f;
 
+    /// <summary>An empty text of the default size, centred.</summary>
     public UIText() => RaycastTarget = false;
 
     /// <summary>The text shown; '\n' starts a new line.</summary>

@@ -48,7 +48,7 @@ public static class GameScene
         main.Transform.LocalRotation = Rotations.Euler(40f, 0f, 0f);
 
         // Both look ahead of the player: the enemies come from there, and the wall behind says little.
-        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 16f, -6f), new Vector3(0f, 0f, 5f), 55f);
+        gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 16f, -6f), new Vector3(0f, 0f, 6f), 60f);
         gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), new Vector3(0f, 0f, 5.5f), 60f);
         gm.gamePlayCamera.SceneObject.SetActive(false);
         return root;

@@ -12,24 +12,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            RequireSize(value, nameof(value));
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref radius, value);
     }
 
     /// <summary>Full height, end caps included; below twice the radius the capsule is a sphere.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            RequireSize(value, nameof(value));
-            height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref height, value);
     }
 
     internal override WorldShape ComputeShape()

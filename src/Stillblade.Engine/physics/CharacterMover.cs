@@ -39,12 +39,7 @@ public sealed class CharacterMover : Collider
     public float Height
     {
         get => height;
-        set
-        {
-            RequireSize(value, nameof(value));
-            height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref height, value);
     }
 
     /// <summary>Moves by <paramref name="displacement"/> (world units), sliding along what blocks; says which sides were blocked.</summary>

@@ -83,6 +83,14 @@ public abstract class Collider : Component
 
     private protected void RequireFinite(Vector3 value, string name) => FiniteChecks.RequireFinite(this, value, name);
 
+    /// <summary>Stores a checked size in its field and has the world shape computed again.</summary>
+    private protected void SetSize(ref float field, float value)
+    {
+        RequireSize(value, nameof(value));
+        field = value;
+        ShapeChanged();
+    }
+
     private protected void RequireSize(float value, string name)
     {
         if (!(value >= 0f) || float.IsInfinity(value))

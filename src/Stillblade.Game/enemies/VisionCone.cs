@@ -156,8 +156,9 @@ public abstract class VisionCone : Behaviour
     {
         int vertexCount = viewPoints.Count + 1;
         int indexCount = (vertexCount - 2) * 3;
-        if (vertices.Length < vertexCount) vertices = new Vector3[vertexCount];
-        if (triangles.Length < indexCount) triangles = new int[indexCount];
+        // Sized after the point list's capacity, so that a view that gains an edge now and then regrows as rarely as the list does.
+        if (vertices.Length < vertexCount) vertices = new Vector3[viewPoints.Capacity + 1];
+        if (triangles.Length < indexCount) triangles = new int[Math.Max(viewPoints.Capacity - 1, 0) * 3];
         Matrix4x4 worldToLocal = Transform.WorldToLocalMatrix;
         vertices[0] = Vector3.Zero;
         for (int k = 0; k < viewPoints.Count; k++) vertices[k + 1] = Vector3.Transform(viewPoints[k], worldToLocal);

@@ -82,7 +82,7 @@ public sealed partial class Player : Character
         float timeScale = Runtime.Current.Time.TimeScale;
         // A stopped clock would make the real-time pace infinite; the run then simply holds still.
         bool realTimePace = isMoving && !isShooting && timeScale > 0f;
-        animator?.SetFloat("Speed", realTimePace ? 1f / timeScale : 1f);
+        animator?.SetFloat(speedIdx, realTimePace ? 1f / timeScale : 1f);
     }
 
     private void Run(Vector3 direction)

@@ -75,16 +75,7 @@ internal static class DemoScene
         SceneKit.BuildFan(fanMesh, FanRadius, 70f, 12);
         SceneKit.Shape(scene, "Fan", fanMesh, FanColor, FanApex, Vector3.One);
 
-        var sparkles = new SceneObject("Sparkles");
-        sparkles.Transform.Position = new Vector3(2.2f, 1.8f, 8.5f);
-        ParticleBurst burst = sparkles.AddComponent<ParticleBurst>();
-        burst.Count = 40;
-        burst.Color = new Color(1f, 0.8f, 0.35f);
-        burst.Speed = 0.9f;
-        burst.Lifetime = 2.5f;
-        burst.Size = 0.4f;
-        burst.Loop = true;
-        scene.Add(sparkles);
+        SceneKit.Sparkles(scene, "Sparkles", new Vector3(2.2f, 1.8f, 8.5f), 40, new Color(1f, 0.8f, 0.35f), speed: 0.9f, lifetime: 2.5f, size: 0.4f);
 
         SceneObject canvas = SceneKit.Canvas(scene);
         var top = new Vector2(0.5f, 1f);

@@ -45,6 +45,22 @@ internal static class SceneKit
         return line;
     }
 
+    /// <summary>A looping burst of particles at a world position, as the game's sparkles are.</summary>
+    public static ParticleBurst Sparkles(Scene scene, string name, Vector3 position, int count, Color color, float speed, float lifetime, float size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        ParticleBurst burst = obj.AddComponent<ParticleBurst>();
+        burst.Count = count;
+        burst.Color = color;
+        burst.Speed = speed;
+        burst.Lifetime = lifetime;
+        burst.Size = size;
+        burst.Loop = true;
+        scene.Add(obj);
+        return burst;
+    }
+
     /// <summary>A flat fan on the floor, as a vision cone is drawn: apex at the origin, opening along +z.</summary>
     public static void BuildFan(Mesh mesh, float radius, float spreadDegrees, int segments)
     {

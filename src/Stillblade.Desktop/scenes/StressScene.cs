@@ -86,19 +86,9 @@ internal static class StressScene
         SceneKit.Line(scene, $"Laser {index}", new Color(1f, 0.2f, 0.2f), 0.05f, points);
     }
 
-    private static void BuildBurst(Scene scene, int index)
-    {
-        var obj = new SceneObject($"Burst {index}");
-        obj.Transform.Position = new Vector3(-3f + index * 2f, 1.2f, 4f + index * 2.5f);
-        ParticleBurst burst = obj.AddComponent<ParticleBurst>();
-        burst.Count = ParticlesPerBurst;
-        burst.Color = new Color(1f, 0.7f, 0.3f);
-        burst.Speed = 2.5f;
-        burst.Lifetime = 0.9f;
-        burst.Size = 0.2f;
-        burst.Loop = true;
-        scene.Add(obj);
-    }
+    private static void BuildBurst(Scene scene, int index) =>
+        SceneKit.Sparkles(scene, $"Burst {index}", new Vector3(-3f + index * 2f, 1.2f, 4f + index * 2.5f), ParticlesPerBurst,
+            new Color(1f, 0.7f, 0.3f), speed: 2.5f, lifetime: 0.9f, size: 0.2f);
 
     /// <summary>What the game's HUD shows at once: level numbers, coins, the progress bar, ammunition, the joystick and a button.</summary>
     private static void BuildHud(Scene scene)

@@ -50,7 +50,7 @@ public sealed class CharacterMover : Collider
 
         Vector3 position = Transform.Position;
         Vector3 offset = Transform.TransformPoint(Center) - position;
-        Vector3 halfAxis = new(0f, MathF.Max(0f, height * 0.5f - radius), 0f);
+        Vector3 halfAxis = HalfAxis;
 
         Vector3 start = position + offset, end = start + displacement;
         var sweep = new Aabb(Vector3.Min(start, end) - halfAxis, Vector3.Max(start, end) + halfAxis).Inflate(radius + Skin);
@@ -75,9 +75,11 @@ public sealed class CharacterMover : Collider
     internal override WorldShape ComputeShape()
     {
         Vector3 c = Transform.TransformPoint(Center);
-        Vector3 halfAxis = new(0f, MathF.Max(0f, height * 0.5f - radius), 0f);
-        return WorldShape.Capsule(c - halfAxis, c + halfAxis, radius);
+        return WorldShape.Capsule(c - HalfAxis, c + HalfAxis, radius);
     }
+
+    /// <summary>From the capsule's centre to the centre of its upper cap; the axis stays upright whatever the object's turn.</summary>
+    private Vector3 HalfAxis => new(0f, MathF.Max(0f, height * 0.5f - radius), 0f);
 
     /// <summary>Pushes the capsule out of every blocker it sinks into; a few passes settle corners.</summary>
     private MoveFlags Resolve(ref Vector3 position, Vector3 offset, Vector3 halfAxis)

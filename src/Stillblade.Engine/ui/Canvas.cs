@@ -20,30 +20,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set
-        {
-            CheckSize(value, nameof(value));
-            RectTransform? rect = SceneObjectOrNull == null ? null : RectTransform;
-            rect?.SaveChildLayout();
-            referenceResolution = value;
-            Layout();
-            rect?.RestoreChildLayout();
-        }
+        set => Resize(ref referenceResolution, value);
     }
 
     /// <summary>The screen it is drawn on, in pixels; the game's screen unless told otherwise.</summary>
     public Vector2 ScreenSize
     {
         get => screenSize;
-        set
-        {
-            CheckSize(value, nameof(value));
-            RectTransform? rect = SceneObjectOrNull == null ? null : RectTransform;
-            rect?.SaveChildLayout();
-            screenSize = value;
-            Layout();
-            rect?.RestoreChildLayout();
-        }
+        set => Resize(ref screenSize, value);
     }
 
     /// <summary>Screen pixels per canvas unit: the reference resolution fitted into the screen.</summary>
@@ -83,9 +67,15 @@ public sealed class Canvas : Component
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
-    private static void CheckSize(Vector2 size, string argument)
+    /// <summary>Sets one of the two sizes and lays the canvas out again; the elements below keep their anchored positions.</summary>
+    private void Resize(ref Vector2 field, Vector2 value)
     {
-        if (!(size.X > 0f) || !(size.Y > 0f))
-            throw new ArgumentOutOfRangeException(argument, size, "A canvas size is positive in both directions.");
+        if (!(value.X > 0f) || !(value.Y > 0f))
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas size is positive in both directions.");
+        RectTransform? own = SceneObjectOrNull == null ? null : RectTransform;
+        own?.SaveChildLayout();
+        field = value;
+        Layout();
+        own?.RestoreChildLayout();
     }
 }

@@ -196,16 +196,25 @@ public sealed class Transform
     /// <summary>The first direct child with the given name, or a descendant by a slash-separated path.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (string part in path.Split('/'))
+        ArgumentNullException.ThrowIfNull(path);
+        // Walked as spans: characters look their parts up when they are copied in, many at a time.
+        Transform current = this;
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
-            Transform? next = null;
-            foreach (Transform child in current!.children)
-                if (child.SceneObject.Name == part) { next = child; break; }
-            if (next == null) return null;
+            int slash = rest.IndexOf('/');
+            Transform? next = current.FindChild(slash < 0 ? rest : rest[..slash]);
+            if (next == null || slash < 0) return next;
             current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
+    }
+
+    private Transform? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (Transform child in children)
+            if (name.SequenceEqual(child.SceneObject.Name)) return child;
+        return null;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -199,4 +199,26 @@ public sealed class TransformTests
         Assert.Null(runner.Scene.FindFirst<Recorder>());
         Assert.Same(onRoot, runner.Runtime.FindFirst<Carrier>());
     }
+
+    [Theory]
+    [InlineData("Middle", "Middle")]
+    [InlineData("Middle/Leaf", "Leaf")]
+    [InlineData("Leaf", null)]
+    [InlineData("Middle/", null)]
+    [InlineData("Nowhere/Leaf", null)]
+    public void Find_walks_a_slash_separated_path_of_child_names_without_allocating(string path, string? found)
+    {
+        var root = new SceneObject("Root");
+        var middle = new SceneObject("Middle");
+        middle.Transform.SetParent(root.Transform);
+        new SceneObject("Leaf").Transform.SetParent(middle.Transform);
+        root.Transform.Find(path);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Transform? result = root.Transform.Find(path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(found, result?.SceneObject.Name);
+        Assert.Equal(0, allocated);
+    }
 }

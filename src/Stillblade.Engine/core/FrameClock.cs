@@ -11,7 +11,6 @@ public sealed class FrameClock
 
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
-    private int targetFrameRate = 60;
     private double fixedAccumulator;
 
     /// <summary>Game delta of this frame; inside a fixed step it is the fixed step.</summary>
@@ -46,11 +45,7 @@ public sealed class FrameClock
     }
 
     /// <summary>Frames per second that the front-end aims for.</summary>
-    public int TargetFrameRate
-    {
-        get => targetFrameRate;
-        set => targetFrameRate = value;
-    }
+    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Game seconds since the runtime started.</summary>
     public float Time => (float)TimeAsDouble;

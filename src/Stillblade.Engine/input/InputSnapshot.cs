@@ -22,7 +22,7 @@ public sealed class InputSnapshot
     /// <summary>Where the pointer is, in screen pixels from the bottom left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Only the primary pointer is tracked while this is off.</summary>
+    /// <summary>Whether the game accepts more than one touch; only the primary pointer is ever tracked, so turning it off changes nothing here.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
     /// <summary>The key went down in this frame.</summary>

@@ -40,7 +40,7 @@ public sealed class LineRenderer : Renderer
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         points.Clear();
-        foreach (Vector3 p in positions) points.Add(p);
+        points.AddRange(positions);
     }
 
     /// <summary>The points in order, in world space.</summary>

@@ -68,7 +68,7 @@ internal sealed class LitShader : IDisposable
         material.Shader = Shader;
     }
 
-    public Shader Shader { get; }
+    private Shader Shader { get; }
 
     /// <summary>A material that draws with this shader; its diffuse colour multiplies the vertex colours.</summary>
     public unsafe Material MaterialWith(Color color)

@@ -19,8 +19,6 @@ internal sealed class MeshCache : IDisposable
     private readonly HashSet<EngineMesh> tooLarge = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
-    public int Count => entries.Count;
-
     /// <summary>Uploads made since the cache was created, new or changed meshes alike.</summary>
     public int Uploads { get; private set; }
 

@@ -37,14 +37,10 @@ internal sealed class TextFont : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         Font = font;
-        Path = path;
         owned = true;
     }
 
-    public Font Font { get; }
-
-    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
-    public string? Path { get; }
+    private Font Font { get; }
 
     /// <summary>Extra pixels between letters per pixel of size.</summary>
     private float SpacingFor(float size) => size * (owned ? 0f : 0.1f);

@@ -6,6 +6,7 @@ namespace Stillblade.Desktop;
 /// <summary>Draws the stress scene as fast as it can and prints how long the frames took.</summary>
 internal static class Bench
 {
+    /// <summary>Steps and draws the runtime's scene for <paramref name="frames"/> frames after a warm-up, then prints frame and step times, allocations and uploads.</summary>
     public static int Run(GameWindow window, Runtime runtime, int frames, string? screenshot)
     {
         // The first frames compile shaders and warm caches; they say nothing about the steady state.

@@ -5,7 +5,9 @@ namespace Stillblade.Desktop;
 /// <summary>What the program was asked to do on its command line.</summary>
 internal sealed record LaunchOptions
 {
+    /// <summary>Where saves and logs go; null for the default data folder.</summary>
     public string? DataDir { get; init; }
+    /// <summary>Seed of the game's random source; null for a new one each run.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -14,6 +16,7 @@ internal sealed record LaunchOptions
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Whether haptics are reported as supported (off with --no-haptics).</summary>
     public bool Haptics { get; init; } = true;
 
     /// <summary>Draw the stress scene this many frames, uncapped, and print the frame times.</summary>
@@ -22,12 +25,14 @@ internal sealed record LaunchOptions
     /// <summary>Open the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Print the usage and quit.</summary>
     public bool Help { get; init; }
 }
 
 /// <summary>Reads the command line into <see cref="LaunchOptions"/>.</summary>
 internal static class CommandLine
 {
+    /// <summary>The text --help prints.</summary>
     public const string Usage = """
         Usage: Stillblade.Desktop [options]
 

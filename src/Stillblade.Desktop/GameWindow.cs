@@ -8,6 +8,7 @@ namespace Stillblade.Desktop;
 /// <summary>The window and the main loop: a frame of the engine, then its picture.</summary>
 internal sealed class GameWindow : IDisposable
 {
+    /// <summary>The window's title.</summary>
     public const string Title = "Stillblade";
 
     private readonly FrameRenderer renderer;
@@ -29,8 +30,10 @@ internal sealed class GameWindow : IDisposable
         renderer = new FrameRenderer();
     }
 
+    /// <summary>Draws each frame into the window.</summary>
     public FrameRenderer Renderer => renderer;
 
+    /// <summary>The user asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Follows the frame rate the game asks for; 0 or less draws as fast as it can.</summary>

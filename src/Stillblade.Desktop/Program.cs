@@ -8,6 +8,7 @@ using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop;
 
+/// <summary>The desktop program: command line, window and main loop.</summary>
 public static class Program
 {
     /// <summary>The game ran and quit normally.</summary>

@@ -25,6 +25,7 @@ internal sealed class RaylibInput : IInputSource
 
     private Vector2 lastPosition;
 
+    /// <summary>Reads the mouse and the game's keys for this frame.</summary>
     public void Poll(InputSnapshot snapshot)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

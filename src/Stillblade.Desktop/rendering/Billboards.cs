@@ -11,6 +11,7 @@ internal sealed class Billboards : IDisposable
 
     private readonly Texture2D dot;
 
+    /// <summary>Makes the soft dot texture every particle is drawn with.</summary>
     public Billboards()
     {
         Image image = Raylib.GenImageGradientRadial(DotSize, DotSize, 0f, new RaylibColor(255, 255, 255, 255), new RaylibColor(255, 255, 255, 0));
@@ -26,6 +27,7 @@ internal sealed class Billboards : IDisposable
         Rlgl.Begin((int)DrawMode.Quads);
     }
 
+    /// <summary>Adds one particle: a quad of <paramref name="size"/> across, spanned by the camera's right and up.</summary>
     public void Draw(Vector3 center, float size, Vector3 right, Vector3 up, RaylibColor color)
     {
         Vector3 r = right * (size * 0.5f), u = up * (size * 0.5f);
@@ -36,6 +38,7 @@ internal sealed class Billboards : IDisposable
         Corner(center - r + u, 0f, 0f);
     }
 
+    /// <summary>Ends the run and unbinds the dot texture.</summary>
     public void End()
     {
         Rlgl.End();

@@ -20,6 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextFont font;
     private readonly UiRenderer ui;
 
+    /// <summary>Makes the 540 × 960 render target and loads the font; the window must be open.</summary>
     public FrameRenderer()
     {
         target = Raylib.LoadRenderTexture((int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y);
@@ -28,6 +29,7 @@ internal sealed class FrameRenderer : IDisposable
         ui = new UiRenderer(font);
     }
 
+    /// <summary>Draws the 3D view.</summary>
     public SceneRenderer Scene { get; } = new();
 
     /// <summary>Draws the frame and shows it; with a path, also saves what the window shows as a PNG first.</summary>

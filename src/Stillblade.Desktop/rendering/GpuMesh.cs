@@ -18,16 +18,25 @@ internal sealed unsafe class GpuMesh : IDisposable
     private Mesh mesh;
     private bool uploaded;
 
+    /// <summary>A mesh with room for this many vertices and indices; nothing reaches the GPU before the first push.</summary>
     public GpuMesh(int vertexCapacity, int indexCapacity) => Allocate(vertexCapacity, indexCapacity);
 
+    /// <summary>Vertex positions, the whole capacity; the first VertexCount are used.</summary>
     public Span<Vector3> Positions => new(mesh.Vertices, VertexCapacity);
+    /// <summary>Vertex normals, the whole capacity; the first VertexCount are used.</summary>
     public Span<Vector3> Normals => new(mesh.Normals, VertexCapacity);
+    /// <summary>Vertex colours, the whole capacity; the first VertexCount are used.</summary>
     public Span<Color> Colors => new(mesh.Colors, VertexCapacity);
+    /// <summary>Triangle indices, the whole capacity; the first IndexCount are used.</summary>
     public Span<ushort> Indices => new(mesh.Indices, IndexCapacity);
 
+    /// <summary>Vertices in use.</summary>
     public int VertexCount { get; set; }
+    /// <summary>Indices in use: three per triangle.</summary>
     public int IndexCount { get; set; }
+    /// <summary>Vertices there is room for.</summary>
     public int VertexCapacity { get; private set; }
+    /// <summary>Indices there is room for.</summary>
     public int IndexCapacity { get; private set; }
 
     /// <summary>Makes room for at least this much data, keeping the used part; GPU buffers are remade on the next push.</summary>

@@ -56,6 +56,7 @@ internal sealed class LitShader : IDisposable
 
     private Material material;
 
+    /// <summary>Compiles the shader and sets its light; throws when the driver cannot build it.</summary>
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);

@@ -16,6 +16,7 @@ internal sealed class MeshBatch : IDisposable
     private readonly GpuMesh gpu;
     private readonly LitShader shader;
 
+    /// <summary>A batch drawn with <paramref name="shader"/>, with room for this much before it must flush.</summary>
     public MeshBatch(LitShader shader, int vertexCapacity = 16384, int indexCapacity = 49152)
     {
         this.shader = shader;
@@ -70,6 +71,7 @@ internal sealed class MeshBatch : IDisposable
         gpu.IndexCount = 0;
     }
 
+    /// <summary>Starts counting <see cref="TrianglesDrawn"/> again.</summary>
     public void ResetStats() => TrianglesDrawn = 0;
 
     public void Dispose() => gpu.Dispose();

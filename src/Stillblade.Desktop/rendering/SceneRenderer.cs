@@ -24,13 +24,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> translucent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    /// <summary>Compiles the lit shader and makes the batch; the window must be open.</summary>
     public SceneRenderer() => batch = new MeshBatch(shader);
 
+    /// <summary>The GPU copies of meshes drawn on their own.</summary>
     public MeshCache Cache => cache;
 
     /// <summary>Triangles of lit meshes drawn in the last frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Draws the 3D view of <paramref name="camera"/>; nothing without one.</summary>
     public void Draw(EngineCamera? camera)
     {
         Triangles = 0;

@@ -17,6 +17,7 @@ internal sealed class TextFont : IDisposable
     private readonly bool owned;
     private byte[] utf8 = new byte[256];
 
+    /// <summary>Loads the TrueType font at <paramref name="path"/>; with none, or one that fails, logs it and uses raylib's built-in font.</summary>
     public TextFont(string? path)
     {
         if (path == null)

@@ -14,6 +14,7 @@ internal sealed class UiRenderer(TextFont font)
 {
     private readonly List<UIDrawItem> items = new();
 
+    /// <summary>Draws every canvas of the runtime over what is drawn already.</summary>
     public void Draw()
     {
         Runtime.Current.Ui.CollectDrawItems(items);

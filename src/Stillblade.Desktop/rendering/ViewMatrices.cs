@@ -11,6 +11,7 @@ namespace Stillblade.Desktop.Rendering;
 /// </summary>
 internal static class ViewMatrices
 {
+    /// <summary>The view of an eye at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
     public static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
         Matrix4x4.CreateTranslation(-position)
         * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Quaternion.Normalize(rotation)))
@@ -27,8 +28,10 @@ internal static class ViewMatrices
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>The view of the camera as it stands now.</summary>
     public static Matrix4x4 View(Camera camera) => View(camera.Transform.Position, camera.Transform.Rotation);
 
+    /// <summary>The projection of the camera's lens over the game's screen.</summary>
     public static Matrix4x4 Projection(Camera camera) =>
         Projection(camera.FieldOfView, Camera.Aspect, camera.NearClip, camera.FarClip);
 }

@@ -8,6 +8,7 @@ namespace Stillblade.Desktop.Scenes;
 /// <summary>Small builders for the program's own scenes (the demo and the stress scene).</summary>
 internal static class SceneKit
 {
+    /// <summary>The main camera at <paramref name="position"/>, looking at <paramref name="lookAt"/>.</summary>
     public static SceneObject Camera(Scene scene, Vector3 position, Vector3 lookAt, float fieldOfView)
     {
         var obj = new SceneObject("Main Camera") { Tag = Stillblade.Engine.Rendering.Camera.MainCameraTag };
@@ -34,6 +35,7 @@ internal static class SceneKit
         return renderer;
     }
 
+    /// <summary>A line of the given colour and width through <paramref name="points"/>.</summary>
     public static LineRenderer Line(Scene scene, string name, Color color, float width, ReadOnlySpan<Vector3> points)
     {
         var obj = new SceneObject(name);
@@ -86,6 +88,7 @@ internal static class SceneKit
         mesh.RecalculateNormals();
     }
 
+    /// <summary>A canvas at the root of the scene.</summary>
     public static SceneObject Canvas(Scene scene)
     {
         var obj = new SceneObject("Canvas");
@@ -108,6 +111,7 @@ internal static class SceneKit
         return rect;
     }
 
+    /// <summary>A text in a rectangle anchored at one point of its parent's.</summary>
     public static UIText Text(SceneObject parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
         UIText label = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<UIText>();
@@ -117,6 +121,7 @@ internal static class SceneKit
         return label;
     }
 
+    /// <summary>An image in a rectangle anchored at one point of its parent's.</summary>
     public static UIImage Image(SceneObject parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
         UIImage image = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<UIImage>();

@@ -250,7 +250,8 @@ internal sealed class BroadPhase
     private static List<Collider>[] NewBuckets(int count)
     {
         var result = new List<Collider>[count];
-        for (int i = 0; i < count; i++) result[i] = new List<Collider>();
+        // Room for a few colliders up front, so that a body crossing into an empty cell allocates nothing.
+        for (int i = 0; i < count; i++) result[i] = new List<Collider>(8);
         return result;
     }
 }

@@ -16,7 +16,6 @@ internal static class UiKit
     public static SceneObject Canvas(string name = "Canvas")
     {
         var obj = new SceneObject(name) { Layer = Engine.Physics.Layers.UI };
-        obj.AddComponent<RectTransform>();
         obj.AddComponent<Canvas>();
         return obj;
     }

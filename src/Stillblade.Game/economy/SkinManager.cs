@@ -6,16 +6,11 @@ namespace Stillblade.Game;
 public sealed class SkinManager : Behaviour
 {
     private const string SkinIndexKey = "SkinIndex";
-    private static readonly Action Nothing = static () => { };
-
     private static SkinManager? instance;
-    // Replaced whole on every add and remove, so that raising it walks a list that cannot change under it.
-    private static Action[] listeners = { Nothing };
-
     static SkinManager() => ClassState.Register(static () =>
     {
         instance = null;
-        listeners = new[] { Nothing };
+        OnChange.Reset();
     });
 
     public List<SkinData> skins = new();
@@ -34,43 +29,7 @@ public sealed class SkinManager : Behaviour
     }
 
     /// <summary>Raised after every change of the selection; never empty, so raising needs no check.</summary>
-    public static class OnChange
-    {
-        public static void Add(Action listener) => Swap(listener, add: true);
-        public static void Remove(Action listener) => Swap(listener, add: false);
-
-        public static void Raise()
-        {
-            foreach (Action a in listeners) a();
-        }
-
-        internal static int Count => listeners.Length;
-
-        private static void Swap(Action listener, bool add)
-        {
-            ArgumentNullException.ThrowIfNull(listener);
-            while (true)
-            {
-                Action[] old = listeners;
-                Action[] next;
-                if (add)
-                {
-                    next = new Action[old.Length + 1];
-                    old.CopyTo(next, 0);
-                    next[^1] = listener;
-                }
-                else
-                {
-                    int at = Array.LastIndexOf(old, listener);
-                    if (at < 0) return;
-                    next = new Action[old.Length - 1];
-                    Array.Copy(old, 0, next, 0, at);
-                    Array.Copy(old, at + 1, next, at, old.Length - at - 1);
-                }
-                if (Interlocked.CompareExchange(ref listeners, next, old) == old) return;
-            }
-        }
-    }
+    public static readonly CallbackList OnChange = new();
 
     protected override void Awake()
     {

@@ -46,6 +46,7 @@ internal static class GamePanels
         hud.tip = tip;
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
         hud.shootText = shoot.SceneObject;
+        PassTouchesThrough(panel);
         Hidden(panel);
         return hud;
     }
@@ -128,6 +129,14 @@ internal static class GamePanels
         over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 160), new Vector2(520, 90)).SceneObject);
         over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Replay", Middle, new Vector2(0, -340), new Vector2(260, 90), over.Replay).SceneObject);
         return Hidden(panel);
+    }
+
+    // The HUD only shows things: a press anywhere on it, the start hint included, must reach the joystick below.
+    private static void PassTouchesThrough(SceneObject panel)
+    {
+        var images = new List<UIImage>();
+        panel.GetComponentsInChildren(images, includeInactive: true);
+        foreach (UIImage image in images) image.RaycastTarget = false;
     }
 
     private static SceneObject Hidden(SceneObject obj)

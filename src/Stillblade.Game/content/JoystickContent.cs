@@ -11,10 +11,9 @@ internal static class JoystickContent
     public const float BaseSize = 220f;
     public const float KnobSize = 96f;
 
-    private static readonly Sprite Disc = new("joystick disc", new Vector2(128, 128), SpriteShape.Circle, Color.White);
-
-    // A ring, not a disc: the player stands where the thumb goes, and must stay visible through the base.
+    // Rings, not discs: the player stands where the thumb goes, and must stay visible through base and knob.
     private static readonly Sprite Ring = new("joystick ring", new Vector2(128, 128), SpriteShape.Ring, Color.White, OutlineWidth: 5f);
+    private static readonly Sprite Knob = new("joystick knob", new Vector2(96, 96), SpriteShape.Ring, Color.White, OutlineWidth: 12f);
 
     /// <summary>Adds the joystick's own canvas to <paramref name="scene"/>; added before the panels' canvas, it lies beneath them.</summary>
     public static FloatingJoyStick AddTo(Scene scene)
@@ -34,7 +33,7 @@ internal static class JoystickContent
 
         var middle = new Vector2(0.5f, 0.5f);
         UIImage background = UiKit.Image(area, "Background", Ring, new Color(1f, 1f, 1f, 0.55f), middle, Vector2.Zero, new Vector2(BaseSize, BaseSize));
-        UIImage handle = UiKit.Image(background.SceneObject, "Handle", Disc, new Color(1f, 1f, 1f, 0.45f), middle, Vector2.Zero, new Vector2(KnobSize, KnobSize));
+        UIImage handle = UiKit.Image(background.SceneObject, "Handle", Knob, new Color(1f, 1f, 1f, 0.7f), middle, Vector2.Zero, new Vector2(KnobSize, KnobSize));
         // Only the area takes touches; the base and knob follow the finger.
         background.RaycastTarget = false;
         handle.RaycastTarget = false;

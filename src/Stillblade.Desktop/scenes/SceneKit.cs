@@ -103,11 +103,7 @@ internal static class SceneKit
         var obj = new SceneObject(name);
         RectTransform rect = obj.AddComponent<RectTransform>();
         rect.SetParent(parent.Transform);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        rect.PlaceAt(anchor, position, size);
         return rect;
     }
 

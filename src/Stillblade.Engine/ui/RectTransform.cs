@@ -94,6 +94,16 @@ public sealed class RectTransform : Component
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 
+    /// <summary>Anchors the rectangle at one point of its parent's, centred there at <paramref name="position"/>, <paramref name="size"/> big.</summary>
+    public void PlaceAt(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = size;
+        AnchoredPosition = position;
+    }
+
     /// <summary>Re-parents keeping the anchored position and size delta of this rectangle and those below it, as a layout expects.</summary>
     public void SetParent(Transform? parent)
     {

@@ -26,11 +26,7 @@ internal static class UiKit
         var obj = new SceneObject(name) { Layer = parent.Layer };
         RectTransform rect = obj.AddComponent<RectTransform>();
         rect.SetParent(parent.Transform);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        rect.PlaceAt(anchor, position, size);
         return obj;
     }
 

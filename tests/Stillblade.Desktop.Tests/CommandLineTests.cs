@@ -11,7 +11,13 @@ public class CommandLineTests
 
         Assert.Equal(new LaunchOptions
         {
-            DataDir = "saves", Seed = -7, Frames = 30, Screenshot = "x.png", Haptics = false, BenchFrames = 200, Demo = true,
+            DataDir = "saves",
+            Seed = -7,
+            Frames = 30,
+            Screenshot = "x.png",
+            Haptics = false,
+            BenchFrames = 200,
+            Demo = true,
         }, options);
     }
 

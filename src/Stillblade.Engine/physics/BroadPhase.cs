@@ -82,15 +82,15 @@ internal sealed class BroadPhase
             return;
         }
         for (int x = x0; x <= x1; x++)
-        for (int z = z0; z <= z1; z++)
-        {
-            List<Collider> bucket = buckets[Bucket(x, z)];
-            for (int i = 0; i < bucket.Count; i++)
+            for (int z = z0; z <= z1; z++)
             {
-                Collider c = bucket[i];
-                if (c.QueryStamp != current && Covers(c, x, z)) Consider(c, box, current, results);
+                List<Collider> bucket = buckets[Bucket(x, z)];
+                for (int i = 0; i < bucket.Count; i++)
+                {
+                    Collider c = bucket[i];
+                    if (c.QueryStamp != current && Covers(c, x, z)) Consider(c, box, current, results);
+                }
             }
-        }
     }
 
     /// <summary>Shows the visitor every collider in the cells the ray crosses, nearest cells first, until its limit is passed.</summary>
@@ -197,8 +197,8 @@ internal sealed class BroadPhase
             return;
         }
         for (int x = x0; x <= x1; x++)
-        for (int z = z0; z <= z1; z++)
-            buckets[Bucket(x, z)].Add(c);
+            for (int z = z0; z <= z1; z++)
+                buckets[Bucket(x, z)].Add(c);
         if (!hasCells)
         {
             (minCellX, minCellZ, maxCellX, maxCellZ) = (x0, z0, x1, z1);
@@ -221,8 +221,8 @@ internal sealed class BroadPhase
             return;
         }
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
-        for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
-            buckets[Bucket(x, z)].Remove(c);
+            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
+                buckets[Bucket(x, z)].Remove(c);
     }
 
     private void Rehash(int bucketCount)

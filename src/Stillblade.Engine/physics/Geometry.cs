@@ -165,11 +165,11 @@ internal static class Geometry
         Span<float> r = stackalloc float[9];
         Span<float> absR = stackalloc float[9];
         for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        {
-            r[i * 3 + j] = Vector3.Dot(a.BoxAxis(i), b.BoxAxis(j));
-            absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + parallelSlack;
-        }
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(a.BoxAxis(i), b.BoxAxis(j));
+                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + parallelSlack;
+            }
         Vector3 tw = b.Center - a.Center;
         Vector3 t = new(Vector3.Dot(tw, a.AxisX), Vector3.Dot(tw, a.AxisY), Vector3.Dot(tw, a.AxisZ));
         Vector3 ea = a.HalfExtents, eb = b.HalfExtents;

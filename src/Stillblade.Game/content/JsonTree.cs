@@ -71,24 +71,24 @@ internal sealed class JsonTree
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var node = new JsonTree(JsonValueKind.Object, line, path);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = reader.GetString()!;
-                    reader.Read();
-                    string childPath = path.Length == 0 ? name : path + "." + name;
-                    node.Members.Add((name, ReadValue(ref reader, lineStarts, start, childPath)));
+                    var node = new JsonTree(JsonValueKind.Object, line, path);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        string name = reader.GetString()!;
+                        reader.Read();
+                        string childPath = path.Length == 0 ? name : path + "." + name;
+                        node.Members.Add((name, ReadValue(ref reader, lineStarts, start, childPath)));
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonTokenType.StartArray:
-            {
-                var node = new JsonTree(JsonValueKind.Array, line, path);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref reader, lineStarts, start, $"{path}[{node.Items.Count}]"));
-                return node;
-            }
+                {
+                    var node = new JsonTree(JsonValueKind.Array, line, path);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                        node.Items.Add(ReadValue(ref reader, lineStarts, start, $"{path}[{node.Items.Count}]"));
+                    return node;
+                }
             case JsonTokenType.String:
                 return new JsonTree(JsonValueKind.String, line, path) { Text = reader.GetString() };
             case JsonTokenType.Number:
@@ -96,7 +96,7 @@ internal sealed class JsonTree
             case JsonTokenType.True:
             case JsonTokenType.False:
                 return new JsonTree(reader.TokenType == JsonTokenType.True ? JsonValueKind.True : JsonValueKind.False, line, path)
-                    { Bool = reader.TokenType == JsonTokenType.True };
+                { Bool = reader.TokenType == JsonTokenType.True };
             default:
                 return new JsonTree(JsonValueKind.Null, line, path);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
-using Stillblade.Engine.Packages;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Packages;
 
 namespace Stillblade.Game.Content;
 

@@ -10,6 +10,8 @@ namespace Stillblade.Game.Content;
 /// <summary>Coin content: the spinning pick-up lying in a level, the icon of the screens' coin showers, and the pulse of a coin counter.</summary>
 internal static class Coins
 {
+    /// <summary>Half the side of a coin's trigger: how near the player's body must come to take it.</summary>
+    public const float PickUpRadius = 0.25f;
     private const float PickUpLength = 0.45f;
     private const float PulseLength = 0.25f;
 
@@ -67,7 +69,7 @@ internal static class Coins
         pickUp.showParticle = true;
         pickUp.increaseText = RisingText;
         pickUp.showText = true;
-        Parts.Trigger(coin, new Vector3(0.5f, 0.5f, 0.5f));
+        Parts.Trigger(coin, new Vector3(2f * PickUpRadius, 0.5f, 2f * PickUpRadius));
 
         var body = new SceneObject("Body") { Layer = coin.Layer };
         body.Transform.SetParent(coin.Transform, keepWorldPose: false);

@@ -12,6 +12,8 @@ namespace Stillblade.Game.Content;
 /// </summary>
 internal static class Guns
 {
+    /// <summary>The radius of the pad drawn on the floor under a lying pick-up.</summary>
+    public const float PadRadius = 0.45f;
     private const float LyingHeight = 0.3f;
     private const float LaserWidth = 0.05f;
     private static readonly Vector3 MuzzleAt = new(0f, 0.36f, 0f);
@@ -29,7 +31,7 @@ internal static class Guns
         SceneObject spot = Parts.Root("Gun Spot", position, yaw, Layers.Default);
         Gun gun = Body(spot.Transform, new Vector3(0f, LyingHeight, 0f));
         Parts.Trigger(gun.SceneObject, new Vector3(0.5f, 0.8f, 0.5f));
-        gun.circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.01f, 0.9f)).Transform;
+        gun.circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(2f * PadRadius, 0.01f, 2f * PadRadius)).Transform;
         gun.arrow = Markers.Arrow(spot, 1.5f);
         return spot;
     }

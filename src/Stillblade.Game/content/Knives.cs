@@ -11,6 +11,8 @@ namespace Stillblade.Game.Content;
 /// </summary>
 internal static class Knives
 {
+    /// <summary>The radius of the pad drawn on the floor under a lying pick-up.</summary>
+    public const float PadRadius = 0.45f;
     private const float LyingHeight = 0.3f;
 
     private static readonly Color CircleColor = new(1f, 0.85f, 0.3f, 0.6f);
@@ -29,7 +31,7 @@ internal static class Knives
         Knife knife = Blade(new Vector3(0f, LyingHeight, 0f), 0f);
         knife.Transform.SetParent(spot.Transform, keepWorldPose: false);
 
-        SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(0.9f, 0.01f, 0.9f));
+        SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(2f * PadRadius, 0.01f, 2f * PadRadius));
         knife.circle = circle.Transform;
 
         knife.sparkleEffect = Sparkle(spot.Transform, new Vector3(0f, LyingHeight, 0f));

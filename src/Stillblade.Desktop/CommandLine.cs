@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.CommandLine;
+using System.Text;
 
 namespace Stillblade.Desktop;
 
@@ -7,6 +8,7 @@ internal sealed record LaunchOptions
 {
     /// <summary>Where saves and logs go; null for the default data folder.</summary>
     public string? DataDir { get; init; }
+
     /// <summary>Seed of the game's random source; null for a new one each run.</summary>
     public int? Seed { get; init; }
 
@@ -32,94 +34,75 @@ internal sealed record LaunchOptions
 /// <summary>Reads the command line into <see cref="LaunchOptions"/>.</summary>
 internal static class CommandLine
 {
-    /// <summary>The text --help prints.</summary>
-    public const string Usage = """
-        Usage: Stillblade.Desktop [options]
+    // Every option the program takes, in the order --help lists them. A new option is one line here
+    // and its field in LaunchOptions.
+    private static readonly CommandOption[] Options =
+    [
+        CommandOption.Text("--data-dir", "DIR", "keep saves and logs in DIR (default: $XDG_DATA_HOME/stillblade,\nelse ~/.local/share/stillblade)",
+            (o, dir) => o with { DataDir = dir }),
+        CommandOption.Integer("--seed", "seed the game's random source with the integer N", (o, seed) => o with { Seed = seed }),
+        CommandOption.Integer("--frames", "quit after N frames", (o, frames) => o with { Frames = frames }, min: 1),
+        CommandOption.Text("--screenshot", "FILE", "save the last frame drawn as a PNG file", (o, file) => o with { Screenshot = file }),
+        CommandOption.Flag("--no-haptics", "report no haptics support, so no camera shake plays", o => o with { Haptics = false }),
+        CommandOption.Integer("--bench-frames", "draw a stress scene for N frames without a frame cap and print\nthe mean and 99th percentile frame time",
+            (o, frames) => o with { BenchFrames = frames }, min: 1),
+        CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),
+        CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),
+    ];
 
-          --data-dir DIR      keep saves and logs in DIR (default: $XDG_DATA_HOME/stillblade,
-                              else ~/.local/share/stillblade)
-          --seed N            seed the game's random source with the integer N
-          --frames N          quit after N frames
-          --screenshot FILE   save the last frame drawn as a PNG file
-          --no-haptics        report no haptics support, so no camera shake plays
-          --bench-frames N    draw a stress scene for N frames without a frame cap and print
-                              the mean and 99th percentile frame time
-          --demo              open the renderer's demo scene instead of the game
-          --help              print this text and quit
-        """;
+    private static readonly RootCommand Root = BuildRoot();
+
+    // Words starting with @ are file names here, not response files to expand.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    /// <summary>The text --help prints.</summary>
+    public static readonly string Usage = BuildUsage();
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says which argument is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
         options = new LaunchOptions();
-        error = "";
-        for (int i = 0; i < args.Count; i++)
+        ParseResult result = Root.Parse(args, Configuration);
+        if (result.UnmatchedTokens.Count > 0)
         {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    options = options with { Help = true };
-                    break;
-                case "--demo":
-                    options = options with { Demo = true };
-                    break;
-                case "--no-haptics":
-                    options = options with { Haptics = false };
-                    break;
-                case "--data-dir":
-                    if (!TryValue(args, ref i, out string dir, out error)) return false;
-                    options = options with { DataDir = dir };
-                    break;
-                case "--screenshot":
-                    if (!TryValue(args, ref i, out string file, out error)) return false;
-                    options = options with { Screenshot = file };
-                    break;
-                case "--seed":
-                    if (!TryInteger(args, ref i, int.MinValue, out int seed, out error)) return false;
-                    options = options with { Seed = seed };
-                    break;
-                case "--frames":
-                    if (!TryInteger(args, ref i, 1, out int frames, out error)) return false;
-                    options = options with { Frames = frames };
-                    break;
-                case "--bench-frames":
-                    if (!TryInteger(args, ref i, 1, out int benchFrames, out error)) return false;
-                    options = options with { BenchFrames = benchFrames };
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    return false;
-            }
+            string word = result.UnmatchedTokens[0];
+            error = word.StartsWith('-') ? $"unknown option '{word}'" : $"unexpected argument '{word}'";
+            return false;
         }
+        if (Options.FirstOrDefault(o => o.IsRepeatedIn(result)) is CommandOption repeated)
+        {
+            error = $"option '{repeated.Option.Name}' is given more than once";
+            return false;
+        }
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return false;
+        }
+        foreach (CommandOption option in Options) options = option.ApplyTo(result, options);
+        error = "";
         return true;
     }
 
-    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string error)
+    private static RootCommand BuildRoot()
     {
-        value = "";
-        error = "";
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            error = $"option '{args[i]}' needs a value";
-            return false;
-        }
-        value = args[++i];
-        return true;
+        var root = new RootCommand();
+        // The usage text is ours; the parser's own help and version options go.
+        root.Options.Clear();
+        foreach (CommandOption option in Options) root.Options.Add(option.Option);
+        return root;
     }
 
-    private static bool TryInteger(IReadOnlyList<string> args, ref int i, int min, out int value, out string error)
+    private static string BuildUsage()
     {
-        value = 0;
-        string option = args[i];
-        if (!TryValue(args, ref i, out string text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        int column = Options.Max(o => o.UsageName.Length) + 4;
+        var text = new StringBuilder("Usage: Stillblade.Desktop [options]\n\n");
+        foreach (CommandOption option in Options)
         {
-            error = min == int.MinValue
-                ? $"option '{option}' needs an integer, not '{text}'"
-                : $"option '{option}' needs an integer of at least {min}, not '{text}'";
-            return false;
+            string[] lines = option.Description.Split('\n');
+            text.Append("  ").Append(option.UsageName.PadRight(column - 2)).Append(lines[0]).Append('\n');
+            foreach (string line in lines.Skip(1)) text.Append(' ', column).Append(line).Append('\n');
         }
-        return true;
+        return text.ToString().TrimEnd();
     }
 }

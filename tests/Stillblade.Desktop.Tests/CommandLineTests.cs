@@ -34,6 +34,9 @@ public class CommandLineTests
     [InlineData("--frames 0", "option '--frames' needs an integer of at least 1, not '0'")]
     [InlineData("--seed x", "option '--seed' needs an integer, not 'x'")]
     [InlineData("--data-dir --frames 3", "option '--data-dir' needs a value")]
+    [InlineData("--frames=0", "option '--frames' needs an integer of at least 1, not '0'")]
+    [InlineData("--frames 3 --frames 4", "option '--frames' is given more than once")]
+    [InlineData("--demo yes", "unexpected argument 'yes'")]
     public void RejectsWhatItCannotRead(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

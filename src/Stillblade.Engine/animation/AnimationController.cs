@@ -148,12 +148,12 @@ public sealed class AnimationController : Component
         ArgumentNullException.ThrowIfNull(stateName);
         if (graph == null)
         {
-            if (FirstReport(0, 0)) Runtime.Current.Log.Error($"{this} cannot play '{stateName}': it has no graph.");
+            if (FirstReport(0, 0)) Runtime.Log.Error($"{this} cannot play '{stateName}': it has no graph.");
             return;
         }
         if (!graph.TryGetState(stateName, out int target))
         {
-            if (FirstReport(1, StringToHash(stateName))) Runtime.Current.Log.Error($"{this} cannot play '{stateName}': {graph} has no such state.");
+            if (FirstReport(1, StringToHash(stateName))) Runtime.Log.Error($"{this} cannot play '{stateName}': {graph} has no such state.");
             return;
         }
         Enter(target, 0f);
@@ -177,9 +177,9 @@ public sealed class AnimationController : Component
         TakeTransition(current);
     }
 
-    protected internal override void OnEnable() => Runtime.Current.Animation.Register(this);
+    protected internal override void OnEnable() => Runtime.Animation.Register(this);
 
-    protected internal override void OnDisable() => Runtime.Current.Animation.Unregister(this);
+    protected internal override void OnDisable() => Runtime.Animation.Unregister(this);
 
     private float Speed(StateDefinition s)
     {
@@ -211,9 +211,9 @@ public sealed class AnimationController : Component
                 double mark = pass + e.Time;
                 if (mark > to) break;
                 if (mark < from || (mark == from && !fromStart)) continue;
-                receivers ??= new EventReceivers();
+                receivers ??= new EventReceivers(Runtime.Errors);
                 if (!receivers.Fire(this, e) && FirstReport(2, StringToHash(e.Method)))
-                    Runtime.Current.Log.Error($"{this}: {e} of {s.Clip} reaches no behaviour: none on '{SceneObject.Name}' has a public void {e.Method}().");
+                    Runtime.Log.Error($"{this}: {e} of {s.Clip} reaches no behaviour: none on '{SceneObject.Name}' has a public void {e.Method}().");
                 if (visit != playing || !IsActiveAndEnabled) return;
             }
         }
@@ -277,9 +277,8 @@ public sealed class AnimationController : Component
             {
                 hook.OnStateExit(this, info, 0);
             }
-            catch (Exception e) when (!Runtime.Current.Options.RethrowErrors)
+            catch (Exception e) when (Runtime.Errors.Survive(e, $"{this}: exit hook {hook.GetType().Name} of state '{info.Name}' failed"))
             {
-                Runtime.Current.Log.Error($"{this}: exit hook {hook.GetType().Name} of state '{info.Name}' failed: {e}");
             }
         }
     }
@@ -300,18 +299,18 @@ public sealed class AnimationController : Component
     {
         if (graph == null)
         {
-            if (FirstReport(0, 0)) Runtime.Current.Log.Error($"{this} has no graph: its parameters cannot be read or set.");
+            if (FirstReport(0, 0)) Runtime.Log.Error($"{this} has no graph: its parameters cannot be read or set.");
             return -1;
         }
         if (!graph.TryGetParameter(id, out int index))
         {
-            if (FirstReport(3, id)) Runtime.Current.Log.Error($"{this}: {graph} has no parameter with id {id}.");
+            if (FirstReport(3, id)) Runtime.Log.Error($"{this}: {graph} has no parameter with id {id}.");
             return -1;
         }
         ParameterKind actual = graph.Parameters[index].Kind;
         if (actual != kind && !(alsoTrigger && actual == ParameterKind.Trigger))
         {
-            if (FirstReport(4, id)) Runtime.Current.Log.Error($"{this}: parameter '{graph.Parameters[index].Name}' of {graph} is a {actual}, not a {kind}.");
+            if (FirstReport(4, id)) Runtime.Log.Error($"{this}: parameter '{graph.Parameters[index].Name}' of {graph} is a {actual}, not a {kind}.");
             return -1;
         }
         return index;

@@ -8,7 +8,7 @@ namespace Stillblade.Engine.Animation;
 /// once per behaviour type and bound once per behaviour; the bindings are made again only when the object's
 /// components change.
 /// </summary>
-internal sealed class EventReceivers
+internal sealed class EventReceivers(ErrorPolicy errors)
 {
     private static readonly ConcurrentDictionary<(Type, string, EventArgument), MethodInfo?> Methods = new();
 
@@ -33,9 +33,8 @@ internal sealed class EventReceivers
             {
                 call.Invoke(e);
             }
-            catch (Exception ex) when (!Runtime.Current.Options.RethrowErrors)
+            catch (Exception ex) when (errors.Survive(ex, $"{call.Target} failed in animation event {e.Method}"))
             {
-                Runtime.Current.Log.Error($"{call.Target} failed in animation event {e.Method}: {ex}");
             }
         }
         return binding.Calls.Length > 0;

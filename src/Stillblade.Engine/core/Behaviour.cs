@@ -19,8 +19,7 @@ public abstract class Behaviour : Component
             return sequence;
         }
         (sequences ??= new List<Sequence>()).Add(sequence);
-        Runtime runtime = Runtime.Current;
-        if (sequence.Advance(runtime)) runtime.Sequences.Add(sequence);
+        if (sequence.Advance(Runtime)) Runtime.Sequences.Add(sequence);
         else sequences.Remove(sequence);
         return sequence;
     }

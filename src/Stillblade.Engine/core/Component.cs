@@ -19,6 +19,8 @@ public abstract class Component
 
     /// <summary>The object this component is part of; throws while it is not attached.</summary>
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    /// <summary>The runtime it runs in: the engine's services, as the game and the engine's own components reach them.</summary>
+    protected internal Runtime Runtime => Runtime.Current;
     /// <summary>The transform of its object.</summary>
     public Transform Transform => SceneObject.Transform;
     /// <summary>Set once the component has been destroyed; it never runs again.</summary>

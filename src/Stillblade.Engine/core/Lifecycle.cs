@@ -24,7 +24,7 @@ internal static class Lifecycle
     {
         if (c.EnableCalled || c.IsDestroyed) return;
         c.EnableCalled = true;
-        Runtime.Current.Register(c);
+        c.Runtime.Register(c);
         Invoke(c, static x => x.OnEnable(), "enable");
     }
 
@@ -32,7 +32,7 @@ internal static class Lifecycle
     {
         if (!c.EnableCalled) return;
         c.EnableCalled = false;
-        Runtime.Current.Unregister(c);
+        c.Runtime.Unregister(c);
         Invoke(c, static x => x.OnDisable(), "disable");
     }
 
@@ -52,9 +52,8 @@ internal static class Lifecycle
         {
             step(c);
         }
-        catch (Exception e) when (!Runtime.Current.Options.RethrowErrors)
+        catch (Exception e) when (c.Runtime.Errors.Survive(e, $"{c} failed in its {stepName} step"))
         {
-            Runtime.Current.Log.Error($"{c} failed in its {stepName} step: {e}");
         }
     }
 }

@@ -56,6 +56,9 @@ public sealed class Runtime
         Files = options.Files;
         DataFolder = PrepareDataFolder(options.DataFolder, options.Files, options.Console);
         Log = new ErrorLog(Files, DataFolder, options.Console);
+        Errors = new ErrorPolicy(Log, options.RethrowErrors);
+        Physics = new PhysicsWorld(Errors);
+        Ui = new EventSystem(Input, Errors);
         Random = new GameRandom(options.Seed);
         input = options.Input ?? new ScriptedInput();
         Prefs = new PreferenceStore(Files, DataFolder, Log);
@@ -77,16 +80,18 @@ public sealed class Runtime
     public GameRandom Random { get; }
     /// <summary>Where survivable problems are logged.</summary>
     public ErrorLog Log { get; }
+    /// <summary>Whether a failing step of game code is logged or rethrown.</summary>
+    public ErrorPolicy Errors { get; }
     /// <summary>The persistent key-value store, saved at the end of a frame that changed it.</summary>
     public PreferenceStore Prefs { get; }
     /// <summary>The active scene, the kept objects and scene loads.</summary>
     public SceneManager Scenes { get; }
     /// <summary>Colliders, queries and trigger contacts.</summary>
-    public PhysicsWorld Physics { get; } = new();
+    public PhysicsWorld Physics { get; }
     /// <summary>The live animation controllers.</summary>
     public AnimationSystem Animation { get; } = new();
     /// <summary>The canvases, the UI ray cast and pointer events.</summary>
-    public EventSystem Ui { get; } = new();
+    public EventSystem Ui { get; }
     /// <summary>The cameras, renderers and effects the front-end draws.</summary>
     public CameraSystem Cameras { get; } = new();
     /// <summary>The file operations saves and logs go through.</summary>
@@ -225,9 +230,8 @@ public sealed class Runtime
                 if (late) c.LateUpdate();
                 else c.Update();
             }
-            catch (Exception e) when (!Options.RethrowErrors)
+            catch (Exception e) when (Errors.Survive(e, $"{c} failed in its {(late ? "late" : "each-frame")} step"))
             {
-                Log.Error($"{c} failed in its {(late ? "late" : "each-frame")} step: {e}");
             }
         }
         snapshot.Clear();

@@ -53,9 +53,8 @@ public sealed class Sequence
         {
             more = routine.MoveNext();
         }
-        catch (Exception e) when (!runtime.Options.RethrowErrors)
+        catch (Exception e) when (runtime.Errors.Survive(e, $"A sequence of {Owner} failed"))
         {
-            runtime.Log.Error($"A sequence of {Owner} failed: {e}");
             more = false;
         }
         if (!IsRunning) return false; // stopped from inside its own step

@@ -13,7 +13,7 @@ public sealed class PhysicsWorld
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     private readonly BroadPhase broadPhase = new();
-    private readonly TriggerContacts contacts = new();
+    private readonly TriggerContacts contacts;
     private readonly List<Collider> moved = new();
     private readonly List<RigidBody> rigidBodies = new();
 
@@ -23,6 +23,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> candidates = new();
     private readonly List<RaycastHit> hits = new();
     private int nextId = 1;
+
+    internal PhysicsWorld(ErrorPolicy errors) => contacts = new TriggerContacts(errors);
 
     /// <summary>
     /// The nearest hit along the ray within <paramref name="maxDistance"/>, on the given layers (all by default).

@@ -9,7 +9,7 @@ namespace Stillblade.Engine.Physics;
 /// contacts with it: no further message, not even an exit, mentions it; enabled again it enters afresh.
 /// Of a pair, the object of the collider enabled first hears first; exits go out before entries and stays.
 /// </summary>
-internal sealed class TriggerContacts
+internal sealed class TriggerContacts(ErrorPolicy errors)
 {
     private enum Kind { Enter, Stay, Exit }
 
@@ -111,9 +111,8 @@ internal sealed class TriggerContacts
                     default: c.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception e) when (!Runtime.Current.Options.RethrowErrors)
+            catch (Exception e) when (errors.Survive(e, $"{c} failed in its trigger {kind.ToString().ToLowerInvariant()} step with {other}"))
             {
-                Runtime.Current.Log.Error($"{c} failed in its trigger {kind.ToString().ToLowerInvariant()} step with {other}: {e}");
             }
         }
         receivers.Clear();

@@ -14,6 +14,8 @@ namespace Stillblade.Engine.UI;
 /// </summary>
 public sealed class EventSystem
 {
+    private readonly InputSnapshot input;
+    private readonly ErrorPolicy errors;
     private readonly List<Entry> entries = new();
     private readonly List<UIElement> hits = new();
     private readonly PointerEventData data = new();
@@ -23,6 +25,12 @@ public sealed class EventSystem
     private IDragHandler? dragTarget;
     private IPointerUpHandler? upTarget;
     private IPointerClickHandler? clickTarget;
+
+    internal EventSystem(InputSnapshot input, ErrorPolicy errors)
+    {
+        this.input = input;
+        this.errors = errors;
+    }
 
     /// <summary>The live canvases, in draw order.</summary>
     public RenderList<Canvas> Canvases { get; } = new();
@@ -51,7 +59,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Whether any element lies under the pointer of this frame.</summary>
-    public bool IsPointerOverUI() => IsPointerOverUI(Runtime.Current.Input.PointerPosition);
+    public bool IsPointerOverUI() => IsPointerOverUI(input.PointerPosition);
 
     /// <summary>Fills <paramref name="items"/> (cleared first) with what to draw, back to front.</summary>
     public void CollectDrawItems(List<UIDrawItem> items)
@@ -132,9 +140,8 @@ public sealed class EventSystem
         {
             call(receiver, data);
         }
-        catch (Exception e) when (!Runtime.Current.Options.RethrowErrors)
+        catch (Exception e) when (errors.Survive(e, $"{receiver} failed in its {eventName} handler"))
         {
-            Runtime.Current.Log.Error($"{receiver} failed in its {eventName} handler: {e}");
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class VirtualCamera : Component
     /// <summary>From the target to the point looked at, in world axes; ahead (+z) puts the target low on a portrait screen.</summary>
     public Vector3 LookAhead { get; set; }
 
+    /// <summary>While set, the followed point is kept inside this box, so the view stops at the edges of the place it shows.</summary>
+    public Rendering.Bounds? FollowArea { get; set; }
+
     /// <summary>The lens: vertical field of view in degrees.</summary>
     public float FieldOfView
     {
@@ -59,8 +62,9 @@ public sealed class VirtualCamera : Component
                 lastPose = new CameraPose(Transform.Position, Transform.Rotation, fieldOfView);
             else
             {
-                Vector3 position = target.Position + Offset;
-                Vector3 aim = target.Position + LookAhead;
+                Vector3 followed = FollowArea is { } area ? Vector3.Clamp(target.Position, area.Min, area.Max) : target.Position;
+                Vector3 position = followed + Offset;
+                Vector3 aim = followed + LookAhead;
                 Quaternion rotation = (aim - position).LengthSquared() > 1e-12f ? Rotations.LookRotation(aim - position) : Transform.Rotation;
                 lastPose = new CameraPose(position, rotation, fieldOfView);
             }

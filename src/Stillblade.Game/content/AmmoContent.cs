@@ -11,13 +11,19 @@ internal static class AmmoContent
     /// <summary>Bullets in a gun picked up from the floor.</summary>
     public const int MagazineSize = 5;
 
+    /// <summary>Height of the row's centre below the top of the screen (negative: down).</summary>
+    public const float RowY = -190f;
+
+    /// <summary>Height of the row: one bullet icon.</summary>
+    public const float RowHeight = 48f;
+
     private const float Spacing = 36f;
-    private static readonly Vector2 IconSize = new(22, 48);
+    private static readonly Vector2 IconSize = new(22, RowHeight);
     private static readonly Sprite Round = new("bullet", IconSize, SpriteShape.Bullet, new Color(1f, 0.82f, 0.3f), new Color(0.45f, 0.3f, 0.05f), 2f);
 
     public static BulletUI Build(SceneObject hud)
     {
-        SceneObject row = UiKit.Rect(hud, "Ammunition", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(MagazineSize * Spacing, IconSize.Y));
+        SceneObject row = UiKit.Rect(hud, "Ammunition", new Vector2(0.5f, 1f), new Vector2(0, RowY), new Vector2(MagazineSize * Spacing, IconSize.Y));
         BulletUI indicator = row.AddComponent<BulletUI>();
         float first = -(MagazineSize - 1) * Spacing / 2f;
         for (int i = 0; i < MagazineSize; i++)

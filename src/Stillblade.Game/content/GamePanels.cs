@@ -14,6 +14,15 @@ internal static class GamePanels
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Screen pixels from the top that the HUD covers: coin box, level badges and, lowest, the ammunition row.</summary>
+    public const float HudDepth = -AmmoContent.RowY + AmmoContent.RowHeight / 2f;
+
+    /// <summary>Screen pixels from the bottom up to the top of the start hint.</summary>
+    public const float StartHintTop = TipY + TipHeight / 2f;
+
+    private const float TipY = 120f;
+    private const float TipHeight = 110f;
+
     public static SceneObject Build(PanelManager panels)
     {
         SceneObject canvas = UiKit.Canvas();
@@ -39,9 +48,11 @@ internal static class GamePanels
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
 
         // On a backing of its own: below the player the floor may be pale or a dark wall, depending on the level.
-        SceneObject tip = UiKit.Rect(panel, "Tip", Bottom, new Vector2(0, 120), new Vector2(440, 110));
-        UiKit.Image(tip, "Tip Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(440, 110));
+        SceneObject tip = UiKit.Rect(panel, "Tip", Bottom, new Vector2(0, TipY), new Vector2(440, TipHeight));
+        UiKit.Image(tip, "Tip Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(440, TipHeight));
         UiKit.Text(tip, "Tip Text", "Hold and drag to run", 34, Middle, new Vector2(0, 20), new Vector2(420, 50));
+        // The pulse fades its line out entirely; a steady dim copy beneath keeps it readable at the low end.
+        UiKit.Text(tip, "Release Text Floor", "Release to slow time", 28, Middle, new Vector2(0, -28), new Vector2(420, 40), color: new Color(1f, 1f, 1f, 0.55f));
         UiKit.Text(tip, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -28), new Vector2(420, 40)).SceneObject.AddComponent<ReleaseText>();
         hud.tip = tip;
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);

@@ -47,9 +47,11 @@ public static class GameScene
         main.Transform.LocalPosition = new Vector3(0f, 12f, -14f);
         main.Transform.LocalRotation = Rotations.Euler(40f, 0f, 0f);
 
-        // Both look ahead of the player: the enemies come from there, and the wall behind says little.
+        // The start camera's place is fitted to each level as it is copied in. The gameplay camera looks
+        // ahead of the player, so the player runs low on the screen toward the enemies, and comes down close
+        // enough that the arena fills the screen.
         gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 16f, -6f), new Vector3(0f, 0f, 6f), 60f);
-        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 15f, -6f), new Vector3(0f, 0f, 5.5f), 60f);
+        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 10f, -2.5f), new Vector3(0f, 0f, 3f), 60f);
         gm.gamePlayCamera.SceneObject.SetActive(false);
         return root;
     }

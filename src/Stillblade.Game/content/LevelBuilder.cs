@@ -43,7 +43,20 @@ public static class LevelBuilder
         foreach (ItemData gun in data.Guns) Attach(Holder(gun.Wave), Guns.Build(gun.Position, gun.Yaw));
         foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Coins.Build(coin.Position));
         level.activeItems = secondWave;
+        root.AddComponent<LevelFraming>().area = Extent(data);
         return root;
+    }
+
+    /// <summary>The box around the floor and every wall.</summary>
+    private static Bounds Extent(LevelData data)
+    {
+        var box = new Bounds(Vector3.Zero, new Vector3(data.FloorWidth / 2f, 0f, data.FloorDepth / 2f));
+        foreach (WallData wall in data.Walls)
+        {
+            var local = new Bounds(new Vector3(0f, wall.Size.Y / 2f, 0f), wall.Size / 2f);
+            box = box.Encapsulate(local.Transformed(Matrix4x4.CreateRotationY(wall.Yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(wall.Position)));
+        }
+        return box;
     }
 
     private static void Floor(SceneObject root, float width, float depth)

@@ -81,6 +81,21 @@ public class JoyStickTests
         Assert.Equal(y * Radius * limit, knob.Y, 3);
     }
 
+    // A thumb reaches full speed at about a fifth of the screen's width, and half speed at half that.
+    [Theory]
+    [InlineData(0.2f, 0f, 1f)]
+    [InlineData(0f, -0.2f, 1f)]
+    [InlineData(0.1f, 0f, 0.5f)]
+    public void The_stick_reaches_full_deflection_at_a_fifth_of_the_screen_width(float dx, float dy, float length)
+    {
+        (HeadlessRunner runner, FloatingJoyStick stick) = StickScene();
+        runner.Input.Press(Touch);
+        runner.Step();
+        Drag(runner, new Vector2(1f, 1f));
+        Drag(runner, new Vector2(dx, dy) * Runtime.ScreenSize.X);
+        Assert.InRange(new Vector2(stick.Horizontal, stick.Vertical).Length(), length - 0.05f, length + 0.05f);
+    }
+
     [Fact]
     public void While_the_game_is_not_playing_drags_change_neither_the_stick_nor_the_phase()
     {

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>
+/// On a level's root: fits the start camera so that the whole level, walls included, lies in the part of the
+/// screen the HUD leaves free, and keeps the gameplay camera from looking past the far wall into the void.
+/// </summary>
+internal sealed class LevelFraming : Behaviour
+{
+    /// <summary>The floor and the walls, in the level's own space (the level sits at the origin).</summary>
+    public Bounds area;
+
+    /// <summary>Pitch of the start camera below the horizon, in degrees.</summary>
+    public const float StartPitch = 56f;
+
+    // Pixels kept clear around the free part of the screen, so that nothing touches a HUD element's edge.
+    private const float Margin = 12f;
+
+    protected override void Awake()
+    {
+        GameManager gm = GameManager.Instance;
+        Vector3 player = GetComponent<Level>()?.player?.Transform.Position ?? Vector3.Zero;
+        if (gm.startCamera != null) FrameStart(gm.startCamera, area, player);
+    }
+
+    // After the player has set the lens for this frame, before the cameras take their poses.
+    protected override void LateUpdate()
+    {
+        VirtualCamera? camera = GameManager.Instance.gamePlayCamera;
+        if (camera != null) camera.FollowArea = GameplayArea(camera, area);
+    }
+
+    /// <summary>The screen rectangle (pixels from the bottom left) that no HUD element covers at a level's start.</summary>
+    public static (Vector2 Min, Vector2 Max) FreeScreen => (
+        new Vector2(Margin, GamePanels.StartHintTop + Margin),
+        new Vector2(Runtime.ScreenSize.X - Margin, Runtime.ScreenSize.Y - GamePanels.HudDepth - Margin));
+
+    /// <summary>Sets the start camera's offset and aim from <paramref name="followed"/> so that its view holds <paramref name="box"/> inside <see cref="FreeScreen"/>.</summary>
+    public static void FrameStart(VirtualCamera camera, in Bounds box, Vector3 followed)
+    {
+        Quaternion rotation = Rotations.Euler(StartPitch, 0f, 0f);
+        Quaternion toCamera = Quaternion.Inverse(rotation);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 c = new((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            corners[i] = Vector3.Transform(c, toCamera);
+        }
+        float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tanX = tanY * Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
+        (Vector2 min, Vector2 max) = FreeScreen;
+        var low = new Vector2(min.X / Runtime.ScreenSize.X * 2f - 1f, min.Y / Runtime.ScreenSize.Y * 2f - 1f);
+        var high = new Vector2(max.X / Runtime.ScreenSize.X * 2f - 1f, max.Y / Runtime.ScreenSize.Y * 2f - 1f);
+
+        // In the camera's axes each corner limits the camera's sideways and upward place to a range that
+        // widens as the camera backs away; the nearest distance where all ranges meet is searched for.
+        float nearest = float.MaxValue;
+        foreach (Vector3 c in corners) nearest = MathF.Min(nearest, c.Z);
+        float close = nearest - 1f, far = nearest - 500f;
+        for (int step = 0; step < 40; step++)
+        {
+            float mid = (close + far) * 0.5f;
+            if (Fits(corners, mid, tanX, tanY, low, high, out _)) far = mid;
+            else close = mid;
+        }
+        Fits(corners, far, tanX, tanY, low, high, out Vector2 across);
+        Vector3 position = Vector3.Transform(new Vector3(across, far), rotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        camera.Offset = position - followed;
+        camera.LookAhead = position + forward * (position.Y / MathF.Sin(StartPitch * MathF.PI / 180f)) - followed;
+    }
+
+    private static bool Fits(ReadOnlySpan<Vector3> corners, float z, float tanX, float tanY, Vector2 low, Vector2 high, out Vector2 across)
+    {
+        float xFrom = float.MinValue, xTo = float.MaxValue, yFrom = float.MinValue, yTo = float.MaxValue;
+        foreach (Vector3 c in corners)
+        {
+            float depth = c.Z - z;
+            xFrom = MathF.Max(xFrom, c.X - high.X * tanX * depth);
+            xTo = MathF.Min(xTo, c.X - low.X * tanX * depth);
+            yFrom = MathF.Max(yFrom, c.Y - high.Y * tanY * depth);
+            yTo = MathF.Min(yTo, c.Y - low.Y * tanY * depth);
+        }
+        across = new Vector2((xFrom + xTo) * 0.5f, (yFrom + yTo) * 0.5f);
+        return xFrom <= xTo && yFrom <= yTo;
+    }
+
+    /// <summary>
+    /// Where the gameplay camera may follow to with its lens as it is now: no farther than where the top of the
+    /// view meets the far wall's top, no nearer than where its bottom meets the near edge of the floor (the far
+    /// limit wins where both cannot hold), and sideways no farther than where the view's edge meets a side wall.
+    /// </summary>
+    public static Bounds GameplayArea(VirtualCamera camera, in Bounds box)
+    {
+        const float Open = 1e5f;
+        Vector3 look = camera.LookAhead - camera.Offset;
+        float pitch = MathF.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
+        float half = camera.FieldOfView * MathF.PI / 360f;
+        float top = pitch - half;
+        float zMax = top > 0.01f ? box.Max.Z - camera.Offset.Z - (camera.Offset.Y - box.Max.Y) / MathF.Tan(top) : Open;
+        float zMin = MathF.Min(box.Min.Z - camera.Offset.Z - camera.Offset.Y / MathF.Tan(pitch + half), zMax);
+
+        float halfWidth = look.Length() * MathF.Tan(half) * Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
+        float xMin = box.Min.X + halfWidth, xMax = box.Max.X - halfWidth;
+        if (xMin > xMax) xMin = xMax = box.Center.X;
+        return Bounds.FromMinMax(new Vector3(xMin, -Open, zMin), new Vector3(xMax, Open, zMax));
+    }
+}

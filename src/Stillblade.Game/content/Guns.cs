@@ -30,8 +30,9 @@ internal static class Guns
     {
         SceneObject spot = Parts.Root("Gun Spot", position, yaw, Layers.Default);
         Gun gun = Body(spot.Transform, new Vector3(0f, LyingHeight, 0f));
-        Parts.Trigger(gun.SceneObject, new Vector3(0.5f, 0.8f, 0.5f));
-        gun.circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(2f * PadRadius, 0.01f, 2f * PadRadius)).Transform;
+        SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(2f * PadRadius, 0.01f, 2f * PadRadius));
+        gun.circle = circle.Transform;
+        PickUpPad.Add(gun.SceneObject, circle, PadRadius);
         gun.arrow = Markers.Arrow(spot, 1.5f);
         return spot;
     }

@@ -33,6 +33,7 @@ internal static class Knives
 
         SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(2f * PadRadius, 0.01f, 2f * PadRadius));
         knife.circle = circle.Transform;
+        PickUpPad.Add(knife.SceneObject, circle, PadRadius);
 
         knife.sparkleEffect = Sparkle(spot.Transform, new Vector3(0f, LyingHeight, 0f));
         knife.arrow = Markers.Arrow(spot, 1.5f);

@@ -17,7 +17,9 @@ internal static class Guns
     private const float LyingHeight = 0.3f;
     private const float LaserWidth = 0.05f;
     private static readonly Vector3 MuzzleAt = new(0f, 0.36f, 0f);
-    private static readonly Color LaserColor = new(1f, 0.15f, 0.1f, 0.8f);
+    // The player's laser is cool and the gunman's hot, so that a player tells at a glance whose line is whose.
+    private static readonly Color PlayerLaserColor = new(0.15f, 0.9f, 1f, 0.85f);
+    private static readonly Color GunmanLaserColor = new(1f, 0.15f, 0.1f, 0.8f);
     private static readonly Color AimColor = new(1f, 0.85f, 0.1f, 0.95f);
     private static readonly Color CircleColor = new(1f, 0.4f, 0.3f, 0.6f);
     private static readonly Color BulletColor = new(1f, 0.45f, 0.1f);
@@ -29,7 +31,7 @@ internal static class Guns
     public static SceneObject Build(Vector3 position, float yaw)
     {
         SceneObject spot = Parts.Root("Gun Spot", position, yaw, Layers.Default);
-        Gun gun = Body(spot.Transform, new Vector3(0f, LyingHeight, 0f));
+        Gun gun = Body(spot.Transform, new Vector3(0f, LyingHeight, 0f), PlayerLaserColor);
         SceneObject circle = Parts.Add(spot, "Circle", Primitives.Cylinder, CircleColor, new Vector3(0f, 0.01f, 0f), new Vector3(2f * PadRadius, 0.01f, 2f * PadRadius));
         gun.circle = circle.Transform;
         PickUpPad.Add(gun.SceneObject, circle, PadRadius);
@@ -40,12 +42,12 @@ internal static class Guns
     /// <summary>A gun in <paramref name="hand"/>, pointing along the hand's heading; it is taken from the start.</summary>
     public static Gun Held(Transform hand)
     {
-        Gun gun = Body(hand, Vector3.Zero);
+        Gun gun = Body(hand, Vector3.Zero, GunmanLaserColor);
         gun.shootMat = new Material(AimColor);
         return gun;
     }
 
-    private static Gun Body(Transform parent, Vector3 localPosition)
+    private static Gun Body(Transform parent, Vector3 localPosition, Color laserColor)
     {
         var obj = new SceneObject("Gun") { Layer = Layers.Gun, Tag = "Gun" };
         obj.Transform.SetParent(parent, keepWorldPose: false);
@@ -59,7 +61,7 @@ internal static class Guns
         muzzle.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
         LineRenderer laser = muzzle.AddComponent<LineRenderer>();
         laser.Width = LaserWidth;
-        laser.Material = new Material(LaserColor);
+        laser.Material = new Material(laserColor);
 
         Gun gun = obj.AddComponent<Gun>();
         gun.tip = muzzle.Transform;

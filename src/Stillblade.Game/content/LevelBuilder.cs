@@ -14,6 +14,7 @@ public static class LevelBuilder
     {
         var root = new SceneObject(data.Name);
         Level level = root.AddComponent<Level>();
+        level.floorSize = new Vector2(data.FloorWidth, data.FloorDepth);
 
         Floor(root, data.FloorWidth, data.FloorDepth);
         foreach (WallData wall in data.Walls) Wall(root, wall);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillblade.Engine;
 
 namespace Stillblade.Game;
@@ -12,4 +13,14 @@ public sealed class Level : Behaviour
     public List<Enemy> enemies = new();
 
     public Player? player;
+
+    /// <summary>The floor's width and depth, centred under the level's root.</summary>
+    public Vector2 floorSize;
+
+    /// <summary>Whether <paramref name="point"/> lies beyond the floor's edge, seen from above.</summary>
+    public bool IsOffFloor(Vector3 point)
+    {
+        Vector3 local = point - Transform.Position;
+        return MathF.Abs(local.X) > floorSize.X / 2f || MathF.Abs(local.Z) > floorSize.Y / 2f;
+    }
 }

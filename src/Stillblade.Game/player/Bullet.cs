@@ -7,7 +7,7 @@ namespace Stillblade.Game;
 
 /// <summary>
 /// A bullet that flies along its gun's laser path and on past its end, and kills the first character it
-/// touches other than its shooter, leaving a free knife where the victim fell.
+/// touches other than its shooter, leaving a free knife where the victim fell. Past the floor's edge it is spent.
 /// </summary>
 public sealed class Bullet : Behaviour
 {
@@ -20,6 +20,7 @@ public sealed class Bullet : Behaviour
     private readonly float speed = 8f;
     private readonly List<Vector3> points = new();
     private GameManager? GM;
+    private Level? level;
 
     private GameManager Manager => GM ??= GameManager.Instance;
 
@@ -33,6 +34,7 @@ public sealed class Bullet : Behaviour
         if (lr.PositionCount < 2)
             throw new ArgumentException($"{this}: a bullet continues the laser's last segment, and {lr} has {lr.PositionCount} point(s).", nameof(lr));
         character = c;
+        level = Manager.levelManager?.currentLevel;
         Transform.Position = pos;
         ReadOnlySpan<Vector3> line = lr.Positions;
         Vector3 last = line[^1], prev = line[^2];
@@ -52,6 +54,8 @@ public sealed class Bullet : Behaviour
             // The player's bullets keep their pace in slow motion; an enemy's slow down with the game.
             float step = (character is { isPlayer: true } ? time.UnscaledDeltaTime : time.DeltaTime) * speed;
             Transform.Position = Motion.MoveTowards(position, target, step);
+            // Out there it could only hit what stands beyond the walls, and it would be drawn in the sky.
+            if (level != null && level.IsOffFloor(Transform.Position)) End();
         }
         else if (positionIdx + 1 >= points.Count)
         {

@@ -113,15 +113,36 @@ public class BulletTests
         if (slowMotion) game.Play();
         Character shooter = playerShoots ? game.Levels.currentLevel!.player! : game.Levels.currentLevel!.enemies[2];
         var line = game.Runner.Spawn("Line").AddComponent<LineRenderer>();
-        line.SetPositions([new Vector3(0f, 1f, 20f), new Vector3(0f, 1f, 40f)]);
+        line.SetPositions([new Vector3(0f, 1f, -5f), new Vector3(0f, 1f, 15f)]);
         Bullet bullet = Guns.Bullet.Instantiate();
-        bullet.Init(new Vector3(0f, 1f, 20f), line, shooter);
+        bullet.Init(new Vector3(0f, 1f, -5f), line, shooter);
 
         game.Runner.Step(30);
 
         Assert.Equal(slowMotion ? 0.1f : 1f, game.Runtime.Time.TimeScale, 1e-5f);
-        Assert.Equal(20f + unitsPerRealSecond / 2f, bullet.Transform.Position.Z, 1e-2f);
+        Assert.Equal(-5f + unitsPerRealSecond / 2f, bullet.Transform.Position.Z, 1e-2f);
         Assert.True(Vector3.Dot(bullet.Transform.Forward, Vector3.UnitZ) > 0.999f);
+    }
+
+    [Theory]
+    // The floor of the yard reaches x = ±6 and z = ±10.
+    [InlineData(0f, 9f, 0f, 1f)]
+    [InlineData(-5f, 0f, -1f, 0f)]
+    [InlineData(5f, -9f, 1f, -1f)]
+    public void A_bullet_past_the_floors_edge_is_spent_at_once(float x, float z, float dx, float dz)
+    {
+        using var game = new GameFixture(GunKit.Folder(Yard)).StartGame();
+        var from = new Vector3(x, 1f, z);
+        var line = game.Runner.Spawn("Line").AddComponent<LineRenderer>();
+        line.SetPositions([from, from + new Vector3(dx, 0f, dz)]);
+        Bullet bullet = Guns.Bullet.Instantiate();
+        bullet.Init(from, line, game.Levels.currentLevel!.player!);
+        Level level = game.Levels.currentLevel;
+
+        game.Runner.StepUntil(() => !bullet.SceneObject.ActiveSelf, maxFrames: 120);
+
+        Assert.True(level.IsOffFloor(bullet.Transform.Position));
+        Assert.False(level.IsOffFloor(bullet.Transform.Position - new Vector3(dx, 0f, dz) * 0.2f), "spent well past the edge");
     }
 
     [Fact]

@@ -89,6 +89,30 @@ public class LaserTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void The_players_laser_is_told_apart_from_the_gunmans_by_colour()
+    {
+        const string level = """
+            {
+              "floor": { "width": 12, "depth": 20 },
+              "player": { "position": [0, 0, -6] },
+              "enemies": [ { "kind": "gunman", "position": [0, 0, 6], "yaw": 180, "targetPos": [0, 0, 6] } ],
+              "guns": [ { "position": [0, 0, -3] } ]
+            }
+            """;
+        using var game = new GameFixture(GunKit.Folder(level)).StartGame();
+        var guns = new List<Gun>();
+        game.Runtime.Scenes.ActiveScene.FindAll(guns);
+        Gun lying = guns.Single(g => g.circle != null), held = guns.First(g => g.GetComponentInParent<Enemy>() != null);
+
+        Color player = lying.lr!.Material.Color;
+        foreach (Color gunman in new[] { held.lr!.Material.Color, held.shootMat!.Color })
+        {
+            float apart = MathF.Abs(player.R - gunman.R) + MathF.Abs(player.G - gunman.G) + MathF.Abs(player.B - gunman.B);
+            Assert.True(apart > 0.6f, $"the player's laser {player} is hard to tell from the gunman's {gunman}");
+        }
+    }
+
     internal const string RangeLevel = """
         {
           "name": "Range",

@@ -53,8 +53,8 @@ public static class Program
             DataFolder = DataFolder.Resolve(options.DataDir),
             Seed = options.Seed ?? Environment.TickCount,
             Input = new RaylibInput(),
+            HapticsSupported = options.Haptics,
         });
-        Haptics.IsSupported = options.Haptics;
         if (playsGame)
         {
             try

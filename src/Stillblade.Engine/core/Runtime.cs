@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Input;
+using Stillblade.Engine.Packages;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.Storage;
@@ -25,6 +26,9 @@ public sealed class RuntimeOptions
     public IFileSystem Files { get; init; } = DiskFileSystem.Instance;
     /// <summary>Where logged lines are echoed; standard error when null.</summary>
     public TextWriter? Console { get; init; }
+
+    /// <summary>Whether the device plays haptics (off for <c>--no-haptics</c>).</summary>
+    public bool HapticsSupported { get; init; } = true;
 
     /// <summary>Let a failing lifecycle step or sequence throw instead of being logged (tests).</summary>
     public bool RethrowErrors { get; init; }
@@ -59,6 +63,8 @@ public sealed class Runtime
         Errors = new ErrorPolicy(Log, options.RethrowErrors);
         Physics = new PhysicsWorld(Errors);
         Ui = new EventSystem(Input, Errors);
+        Haptics = new Haptics(options.HapticsSupported);
+        Services = new ServicesKit(Files, DataFolder, Log);
         Random = new GameRandom(options.Seed);
         input = options.Input ?? new ScriptedInput();
         Prefs = new PreferenceStore(Files, DataFolder, Log);
@@ -94,6 +100,10 @@ public sealed class Runtime
     public EventSystem Ui { get; }
     /// <summary>The cameras, renderers and effects the front-end draws.</summary>
     public CameraSystem Cameras { get; } = new();
+    /// <summary>Haptic presets, played as a shake of the main camera.</summary>
+    public Haptics Haptics { get; }
+    /// <summary>The publisher's services kit: set-up and progression events.</summary>
+    public ServicesKit Services { get; }
     /// <summary>The file operations saves and logs go through.</summary>
     public IFileSystem Files { get; }
 
@@ -155,8 +165,14 @@ public sealed class Runtime
         // 8. each frame after all updates
         RunEachFrame(lateUpdaters, late: true);
 
-        // 9. cameras and visibility
-        Cameras.Update();
+        // 9. cameras, after late updates have moved what they follow. The shake advances first so the
+        // brains apply this frame's offset; both run in real time, so slow motion neither stretches a blend
+        // nor a shake. Trails and particles follow in game time; the visibility test comes last, against
+        // the cameras' final poses, and its no-longer-seen steps may destroy things at the end of the frame.
+        Haptics.Advance(Time.UnscaledDeltaTime);
+        Cameras.MoveCameras(Time.UnscaledDeltaTime, Haptics.ShakeOffset);
+        Cameras.AdvanceEffects(Time.GameDelta);
+        Cameras.TestVisibility();
 
         // 10. destroys, then a requested scene load
         ProcessDestroys();

@@ -32,12 +32,12 @@ public sealed class CameraBrain : Component
     /// <summary>The pose the camera was given last, without shake.</summary>
     public CameraPose Output => output;
 
-    protected internal override void OnEnable() => Runtime.Current.Cameras.Register(this);
-    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+    protected internal override void OnEnable() => Runtime.Cameras.Register(this);
+    protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
-    internal void Advance(float realDelta)
+    internal void Advance(float realDelta, RenderList<VirtualCamera> virtualCameras, Vector2 shake)
     {
-        VirtualCamera? live = ChooseLive(Runtime.Current.Cameras.VirtualCameras);
+        VirtualCamera? live = ChooseLive(virtualCameras);
         if (live != LiveCamera)
         {
             LiveCamera = live;
@@ -58,7 +58,6 @@ public sealed class CameraBrain : Component
         output = pose;
         hasOutput = true;
 
-        Vector2 shake = PerRuntime<HapticsState>.Current.ShakeOffset;
         Vector3 right = Vector3.Transform(Vector3.UnitX, pose.Rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, pose.Rotation);
         Transform.SetPositionAndRotation(pose.Position + right * shake.X + up * shake.Y, pose.Rotation);

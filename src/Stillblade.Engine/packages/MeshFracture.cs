@@ -32,8 +32,8 @@ public sealed class MeshFracture : Component
     public void Fracture(Collider? struck, Transform? attacker)
     {
         if (ShardsPerPart < 0) throw new InvalidOperationException($"{this}: {ShardsPerPart} shards per part cannot be made.");
-        Scene scene = SceneObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
-        GameRandom random = Runtime.Current.Cameras.EffectsRandom;
+        Scene scene = SceneObject.Scene ?? Runtime.Scenes.ActiveScene;
+        GameRandom random = Runtime.Cameras.EffectsRandom;
         Vector3 from = attacker?.Position ?? struck?.Transform.Position ?? Transform.Position;
 
         parts.Clear();

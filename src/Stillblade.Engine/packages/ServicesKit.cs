@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Engine.Packages;
 
@@ -12,9 +13,9 @@ public sealed record ServicesEvent(DateTime Time, string Name, int? Level, IRead
 /// The publisher's services kit: set-up and the progression events, each written as one JSON line with a
 /// UTC time stamp to <c>events.jsonl</c> in the data folder. The file is kept under <see cref="MaxFileBytes"/>
 /// by moving it to <c>events.jsonl.1</c> when the next line would not fit. A write that fails is logged
-/// once per runtime and the game goes on; the kit's state belongs to the current runtime.
+/// once per runtime and the game goes on. A service of the runtime.
 /// </summary>
-public static class ServicesKit
+public sealed class ServicesKit
 {
     /// <summary>The event log in the data folder.</summary>
     public const string FileName = "events.jsonl";
@@ -30,55 +31,66 @@ public static class ServicesKit
     /// <summary>The event of a level failed.</summary>
     public const string MissionFailedEvent = "mission_failed";
 
+    private const int RecentCount = 100;
     private static readonly IReadOnlyDictionary<string, object> NoParameters = new Dictionary<string, object>();
 
+    private readonly IFileSystem files;
+    private readonly string? path;
+    private readonly ErrorLog log;
+    private readonly List<ServicesEvent> recent = new();
+    private bool failureLogged;
+
+    internal ServicesKit(IFileSystem files, string? dataFolder, ErrorLog log)
+    {
+        this.files = files;
+        path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
+        this.log = log;
+    }
+
     /// <summary>Set up in this runtime.</summary>
-    public static bool IsInitialized => PerRuntime<ServicesKitState>.Current.Initialized;
+    public bool IsInitialized { get; private set; }
 
     /// <summary>The events of this runtime, oldest first (the last hundred).</summary>
-    public static IReadOnlyList<ServicesEvent> Recent => PerRuntime<ServicesKitState>.Current.Recent;
+    public IReadOnlyList<ServicesEvent> Recent => recent;
 
     /// <summary>Sets the kit up; later calls do nothing.</summary>
-    public static void Initialize()
+    public void Initialize()
     {
-        ServicesKitState state = PerRuntime<ServicesKitState>.Current;
-        if (state.Initialized) return;
-        state.Initialized = true;
+        if (IsInitialized) return;
+        IsInitialized = true;
         Record(InitializeEvent, null, null);
     }
 
     /// <summary>A level attempt began.</summary>
-    public static void MissionStarted(int level, IReadOnlyDictionary<string, object>? parameters = null) =>
+    public void MissionStarted(int level, IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionStartedEvent, level, parameters);
 
     /// <summary>The level was completed.</summary>
-    public static void MissionComplete(IReadOnlyDictionary<string, object>? parameters = null) =>
+    public void MissionComplete(IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionCompleteEvent, null, parameters);
 
     /// <summary>The level was failed.</summary>
-    public static void MissionFailed(IReadOnlyDictionary<string, object>? parameters = null) =>
+    public void MissionFailed(IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionFailedEvent, null, parameters);
 
-    private static void Record(string name, int? level, IReadOnlyDictionary<string, object>? parameters)
+    private void Record(string name, int? level, IReadOnlyDictionary<string, object>? parameters)
     {
         var e = new ServicesEvent(DateTime.UtcNow, name, level, parameters ?? NoParameters);
-        ServicesKitState state = PerRuntime<ServicesKitState>.Current;
-        state.Add(e);
-        Runtime runtime = Runtime.Current;
-        if (runtime.DataFolder == null) return;
-        string path = Path.Combine(runtime.DataFolder, FileName);
+        if (recent.Count == RecentCount) recent.RemoveAt(0);
+        recent.Add(e);
+        if (path == null) return;
         string line = ToJsonLine(e);
         try
         {
-            long size = runtime.Files.FileExists(path) ? runtime.Files.FileLength(path) : 0;
-            if (size > 0 && size + Encoding.UTF8.GetByteCount(line) > MaxFileBytes) runtime.Files.Move(path, path + ".1", overwrite: true);
-            runtime.Files.AppendText(path, line);
+            long size = files.FileExists(path) ? files.FileLength(path) : 0;
+            if (size > 0 && size + Encoding.UTF8.GetByteCount(line) > MaxFileBytes) files.Move(path, path + ".1", overwrite: true);
+            files.AppendText(path, line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (state.FailureLogged) return;
-            state.FailureLogged = true;
-            runtime.Log.Error($"services kit: cannot write {path}: {ex.Message}; its events are not saved, the game goes on");
+            if (failureLogged) return;
+            failureLogged = true;
+            log.Error($"services kit: cannot write {path}: {ex.Message}; its events are not saved, the game goes on");
         }
     }
 
@@ -117,21 +129,5 @@ public static class ServicesKit
             case decimal m: json.WriteNumberValue(m); break;
             default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
         }
-    }
-}
-
-/// <summary>The kit's state in one runtime.</summary>
-internal sealed class ServicesKitState
-{
-    private readonly List<ServicesEvent> recent = new();
-
-    public bool Initialized { get; set; }
-    public bool FailureLogged { get; set; }
-    public IReadOnlyList<ServicesEvent> Recent => recent;
-
-    public void Add(ServicesEvent e)
-    {
-        if (recent.Count == 100) recent.RemoveAt(0);
-        recent.Add(e);
     }
 }

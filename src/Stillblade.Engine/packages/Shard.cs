@@ -22,7 +22,7 @@ internal sealed class Shard : Component
 
     protected internal override void Update()
     {
-        elapsed += Runtime.Current.Time.DeltaTime;
+        elapsed += Runtime.Time.DeltaTime;
         if (elapsed >= Lifetime)
         {
             SceneObject.Destroy(SceneObject);

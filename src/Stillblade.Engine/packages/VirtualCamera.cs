@@ -41,7 +41,7 @@ public sealed class VirtualCamera : Component
     {
         get
         {
-            foreach (CameraBrain brain in Runtime.Current.Cameras.Brains)
+            foreach (CameraBrain brain in Runtime.Cameras.Brains)
                 if (brain.LiveCamera == this) return true;
             return false;
         }
@@ -73,6 +73,6 @@ public sealed class VirtualCamera : Component
         }
     }
 
-    protected internal override void OnEnable() => ActivationStamp = Runtime.Current.Cameras.Register(this);
-    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+    protected internal override void OnEnable() => ActivationStamp = Runtime.Cameras.Register(this);
+    protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 }

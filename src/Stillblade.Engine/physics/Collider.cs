@@ -66,7 +66,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable()
     {
-        world = Runtime.Current.Physics;
+        world = Runtime.Physics;
         world.Register(this);
         Transform.PoseChanged += onPoseChanged;
     }

@@ -58,7 +58,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnEnable()
     {
-        world = Runtime.Current.Physics;
+        world = Runtime.Physics;
         world.AddBody(this);
     }
 

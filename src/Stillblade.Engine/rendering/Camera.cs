@@ -88,8 +88,8 @@ public sealed class Camera : Component
         return new ViewVolume(Transform.Position, Quaternion.Inverse(Transform.Rotation), tanY * Aspect, tanY, near, far);
     }
 
-    protected internal override void OnEnable() => Runtime.Current.Cameras.Register(this);
-    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+    protected internal override void OnEnable() => Runtime.Cameras.Register(this);
+    protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
     private float TanHalfFov => MathF.Tan(fieldOfView * (MathF.PI / 360f));
 

@@ -1,11 +1,11 @@
+using System.Numerics;
 using Stillblade.Engine.Packages;
 
 namespace Stillblade.Engine.Rendering;
 
 /// <summary>
-/// What the renderer reads each frame: the live cameras, renderers and effects. After all updates it moves
-/// the cameras (brains blend the live virtual cameras), advances trails and particle bursts, then tests
-/// which renderers left the view of every camera.
+/// What the renderer reads each frame: the live cameras, renderers and effects. The runtime's frame calls
+/// its steps after all updates: move the cameras, advance the effects, test visibility.
 /// </summary>
 public sealed class CameraSystem
 {
@@ -46,13 +46,10 @@ public sealed class CameraSystem
     /// <summary>Randomness of effects, apart from the game's own source so that effects do not shift the game's draws.</summary>
     internal GameRandom EffectsRandom { get; } = new(0x5EED);
 
-    internal void Update()
+    /// <summary>Each brain puts its camera at the live virtual camera's pose, blended in real time, shaken by <paramref name="shake"/>.</summary>
+    internal void MoveCameras(float realDelta, Vector2 shake)
     {
-        FrameClock clock = Runtime.Current.Time;
-        PerRuntime<HapticsState>.Current.Advance(clock.UnscaledDeltaTime);
-        foreach (CameraBrain brain in Brains) brain.Advance(clock.UnscaledDeltaTime);
-        AdvanceEffects(clock.GameDelta);
-        TestVisibility();
+        foreach (CameraBrain brain in Brains) brain.Advance(realDelta, VirtualCameras, shake);
     }
 
     internal void Register(Camera camera) => Cameras.Add(camera);
@@ -93,7 +90,8 @@ public sealed class CameraSystem
         }
     }
 
-    private void AdvanceEffects(float gameDelta)
+    /// <summary>Trails and particle bursts move in game time, so slow motion slows them too.</summary>
+    internal void AdvanceEffects(float gameDelta)
     {
         TrailRenderers.CopyTo(scratchTrails);
         foreach (TrailRenderer trail in scratchTrails) trail.Advance(gameDelta);
@@ -106,7 +104,7 @@ public sealed class CameraSystem
     }
 
     /// <summary>A renderer that was seen and now lies outside every camera's view tells its object once.</summary>
-    private void TestVisibility()
+    internal void TestVisibility()
     {
         // Without any camera there is no view to leave (between scenes, in tests of other things).
         if (Cameras.Count == 0) return;

@@ -41,11 +41,11 @@ public sealed class ParticleBurst : Component
 
     protected internal override void OnEnable()
     {
-        Runtime.Current.Cameras.Register(this);
+        Runtime.Cameras.Register(this);
         if (!played) Play();
     }
 
-    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+    protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
     /// <summary>Restarts the burst at the object's position.</summary>
     public void Play()
@@ -58,7 +58,7 @@ public sealed class ParticleBurst : Component
             positions = new Vector3[Count];
             velocities = new Vector3[Count];
         }
-        GameRandom random = Runtime.Current.Cameras.EffectsRandom;
+        GameRandom random = Runtime.Cameras.EffectsRandom;
         Vector3 origin = Transform.Position;
         for (int i = 0; i < Count; i++)
         {

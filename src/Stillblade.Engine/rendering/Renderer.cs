@@ -23,12 +23,12 @@ public abstract class Renderer : Component
     protected internal sealed override void OnEnable()
     {
         IsVisible = false;
-        Runtime.Current.Cameras.Register(this);
+        Runtime.Cameras.Register(this);
     }
 
     protected internal sealed override void OnDisable()
     {
-        Runtime.Current.Cameras.Unregister(this);
+        Runtime.Cameras.Unregister(this);
         Disabled();
     }
 

@@ -54,10 +54,10 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         Layout();
-        Runtime.Current.Ui.Register(this);
+        Runtime.Ui.Register(this);
     }
 
-    protected internal override void OnDisable() => Runtime.Current.Ui.Unregister(this);
+    protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
 
     private void Layout()
     {

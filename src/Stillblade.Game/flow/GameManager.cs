@@ -56,7 +56,7 @@ public partial class GameManager : Singleton<GameManager>
     protected override void Awake()
     {
         Runtime runtime = Runtime.Current;
-        ServicesKit.Initialize();
+        Runtime.Services.Initialize();
         runtime.Time.TargetFrameRate = 60;
         runtime.Input.MultiTouchEnabled = false;
         Level = A.GetData<int>(Data.Level);

@@ -10,7 +10,7 @@ public sealed class TapticManager : Behaviour
     /// <summary>Plays the preset of <paramref name="type"/> <paramref name="count"/> times, <paramref name="delay"/> seconds of game time apart.</summary>
     public void Impact(HapticTypes type, float delay, int count)
     {
-        if (!Haptics.IsSupported) return;
+        if (!Runtime.Haptics.IsSupported) return;
         StartSequence(ImpactSequence(type, delay, count));
     }
 
@@ -36,7 +36,7 @@ public sealed class TapticManager : Behaviour
         var wait = new WaitForSeconds(delay);
         for (int i = 0; i < count; i++)
         {
-            Haptics.Play(GetType(type));
+            Runtime.Haptics.Play(GetType(type));
             yield return wait;
         }
     }

@@ -13,7 +13,7 @@ public sealed class GameOverPanel : Behaviour
     {
         StartSequence(Reveal.WaitAndEnable(0f, tryAgainText));
         StartSequence(Reveal.WaitAndEnable(1f, replayButton));
-        ServicesKit.MissionFailed(new Dictionary<string, object>());
+        Runtime.Services.MissionFailed(new Dictionary<string, object>());
     }
 
     public void Replay() => GameManager.Instance.SetState(GameState.Replay, 0f);

@@ -24,7 +24,7 @@ public sealed class HUDPanel : Behaviour
         int level = GameManager.Instance.levelManager?.GetLevel() ?? 1;
         if (currentLevelText != null) currentLevelText.Text = level.ToString();
         if (nextLevelText != null) nextLevelText.Text = (level + 1).ToString();
-        ServicesKit.MissionStarted(level, new Dictionary<string, object>());
+        Runtime.Services.MissionStarted(level, new Dictionary<string, object>());
         ShootTextActive(false);
     }
 

@@ -31,7 +31,7 @@ public sealed class LevelCompletePanel : Behaviour
         StartSequence(Reveal.WaitAndEnable(0f, levelCompleteText));
         StartSequence(Reveal.WaitAndEnable(0.5f, levelCollectable));
         StartSequence(Reveal.WaitAndEnable(1f, replayButton));
-        ServicesKit.MissionComplete(new Dictionary<string, object>());
+        Runtime.Services.MissionComplete(new Dictionary<string, object>());
     }
 
     /// <summary>The continue button's press: pays the level's coins out once, then moves on to the next level.</summary>

@@ -25,7 +25,7 @@ public class HapticsTests
         var (runner, camera, view) = Rig();
         float Peak(HapticPreset preset)
         {
-            Haptics.Play(preset);
+            Runtime.Current.Haptics.Play(preset);
             float peak = 0f;
             for (int i = 0; i < 6; i++)
             {
@@ -42,20 +42,20 @@ public class HapticsTests
         Assert.True(light > 0f);
         Assert.True(heavy > light);
         Assert.Equal(view.Pose.Position, camera.Transform.Position);
-        Assert.Equal(2, Haptics.PlayCount);
-        Assert.Equal(HapticPreset.HeavyImpact, Haptics.LastPlayed);
+        Assert.Equal(2, Runtime.Current.Haptics.PlayCount);
+        Assert.Equal(HapticPreset.HeavyImpact, Runtime.Current.Haptics.LastPlayed);
     }
 
     [Fact]
     public void Switched_off_nothing_plays()
     {
         var (runner, camera, view) = Rig();
-        Haptics.IsSupported = false;
+        Runtime.Current.Haptics.IsSupported = false;
 
-        Haptics.Play(HapticPreset.Failure);
+        Runtime.Current.Haptics.Play(HapticPreset.Failure);
         runner.Step(3);
 
-        Assert.Equal(0, Haptics.PlayCount);
+        Assert.Equal(0, Runtime.Current.Haptics.PlayCount);
         Assert.Equal(view.Pose.Position, camera.Transform.Position);
     }
 
@@ -63,10 +63,10 @@ public class HapticsTests
     public void A_fresh_runtime_supports_haptics_again()
     {
         new HeadlessRunner();
-        Haptics.IsSupported = false;
+        Runtime.Current.Haptics.IsSupported = false;
 
         new HeadlessRunner();
 
-        Assert.True(Haptics.IsSupported);
+        Assert.True(Runtime.Current.Haptics.IsSupported);
     }
 }

@@ -20,10 +20,10 @@ public class ServicesKitTests
         var (_, files) = Start();
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
 
-        ServicesKit.Initialize();
-        ServicesKit.MissionStarted(3, new Dictionary<string, object> { ["mode"] = "normal", ["retry"] = 2 });
-        ServicesKit.MissionComplete(new Dictionary<string, object>());
-        ServicesKit.MissionFailed();
+        Runtime.Current.Services.Initialize();
+        Runtime.Current.Services.MissionStarted(3, new Dictionary<string, object> { ["mode"] = "normal", ["retry"] = 2 });
+        Runtime.Current.Services.MissionComplete(new Dictionary<string, object>());
+        Runtime.Current.Services.MissionFailed();
 
         string[] lines = files.ReadText(EventsPath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, lines.Length);
@@ -52,13 +52,13 @@ public class ServicesKitTests
     {
         var (_, files) = Start();
 
-        ServicesKit.Initialize();
-        ServicesKit.Initialize();
-        ServicesKit.Initialize();
+        Runtime.Current.Services.Initialize();
+        Runtime.Current.Services.Initialize();
+        Runtime.Current.Services.Initialize();
 
-        Assert.True(ServicesKit.IsInitialized);
+        Assert.True(Runtime.Current.Services.IsInitialized);
         Assert.Single(files.ReadText(EventsPath).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Single(ServicesKit.Recent);
+        Assert.Single(Runtime.Current.Services.Recent);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class ServicesKitTests
 
         for (int level = 1; level <= 120; level++)
         {
-            ServicesKit.MissionStarted(level, bulky);
+            Runtime.Current.Services.MissionStarted(level, bulky);
             Assert.True(files.FileLength(EventsPath) <= ServicesKit.MaxFileBytes);
         }
 
@@ -87,25 +87,25 @@ public class ServicesKitTests
         files.ReadOnly = true;
         runner.Runtime.Prefs.SetInt("Level", 4);
 
-        ServicesKit.Initialize();
-        for (int i = 0; i < 5; i++) ServicesKit.MissionStarted(4);
-        ServicesKit.MissionFailed();
+        Runtime.Current.Services.Initialize();
+        for (int i = 0; i < 5; i++) Runtime.Current.Services.MissionStarted(4);
+        Runtime.Current.Services.MissionFailed();
         runner.Step(3);
 
         Assert.Single(runner.Runtime.Log.Recent, m => m.Contains(ServicesKit.FileName));
         Assert.Equal(4, runner.Runtime.Prefs.GetInt("Level"));
-        Assert.Equal(7, ServicesKit.Recent.Count);
+        Assert.Equal(7, Runtime.Current.Services.Recent.Count);
     }
 
     [Fact]
     public void A_fresh_runtime_starts_a_fresh_kit()
     {
         Start();
-        ServicesKit.Initialize();
+        Runtime.Current.Services.Initialize();
 
         Start();
 
-        Assert.False(ServicesKit.IsInitialized);
-        Assert.Empty(ServicesKit.Recent);
+        Assert.False(Runtime.Current.Services.IsInitialized);
+        Assert.Empty(Runtime.Current.Services.Recent);
     }
 }

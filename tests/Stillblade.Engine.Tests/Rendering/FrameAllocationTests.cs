@@ -52,7 +52,7 @@ public class FrameAllocationTests
             if (i % 40 == 0) runner.Input.Press(new Vector2(270f, 200f));
             else if (i % 40 == 30) runner.Input.Release();
             else runner.Input.MoveTo(new Vector2(270f + i % 40, 200f));
-            if (i % 100 == 50) Haptics.Play(HapticPreset.MediumImpact);
+            if (i % 100 == 50) Runtime.Current.Haptics.Play(HapticPreset.MediumImpact);
             runner.Step();
         }
 

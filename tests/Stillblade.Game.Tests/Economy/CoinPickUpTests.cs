@@ -24,14 +24,14 @@ public class CoinPickUpTests
         game.StartGame();
         Coin coin = FirstCoin(game);
         CoinManager coins = game.Manager.coinManager!;
-        int plays = Haptics.PlayCount;
+        int plays = Runtime.Current.Haptics.PlayCount;
 
         Touch(game, game.Levels.currentLevel!.player!, coin);
 
         Assert.Equal(1, coins.LevelCoin);
         Assert.Equal(0, coins.GetTotalCoin());
-        Assert.Equal(plays + 1, Haptics.PlayCount);
-        Assert.Equal(HapticPreset.MediumImpact, Haptics.LastPlayed);
+        Assert.Equal(plays + 1, Runtime.Current.Haptics.PlayCount);
+        Assert.Equal(HapticPreset.MediumImpact, Runtime.Current.Haptics.LastPlayed);
         Assert.False(coin.GetComponent<BoxCollider>()!.Enabled);
         AnimationController animator = coin.GetComponentInChildren<AnimationController>()!;
         Assert.True(animator.Enabled);
@@ -44,7 +44,7 @@ public class CoinPickUpTests
         // Still standing on it until it disappears: nothing more is given.
         game.Runner.Step(20);
         Assert.Equal(1, coins.LevelCoin);
-        Assert.Equal(plays + 1, Haptics.PlayCount);
+        Assert.Equal(plays + 1, Runtime.Current.Haptics.PlayCount);
         game.Runner.StepUntil(() => coin.SceneObject.IsDestroyed, maxFrames: 40);
         game.Runner.StepUntil(() => text.SceneObject.IsDestroyed, maxFrames: 40);
     }
@@ -55,12 +55,12 @@ public class CoinPickUpTests
         using var game = new GameFixture();
         game.StartGame();
         Coin coin = FirstCoin(game);
-        int plays = Haptics.PlayCount;
+        int plays = Runtime.Current.Haptics.PlayCount;
 
         Touch(game, game.Levels.currentLevel!.enemies[0], coin);
 
         Assert.Equal(0, game.Manager.coinManager!.LevelCoin);
-        Assert.Equal(plays, Haptics.PlayCount);
+        Assert.Equal(plays, Runtime.Current.Haptics.PlayCount);
         Assert.True(coin.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(coin.GetComponentInChildren<AnimationController>()!.Enabled);
         Assert.False(coin.SceneObject.IsDestroyed);

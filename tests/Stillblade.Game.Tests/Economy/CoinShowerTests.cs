@@ -80,20 +80,20 @@ public class CoinShowerTests
         burst.SceneObject.GetComponentsInChildren(icons);
         Assert.Equal(12, icons.Count);
         float born = game.Runtime.Time.Time;
-        int plays = Haptics.PlayCount;
+        int plays = Runtime.Current.Haptics.PlayCount;
         var tapTimes = new List<float>();
         bool pulsed = false;
         while (game.Runtime.Time.Time - born < 2.6f)
         {
             game.Runner.Step();
-            for (int i = tapTimes.Count; i < Haptics.PlayCount - plays; i++) tapTimes.Add(game.Runtime.Time.Time - born);
+            for (int i = tapTimes.Count; i < Runtime.Current.Haptics.PlayCount - plays; i++) tapTimes.Add(game.Runtime.Time.Time - born);
             pulsed |= pulse.CurrentState.IsName("CollectableScale");
             foreach (UICoin icon in icons)
                 if (!icon.IsDestroyed && !icon.isSpread) Assert.Same(counter.Transform, icon.Transform.Parent);
         }
 
         Assert.Equal(12, tapTimes.Count);
-        Assert.Equal(HapticPreset.LightImpact, Haptics.LastPlayed);
+        Assert.Equal(HapticPreset.LightImpact, Runtime.Current.Haptics.LastPlayed);
         Assert.All(tapTimes, t => Assert.InRange(t, 1.6f, 2.05f));
         Assert.True(pulsed);
         Assert.All(icons, icon => Assert.True(icon.IsDestroyed));

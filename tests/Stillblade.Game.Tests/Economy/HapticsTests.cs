@@ -24,22 +24,22 @@ public class HapticsTests
 
         taptic.Impact(type, 0f, 1);
 
-        Assert.Equal(1, Haptics.PlayCount);
-        Assert.Equal(preset, Haptics.LastPlayed);
+        Assert.Equal(1, Runtime.Current.Haptics.PlayCount);
+        Assert.Equal(preset, Runtime.Current.Haptics.LastPlayed);
     }
 
     [Fact]
     public void Without_device_support_nothing_plays_and_no_sequence_waits()
     {
         (HeadlessRunner runner, TapticManager taptic) = Fixture();
-        Haptics.IsSupported = false;
+        Runtime.Current.Haptics.IsSupported = false;
 
         taptic.Impact(HapticTypes.HeavyImpact, 0.1f, 3);
         taptic.ImpactPattern(HapticTypes.Success);
-        Haptics.IsSupported = true;
+        Runtime.Current.Haptics.IsSupported = true;
         runner.Step(60);
 
-        Assert.Equal(0, Haptics.PlayCount);
+        Assert.Equal(0, Runtime.Current.Haptics.PlayCount);
     }
 
     [Theory]
@@ -55,13 +55,13 @@ public class HapticsTests
         realTimes.Add(0f);
         for (int frame = 1; frame <= 90; frame++)
         {
-            int before = Haptics.PlayCount;
+            int before = Runtime.Current.Haptics.PlayCount;
             runner.Step();
-            if (Haptics.PlayCount > before) realTimes.Add(frame / 60f);
+            if (Runtime.Current.Haptics.PlayCount > before) realTimes.Add(frame / 60f);
         }
 
-        Assert.Equal(5, Haptics.PlayCount);
-        Assert.Equal(HapticPreset.LightImpact, Haptics.LastPlayed);
+        Assert.Equal(5, Runtime.Current.Haptics.PlayCount);
+        Assert.Equal(HapticPreset.LightImpact, Runtime.Current.Haptics.LastPlayed);
         Assert.InRange(realTimes[^1], realSpan, realSpan + 0.1f);
     }
 
@@ -76,7 +76,7 @@ public class HapticsTests
         taptic.ImpactPattern(type);
         runner.Step(30);
 
-        Assert.Equal(plays, Haptics.PlayCount);
+        Assert.Equal(plays, Runtime.Current.Haptics.PlayCount);
     }
 
     [Fact]
@@ -88,6 +88,6 @@ public class HapticsTests
         taptic.Impact(HapticTypes.LightImpact, 0f, -2);
         runner.Step(5);
 
-        Assert.Equal(0, Haptics.PlayCount);
+        Assert.Equal(0, Runtime.Current.Haptics.PlayCount);
     }
 }

@@ -27,7 +27,7 @@ public class PanelsTests
         game.StartGame();
         PanelManager panels = game.Manager.panelManager!;
         HUDPanel hud = panels.hudPanel!;
-        ServicesEvent started = Assert.Single(ServicesKit.Recent, e => e.Name == ServicesKit.MissionStartedEvent);
+        ServicesEvent started = Assert.Single(Runtime.Current.Services.Recent, e => e.Name == ServicesKit.MissionStartedEvent);
         Assert.Equal(1, started.Level);
 
         panels.ChangeState(Panels.HUDPanel, false, 0f);
@@ -41,7 +41,7 @@ public class PanelsTests
 
         Assert.Equal("5", hud.coinText.Text);
         Assert.False(hud.shootText.ActiveSelf);
-        Assert.Equal(2, ServicesKit.Recent.Count(e => e.Name == ServicesKit.MissionStartedEvent));
+        Assert.Equal(2, Runtime.Current.Services.Recent.Count(e => e.Name == ServicesKit.MissionStartedEvent));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class PanelsTests
         player.Dead(player.Transform);
         game.Runner.Step();
         Assert.True(over.SceneObject.ActiveSelf);
-        Assert.Single(ServicesKit.Recent, e => e.Name == ServicesKit.MissionFailedEvent);
+        Assert.Single(Runtime.Current.Services.Recent, e => e.Name == ServicesKit.MissionFailedEvent);
         Assert.False(over.tryAgainText!.ActiveSelf);
         game.Runner.Step();
         Assert.True(over.tryAgainText.ActiveSelf);

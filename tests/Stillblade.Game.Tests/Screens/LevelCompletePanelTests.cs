@@ -30,7 +30,7 @@ public class LevelCompletePanelTests
 
         Assert.Equal("40", panel.totalCoinText!.Text);
         Assert.Equal("+4", panel.levelCoinText!.Text);
-        Assert.Contains(ServicesKit.Recent, e => e.Name == ServicesKit.MissionCompleteEvent);
+        Assert.Contains(Runtime.Current.Services.Recent, e => e.Name == ServicesKit.MissionCompleteEvent);
         game.Runner.Step();
         Assert.True(panel.levelCompleteText!.ActiveSelf);
         Assert.False(panel.levelCollectable!.ActiveSelf);

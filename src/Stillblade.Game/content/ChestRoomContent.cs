@@ -51,25 +51,40 @@ internal static class ChestRoomContent
         prize.maxRange = 51;
         UiKit.Image(root, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(0, 15), new Vector2(64, 64));
         prize.coinText = UiKit.Text(root, "Coin Text", "0", 34, Middle, new Vector2(0, -40), new Vector2(120, 40));
-        SpreadCollectable burst = UiKit.Rect(root, "Burst", Middle, new Vector2(0, 15), Vector2.Zero).AddComponent<SpreadCollectable>();
-        burst.spawnObject = Coins.Icon;
-        burst.spreadRangeX = 70;
-        burst.spreadRangeY = 70;
-        burst.startSize = 0.8f;
-        burst.spawnCount = 5;
-        prize.spreadCollectable = burst;
+        prize.spreadCollectable = Burst(root, spawnCount: 5);
         return root;
     });
 
-    /// <summary>The best prize: a star; it pays nothing.</summary>
+    /// <summary>
+    /// The best prize: a skin the player does not own yet, on a star behind the player's figure; with every skin
+    /// owned, a big pile of coins that bursts into the room's counter like a coin prize.
+    /// </summary>
     public static readonly Template BestPrize = new("Best Prize", () =>
     {
         SceneObject root = PrizeRoot("Best Prize", out Prize prize);
         prize.type = PrizeType.Best;
-        UiKit.Image(root, "Star", BestPicture, Color.White, Middle, new Vector2(0, 15), new Vector2(90, 90));
-        prize.coinText = UiKit.Text(root, "Best Text", "Best!", 30, Middle, new Vector2(0, -45), new Vector2(120, 40), color: Palette.Accent);
+        SkinPrize best = root.AddComponent<SkinPrize>();
+        best.prize = prize;
+
+        SceneObject skin = UiKit.Stretch(root, "Skin");
+        UiKit.Image(skin, "Star", BestPicture, Color.White, Middle, new Vector2(0, 12), new Vector2(120, 120)).RaycastTarget = false;
+        best.preview = SkinContent.Preview(skin, "Figure", new Vector2(0, 14), 86f);
+        best.nameText = UiKit.Text(skin, "Skin Name", "", 28, Middle, new Vector2(0, -50), new Vector2(150, 36), color: Palette.Accent);
+        best.skinView = skin;
+
+        SceneObject coins = UiKit.Stretch(root, "Coins");
+        UiKit.Image(coins, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(-16, 22), new Vector2(64, 64));
+        UiKit.Image(coins, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(16, 8), new Vector2(64, 64));
+        prize.coinText = UiKit.Text(coins, "Coin Text", "0", 38, Middle, new Vector2(0, -42), new Vector2(140, 44), color: Palette.Accent);
+        prize.minRange = 250;
+        prize.maxRange = 401;
+        prize.spreadCollectable = Burst(coins, spawnCount: 11);
+        best.coinView = coins;
         return root;
     });
+
+    /// <summary>Three more keys, once a room, for this many coins.</summary>
+    public const int AdditionalKeyPrice = 100;
 
     /// <summary>Builds the hidden chest panel under <paramref name="canvas"/>.</summary>
     public static SceneObject Build(SceneObject canvas)
@@ -91,9 +106,34 @@ internal static class ChestRoomContent
         room.keysContainer = keys;
         for (int i = 0; i < KeyCount; i++) room.keys.Add(Key(keys, i));
 
-        room.additionalKeyButton = Hidden(UiKit.Button(panel, "Additional Key Button", "+3 keys", Bottom, new Vector2(0, 250), new Vector2(300, 90), room.CallbackHandler).SceneObject);
+        room.additionalKeyButton = Hidden(AdditionalKeyButton(panel, room));
         room.noThanksButton = Hidden(UiKit.Button(panel, "No Thanks Button", "No, thanks", Bottom, new Vector2(0, 140), new Vector2(260, 76), room.NoThanks).SceneObject);
         return Hidden(panel);
+    }
+
+    private static SceneObject AdditionalKeyButton(SceneObject panel, ChestPanel room)
+    {
+        SceneObject obj = UiKit.Rect(panel, "Additional Key Button", Bottom, new Vector2(0, 250), new Vector2(420, 90));
+        KeyOffer offer = obj.AddComponent<KeyOffer>();
+        offer.room = room;
+        offer.price = AdditionalKeyPrice;
+        UIImage back = obj.AddComponent<UIImage>();
+        back.Sprite = UiKit.Panel;
+        back.Color = Palette.Accent;
+        obj.AddComponent<Button>().OnClick.AddListener(offer.Buy);
+        offer.label = UiKit.Text(obj, "Label", "", 34, Middle, Vector2.Zero, new Vector2(400, 90), color: new Color(0.15f, 0.12f, 0.1f));
+        return obj;
+    }
+
+    private static SpreadCollectable Burst(SceneObject parent, int spawnCount)
+    {
+        SpreadCollectable burst = UiKit.Rect(parent, "Burst", Middle, new Vector2(0, 15), Vector2.Zero).AddComponent<SpreadCollectable>();
+        burst.spawnObject = Coins.Icon;
+        burst.spreadRangeX = 70;
+        burst.spreadRangeY = 70;
+        burst.startSize = 0.8f;
+        burst.spawnCount = spawnCount;
+        return burst;
     }
 
     private static SceneObject PrizeRoot(string name, out Prize prize)

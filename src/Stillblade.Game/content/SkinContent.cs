@@ -5,19 +5,36 @@ using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The skins of the screens and the skin manager's object; marks the play button and the coin counters' icons as skinned.</summary>
+/// <summary>
+/// The skins and the skin manager's object; marks the play buttons and the coin counters' icons as skinned,
+/// and builds the small player figure that shows a skin on the screens.
+/// </summary>
 internal static class SkinContent
 {
     // The skinned images take their picture's own size, so each picture is drawn at the size its element has.
     private static readonly Vector2 PlayButtonSize = new(260, 90);
     private static readonly Vector2 CoinSize = new(40, 40);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Color Dark = new(0.15f, 0.12f, 0.1f);
 
-    /// <summary>The skins, the first being the game's own look.</summary>
+    // The buttons that move the player on: the picture of a skin's play button.
+    private static readonly string[] PlayButtons = { "Play Button", "Continue Button" };
+
+    /// <summary>The skins, the first being the game's own look and free; the prices rise with how far a player has come.</summary>
     public static readonly IReadOnlyList<SkinData> Skins = new[]
     {
-        Make("Classic", Palette.Accent, new Color(0.15f, 0.12f, 0.1f), Palette.Coin, new Color(0.8f, 0.55f, 0.05f)),
-        Make("Ocean", new Color(0.2f, 0.6f, 0.95f), Color.White, new Color(0.85f, 0.88f, 0.92f), new Color(0.5f, 0.56f, 0.65f)),
-        Make("Ember", new Color(0.92f, 0.3f, 0.25f), new Color(1f, 0.95f, 0.85f), new Color(0.95f, 0.55f, 0.3f), new Color(0.6f, 0.28f, 0.12f)),
+        Make("Classic", 0, Palette.Accent, Dark, Palette.Coin, new Color(0.8f, 0.55f, 0.05f),
+            Palette.Player, Palette.Wall, HatShape.None, Color.White),
+        Make("Ocean", 150, new Color(0.1f, 0.62f, 0.68f), Color.White, new Color(0.85f, 0.88f, 0.92f), new Color(0.5f, 0.56f, 0.65f),
+            new Color(0.1f, 0.72f, 0.72f), new Color(0.1f, 0.2f, 0.45f), HatShape.Cap, Color.White),
+        Make("Ember", 300, new Color(0.22f, 0.2f, 0.2f), new Color(1f, 0.6f, 0.25f), new Color(0.95f, 0.55f, 0.3f), new Color(0.6f, 0.28f, 0.12f),
+            new Color(0.24f, 0.21f, 0.21f), new Color(0.95f, 0.45f, 0.15f), HatShape.Tall, new Color(0.1f, 0.1f, 0.1f)),
+        Make("Forest", 500, new Color(0.28f, 0.62f, 0.3f), Color.White, new Color(0.45f, 0.82f, 0.5f), new Color(0.15f, 0.45f, 0.2f),
+            new Color(0.25f, 0.65f, 0.3f), new Color(0.45f, 0.3f, 0.15f), HatShape.Cap, new Color(0.18f, 0.4f, 0.18f)),
+        Make("Royal", 800, new Color(0.96f, 0.96f, 0.98f), new Color(0.6f, 0.42f, 0.05f), new Color(1f, 0.88f, 0.35f), new Color(0.95f, 0.95f, 0.95f),
+            new Color(0.95f, 0.95f, 0.97f), new Color(0.95f, 0.75f, 0.2f), HatShape.Tall, new Color(0.98f, 0.78f, 0.15f)),
+        Make("Shadow", 1200, new Color(0.12f, 0.12f, 0.15f), new Color(0.95f, 0.25f, 0.3f), new Color(0.35f, 0.35f, 0.4f), new Color(0.85f, 0.15f, 0.2f),
+            new Color(0.12f, 0.12f, 0.15f), new Color(0.38f, 0.38f, 0.44f), HatShape.Cap, new Color(0.85f, 0.15f, 0.2f)),
     };
 
     /// <summary>Makes the skin manager's object and puts a <see cref="Skin"/> on the skinned elements under <paramref name="canvas"/>.</summary>
@@ -36,7 +53,7 @@ internal static class SkinContent
             {
                 Skinned(element, UIType.Sprite).spriteType = SpriteType.Coin;
             }
-            else if (element.Name == "Play Button" && element.GetComponent<Button>() != null)
+            else if (Array.IndexOf(PlayButtons, element.Name) >= 0 && element.GetComponent<Button>() != null)
             {
                 // The picture brings its own colours: no tint over it.
                 image.Color = Color.White;
@@ -48,6 +65,38 @@ internal static class SkinContent
         return obj;
     }
 
+    /// <summary>A figure of the player, <paramref name="height"/> tall, standing in the middle of a new rectangle under <paramref name="parent"/>.</summary>
+    public static SkinPreview Preview(SceneObject parent, string name, Vector2 position, float height)
+    {
+        float u = height / 10f;
+        SceneObject root = UiKit.Rect(parent, name, Middle, position, new Vector2(6f * u, 10f * u));
+        SkinPreview preview = root.AddComponent<SkinPreview>();
+        preview.limbs.Add(Part(root, "Leg L", UiKit.Panel, new Vector2(-0.7f, -3.3f), new Vector2(1.1f, 3.2f), u));
+        preview.limbs.Add(Part(root, "Leg R", UiKit.Panel, new Vector2(0.7f, -3.3f), new Vector2(1.1f, 3.2f), u));
+        preview.limbs.Add(Part(root, "Arm L", UiKit.Panel, new Vector2(-2.2f, 0.3f), new Vector2(0.9f, 3f), u));
+        preview.limbs.Add(Part(root, "Arm R", UiKit.Panel, new Vector2(2.2f, 0.3f), new Vector2(0.9f, 3f), u));
+        preview.torso = Part(root, "Torso", UiKit.Panel, new Vector2(0f, 0.2f), new Vector2(3.3f, 3.8f), u);
+        UIImage head = Part(root, "Head", Round, new Vector2(0f, 3.1f), new Vector2(2.2f, 2.2f), u);
+        head.Color = Palette.Skin;
+        UIImage cap = Part(root, "Cap", Round, new Vector2(0f, 3.9f), new Vector2(2.6f, 1.1f), u);
+        UIImage tall = Part(root, "Tall Hat", UiKit.Panel, new Vector2(0f, 4.6f), new Vector2(1.8f, 2f), u);
+        UIImage brim = Part(tall.SceneObject, "Brim", UiKit.Panel, new Vector2(0f, -0.9f), new Vector2(2.8f, 0.5f), u);
+        preview.capHat = cap.SceneObject;
+        preview.tallHat = tall.SceneObject;
+        preview.hatParts.AddRange(new[] { cap, tall, brim });
+        preview.Show(Skins[0]);
+        return preview;
+    }
+
+    private static readonly Sprite Round = new("preview round", new Vector2(64, 64), SpriteShape.Circle, Color.White);
+
+    private static UIImage Part(SceneObject root, string name, Sprite sprite, Vector2 at, Vector2 size, float u)
+    {
+        UIImage image = UiKit.Image(root, name, sprite, Color.White, Middle, at * u, size * u);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     private static Skin Skinned(SceneObject element, UIType uiType)
     {
         Skin skin = element.AddComponent<Skin>();
@@ -55,12 +104,18 @@ internal static class SkinContent
         return skin;
     }
 
-    private static SkinData Make(string name, Color button, Color label, Color coin, Color coinRim) => new()
-    {
-        skinName = name,
-        playButton = new Sprite(name + " play", PlayButtonSize, SpriteShape.RoundedRectangle, button),
-        replayButton = new Sprite(name + " replay", PlayButtonSize, SpriteShape.RoundedRectangle, button),
-        coin = new Sprite(name + " coin", CoinSize, SpriteShape.Coin, coin, coinRim, 4f),
-        playButtonColor = label,
-    };
+    private static SkinData Make(string name, int price, Color button, Color label, Color coin, Color coinRim,
+        Color body, Color limbs, HatShape hat, Color hatColor) => new()
+        {
+            skinName = name,
+            price = price,
+            playButton = new Sprite(name + " play", PlayButtonSize, SpriteShape.RoundedRectangle, button),
+            replayButton = new Sprite(name + " replay", PlayButtonSize, SpriteShape.RoundedRectangle, button),
+            coin = new Sprite(name + " coin", CoinSize, SpriteShape.Coin, coin, coinRim, 4f),
+            playButtonColor = label,
+            bodyColor = body,
+            limbColor = limbs,
+            hat = hat,
+            hatColor = hatColor,
+        };
 }

@@ -30,6 +30,7 @@ public sealed class ChestPanel : Behaviour
 
     private Sequence? idleCycle;
     private bool isEnding;
+    private bool extraKeysBought;
 
     private static CoinManager? Coins => GameManager.Instance.coinManager;
 
@@ -68,7 +69,8 @@ public sealed class ChestPanel : Behaviour
             StartSequence(KeysFade(0f, 0.5f));
             StartSequence(SetKeysScaleDefault(1f));
             StartSequence(ChangeActive(1f, keysContainer, false));
-            StartSequence(ChangeActive(1f, additionalKeyButton, true));
+            // More keys are sold once a room.
+            if (!extraKeysBought) StartSequence(ChangeActive(1f, additionalKeyButton, true));
             StartSequence(ChangeActive(1f, noThanksButton, true));
         }
     }
@@ -95,6 +97,20 @@ public sealed class ChestPanel : Behaviour
         StartSequence(KeysFade(1f, 0.5f));
         keyCount = KeysPerSet;
         StartSequence(ChangeInteractable(true, 0f));
+    }
+
+    /// <summary>
+    /// The additional-key button's press: three more keys for <paramref name="price"/> coins taken from the saved
+    /// balance at once, once a room. False, with nothing taken, when they were bought already or the balance is short.
+    /// </summary>
+    public bool BuyKeys(int price)
+    {
+        if (extraKeysBought || isEnding) return false;
+        if (Coins?.Spend(price) != true) return false;
+        extraKeysBought = true;
+        CallbackHandler();
+        if (coinText != null) coinText.Text = Coins.GetTotalCoin().ToString();
+        return true;
     }
 
     /// <summary>Gives the first <see cref="bestPrizeCount"/> chests the best prize, then shuffles the kinds.</summary>

@@ -65,7 +65,9 @@ public sealed class ChestUI : Behaviour
 
         prize = piece.prizeTemplate.Instantiate(Transform.Position, Quaternion.Identity, container ?? Transform);
         prize.SetActive(false);
-        if (kind == PrizeType.Normal) prize.GetComponent<Prize>()?.SetSpreadTarget(_parent.spreadTarget);
+        // Asked of the prize itself: a best prize with nothing left to give turns into coins.
+        Prize? placed = prize.GetComponent<Prize>();
+        if (placed is { type: PrizeType.Normal }) placed.SetSpreadTarget(_parent.spreadTarget);
     }
 
     /// <summary>Sets the chest's animation: opened for good, a short idle wiggle, or still.</summary>

@@ -27,4 +27,15 @@ public sealed class CoinManager : Behaviour
         if (save) Runtime.Current.Prefs.SetInt(CoinKey, GetTotalCoin() + coin);
         UpdateCoinText.Raise();
     }
+
+    /// <summary>Takes <paramref name="price"/> from the saved balance at once and tells the listeners; false, and nothing taken, when the balance is short.</summary>
+    public bool Spend(int price)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        int balance = GetTotalCoin();
+        if (balance < price) return false;
+        Runtime.Current.Prefs.SetInt(CoinKey, balance - price);
+        UpdateCoinText.Raise();
+        return true;
+    }
 }

@@ -1,11 +1,19 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game;
 
-/// <summary>The skins of the screens and the selected one, saved under "SkinIndex"; tells every skinned element when it changes.</summary>
+/// <summary>
+/// The skins, the ones the player owns and the selected one, saved under "SkinsOwned" and "SkinIndex"; tells
+/// every skinned element when the selection changes. The first skin is free and always owned.
+/// </summary>
 public sealed class SkinManager : Behaviour
 {
     private const string SkinIndexKey = "SkinIndex";
+    private const string OwnedKey = "SkinsOwned";
+    private const char OwnedSeparator = ',';
+    // What a saved value of another kind reads as: no list of names can be this.
+    private const string NotText = "\0";
     private static SkinManager? instance;
     static SkinManager() => ClassState.Register(static () =>
     {
@@ -15,6 +23,8 @@ public sealed class SkinManager : Behaviour
 
     public List<SkinData> skins = new();
 
+    private bool[] owned = Array.Empty<bool>();
+
     /// <summary>The live manager, or null; it creates nothing.</summary>
     public static SkinManager? Instance => instance;
 
@@ -23,10 +33,13 @@ public sealed class SkinManager : Behaviour
     {
         get
         {
-            int index = Runtime.Current.Prefs.GetInt(SkinIndexKey, 0);
+            int index = SelectedIndex;
             return (uint)index < (uint)skins.Count ? skins[index] : null;
         }
     }
+
+    /// <summary>The position of the selected skin, as saved.</summary>
+    public int SelectedIndex => Runtime.Current.Prefs.GetInt(SkinIndexKey, 0);
 
     /// <summary>Raised after every change of the selection; never empty, so raising needs no check.</summary>
     public static readonly CallbackList OnChange = new();
@@ -44,9 +57,15 @@ public sealed class SkinManager : Behaviour
             Runtime.Current.Log.Error($"Skin manager '{Name}' has no skins; the skinned screens keep their own look.");
             return;
         }
-        // The saved choice is progress: a new scene shows it again, and only a choice no skin answers falls back to the first.
-        int saved = Runtime.Current.Prefs.GetInt(SkinIndexKey, 0);
-        ChangeSkin((uint)saved < (uint)skins.Count ? saved : 0);
+        LoadOwned();
+        // The saved choice is progress: a new scene shows it again, and only a choice no owned skin answers falls back to the free one.
+        int saved = SelectedIndex;
+        if (!IsOwned(saved))
+        {
+            Runtime.Current.Log.Error($"saved skin choice {saved} names no owned skin of the {skins.Count}; wearing '{skins[0].skinName}'");
+            saved = 0;
+        }
+        ChangeSkin(saved);
     }
 
     /// <summary>Selects the skin at <paramref name="index"/>, saves the choice and tells every skinned element.</summary>
@@ -56,5 +75,88 @@ public sealed class SkinManager : Behaviour
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Skin manager '{Name}' has {skins.Count} skins.");
         Runtime.Current.Prefs.SetInt(SkinIndexKey, index);
         OnChange.Raise();
+    }
+
+    /// <summary>Whether the player owns the skin at <paramref name="index"/>; false for a position no skin has.</summary>
+    public bool IsOwned(int index) => (uint)index < (uint)owned.Length && owned[index];
+
+    /// <summary>Whether some skin is still to be had.</summary>
+    public bool HasUnowned => Array.IndexOf(owned, false) >= 0;
+
+    /// <summary>
+    /// Buys the skin at <paramref name="index"/>: its price leaves the saved balance and the skin is owned, both
+    /// saved at once. False, with nothing changed, when it is owned already or the balance is short.
+    /// </summary>
+    public bool Buy(int index)
+    {
+        CheckIndex(index);
+        if (owned[index]) return false;
+        CoinManager? coins = GameManager.Instance.coinManager;
+        if (coins == null || !coins.Spend(skins[index].price)) return false;
+        Unlock(index);
+        return true;
+    }
+
+    /// <summary>Gives the player the skin at <paramref name="index"/> for nothing and saves it.</summary>
+    public void Unlock(int index)
+    {
+        CheckIndex(index);
+        if (owned[index]) return;
+        owned[index] = true;
+        SaveOwned();
+    }
+
+    /// <summary>A random skin the player does not own yet, or −1 when every one is owned.</summary>
+    public int PickUnowned()
+    {
+        int left = 0;
+        foreach (bool has in owned)
+            if (!has) left++;
+        if (left == 0) return -1;
+        int pick = Runtime.Current.Random.Range(0, left);
+        for (int i = 0; i < owned.Length; i++)
+        {
+            if (owned[i]) continue;
+            if (pick-- == 0) return i;
+        }
+        return -1;
+    }
+
+    private void CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)skins.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Skin manager '{Name}' has {skins.Count} skins.");
+    }
+
+    // Saved by name, so that a new skin added to the list leaves the owned ones owned.
+    private void LoadOwned()
+    {
+        owned = new bool[skins.Count];
+        owned[0] = true;
+        PreferenceStore prefs = Runtime.Current.Prefs;
+        string saved = prefs.GetString(OwnedKey, NotText);
+        if (saved == NotText)
+        {
+            if (prefs.HasKey(OwnedKey)) Runtime.Current.Log.Error($"saved owned skins under '{OwnedKey}' are not a text; only '{skins[0].skinName}' is owned");
+            return;
+        }
+        string? unknown = null;
+        foreach (string entry in saved.Split(OwnedSeparator, StringSplitOptions.TrimEntries))
+        {
+            if (entry.Length == 0) continue;
+            int index = skins.FindIndex(s => s.skinName == entry);
+            if (index >= 0) owned[index] = true;
+            else unknown = unknown == null ? entry : unknown + ", " + entry;
+        }
+        if (unknown != null)
+            Runtime.Current.Log.Error($"saved owned skins '{saved}' name no skin called {unknown}; those are left out");
+    }
+
+    private void SaveOwned()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < owned.Length; i++)
+            if (owned[i]) names.Add(skins[i].skinName);
+        Runtime.Current.Prefs.SetString(OwnedKey, string.Join(OwnedSeparator, names));
     }
 }

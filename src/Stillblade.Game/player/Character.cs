@@ -61,8 +61,8 @@ public abstract class Character : Behaviour
             return;
         }
         gm.deadParticle?.Instantiate(other.Position, other.Rotation);
-        // The payout at the level's end saves the level's coins, these ten included: save them only once.
-        gm.coinManager?.UpdateCoin(10, true, false);
+        // Banked at once, so that the counter moves with every kill and a lost level keeps them; the payout pays them again.
+        gm.coinManager?.UpdateCoin(10, true, true);
 
         Level? level = (LM ?? LevelManager.Instance).currentLevel;
         if (level == null) return;

@@ -12,6 +12,7 @@ public sealed class LevelCompletePanel : Behaviour
     private const float CountDelay = 1.5f;
     private const int CountedCoins = 25;
     private const float AfterCount = 0.4f;
+    private const int ChestRoomEvery = 3;
     private static readonly WaitForSeconds PerCountedCoin = new(0.01f);
 
     public SceneObject? levelCompleteText;
@@ -81,5 +82,19 @@ public sealed class LevelCompletePanel : Behaviour
         if (totalCoinText != null) totalCoinText.Text = value.ToString();
     }
 
-    private static void Replay() => GameManager.Instance.SetState(GameState.Replay, 0f);
+    /// <summary>On to the next level; after every third level won, through the chest room, which ends with that reload itself.</summary>
+    private static void Replay()
+    {
+        GameManager gm = GameManager.Instance;
+        // The won level's number: winning already moved the saved one on.
+        int won = GameManager.Level - 1;
+        PanelManager? panels = gm.panelManager;
+        if (won > 0 && won % ChestRoomEvery == 0 && panels?.chestPanel != null)
+        {
+            panels.ChangeState(Panels.LevelCompletePanel, false, 0f);
+            panels.ChangeState(Panels.ChestPanel, true, 0f);
+            return;
+        }
+        gm.SetState(GameState.Replay, 0f);
+    }
 }

@@ -9,10 +9,11 @@ public class ChestRoomTests
     private const int Balance = 30;
 
     /// <summary>The game scene in Start on a saved balance of 30, its chest room cut to <paramref name="chestCount"/> chests, then shown.</summary>
-    private static (GameFixture, ChestPanel) Room(int chestCount = 9, int bestPrizeCount = 1)
+    private static (GameFixture, ChestPanel) Room(int chestCount = 9, int bestPrizeCount = 1, int balance = Balance, string? ownedSkins = null)
     {
         var game = new GameFixture();
-        game.Runtime.Prefs.SetInt("Coin", Balance);
+        game.Runtime.Prefs.SetInt("Coin", balance);
+        if (ownedSkins != null) game.Runtime.Prefs.SetString("SkinsOwned", ownedSkins);
         game.StartGame();
         PanelManager panels = game.Manager.panelManager!;
         ChestPanel room = panels.chestPanel!.GetComponent<ChestPanel>()!;
@@ -324,5 +325,96 @@ public class ChestRoomTests
         using var _ = game;
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => room.ChooseChest(9));
         Assert.Equal("index", error.ParamName);
+    }
+
+    private static void SpendAllKeys(GameFixture game, ChestPanel room)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            room.ChooseChest(i);
+            game.Runner.Step(Seconds(0.6f));
+        }
+        game.Runner.Step(Seconds(0.5f));
+    }
+
+    [Fact]
+    public void The_best_prize_shows_a_skin_not_owned_yet_on_the_figure_and_opening_it_unlocks_and_saves_that_skin()
+    {
+        (GameFixture game, ChestPanel room) = Room(ownedSkins: "Classic,Ocean");
+        using var _ = game;
+        SkinManager skins = SkinManager.Instance!;
+        ChestUI chest = room.chests.Single(c => c.prize!.GetComponent<Prize>()!.type == PrizeType.Best);
+        SkinPrize best = chest.prize!.GetComponent<SkinPrize>()!;
+        Assert.InRange(best.skinIndex, 2, skins.skins.Count - 1);
+        SkinData skin = skins.skins[best.skinIndex];
+        Assert.Equal(skin.skinName, best.nameText!.Text);
+        Assert.Equal(skin.bodyColor, best.preview!.torso!.Color);
+        Assert.False(skins.IsOwned(best.skinIndex));
+
+        room.ChooseChest(room.chests.IndexOf(chest));
+        game.Runner.Step(Seconds(1f) + 1);
+
+        Assert.True(chest.prize.ActiveSelf);
+        Assert.True(skins.IsOwned(best.skinIndex));
+        Assert.Contains(skin.skinName, game.Runtime.Prefs.GetString("SkinsOwned").Split(','));
+        Assert.Equal(Balance, game.Runtime.Prefs.GetInt("Coin", 0));
+    }
+
+    [Fact]
+    public void With_every_skin_owned_the_best_prize_is_a_large_coin_prize_that_bursts_into_the_counter_and_is_banked()
+    {
+        (GameFixture game, ChestPanel room) = Room(chestCount: 3, ownedSkins: string.Join(",", Stillblade.Game.Content.SkinContent.Skins.Select(s => s.skinName)));
+        using var _ = game;
+        ChestUI chest = room.chests.Single(c => c.prize!.GetComponent<SkinPrize>() != null);
+        Prize prize = chest.prize!.GetComponent<Prize>()!;
+        Assert.Equal(PrizeType.Normal, prize.type);
+        Assert.Same(room.spreadTarget, prize.spreadCollectable!.targetObject);
+
+        for (int i = 0; i < 3; i++)
+        {
+            room.ChooseChest(i);
+            game.Runner.Step(Seconds(0.6f));
+        }
+        game.Runner.Step(Seconds(0.5f));
+        Assert.InRange(prize.coin, 250, 400);
+        int won = room.chests.Sum(c => c.prize!.GetComponent<Prize>()!.coin);
+        GameManager manager = game.Manager;
+        game.Runner.StepUntil(() => manager.IsDestroyed);
+        Assert.Equal(Balance + won, game.Runtime.Prefs.GetInt("Coin", 0));
+    }
+
+    [Theory]
+    [InlineData(150, true, "+3 keys for 100")]
+    [InlineData(100, true, "+3 keys for 100")]
+    [InlineData(60, false, "+3 keys: 40 coins short")]
+    public void Three_more_keys_cost_the_price_on_the_button_once_a_room_and_a_short_balance_cannot_press_it(int balance, bool affordable, string label)
+    {
+        (GameFixture game, ChestPanel room) = Room(balance: balance);
+        using var _ = game;
+        SpendAllKeys(game, room);
+        SceneObject offer = room.additionalKeyButton!;
+        Assert.True(offer.ActiveSelf);
+        Assert.Equal(label, offer.GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal(affordable, offer.GetComponent<Button>()!.Interactable);
+
+        offer.GetComponent<KeyOffer>()!.Buy();
+        game.Runner.Step();
+
+        Assert.Equal(affordable ? balance - 100 : balance, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(affordable ? 3 : 0, room.keyCount);
+        Assert.Equal(!affordable, offer.ActiveSelf);
+        if (!affordable) return;
+        Assert.Equal((balance - 100).ToString(), room.coinText!.Text);
+
+        for (int i = 3; i < 6; i++)
+        {
+            room.ChooseChest(i);
+            game.Runner.Step(Seconds(0.6f));
+        }
+        game.Runner.Step(Seconds(0.5f));
+        Assert.True(room.noThanksButton!.ActiveSelf);
+        Assert.False(offer.ActiveSelf);
+        Assert.False(room.BuyKeys(100));
+        Assert.Equal(balance - 100, game.Runtime.Prefs.GetInt("Coin", 0));
     }
 }

@@ -67,7 +67,7 @@ public class CoinPickUpTests
     }
 
     [Fact]
-    public void Each_coin_of_a_level_kills_and_pick_ups_alike_reaches_the_balance_exactly_once()
+    public void Kills_reach_the_balance_at_once_and_again_in_the_payout_and_pick_ups_only_in_the_payout()
     {
         using var game = new GameFixture();
         game.StartGame().Play();
@@ -77,13 +77,36 @@ public class CoinPickUpTests
         game.Runner.Step();
         int earned = 10 * kills + 1;
         Assert.Equal(earned, game.Manager.coinManager!.LevelCoin);
-        Assert.Equal(0, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));
 
         LevelCompletePanel panel = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
         panel.Earn();
         game.WaitForReload();
 
-        Assert.Equal(earned, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(10 * kills + earned, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.Equal(0, game.Manager.coinManager!.LevelCoin);
+    }
+
+    [Fact]
+    public void A_kill_raises_the_saved_balance_and_the_hud_counter_by_ten_at_once_and_a_lost_level_keeps_it()
+    {
+        using var game = new GameFixture();
+        game.Runtime.Prefs.SetInt("Coin", 5);
+        game.StartGame().Play();
+        UIText hudCoins = game.Manager.panelManager!.hudPanel!.coinText!;
+        Level level = game.Levels.currentLevel!;
+        Assert.Equal("5", hudCoins.Text);
+
+        level.enemies[0].Dead(level.enemies[0].Transform);
+
+        Assert.Equal(15, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal("15", hudCoins.Text);
+
+        level.player!.Dead(level.player.Transform);
+        game.Runner.Step(2);
+        Assert.True(GameManager.IsGameOver);
+        game.Manager.SetState(GameState.Replay, 0f);
+        game.WaitForReload();
+        Assert.Equal(15, game.Runtime.Prefs.GetInt("Coin", 0));
     }
 }

@@ -44,7 +44,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Winning_saves_the_next_level_at_once_and_the_payout_saves_each_kill_once()
+    public void Winning_saves_the_next_level_at_once_and_the_payout_pays_the_kills_again()
     {
         using var game = new GameFixture();
         game.StartGame().Play();
@@ -54,7 +54,7 @@ public class GameFlowTests
 
         Assert.Equal(2, game.Runtime.Prefs.GetInt("Level", 0));
         Assert.Equal(1, game.Runtime.Prefs.GetInt("LevelIdx", 0));
-        Assert.Equal(0, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.Equal(10 * kills, game.Manager.coinManager!.LevelCoin);
         game.Runner.Step();
         Assert.True(GameManager.IsCompleted);
@@ -64,7 +64,7 @@ public class GameFlowTests
         panel.Earn();
         game.WaitForReload();
 
-        Assert.Equal(10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(2 * 10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.Equal(2, GameManager.Level);
         Assert.Equal("Two Waves", game.Levels.currentLevel!.Name);
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "prefs.json")));

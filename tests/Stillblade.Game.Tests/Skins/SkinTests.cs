@@ -6,10 +6,14 @@ namespace Stillblade.Game.Tests.Skins;
 
 public class SkinTests
 {
-    private static GameFixture Game(int? savedSkin = null)
+    private static readonly string AllOwned = string.Join(",", SkinContent.Skins.Select(s => s.skinName));
+
+    /// <summary>The game scene, by default with every skin owned, so that any of them can be chosen.</summary>
+    private static GameFixture Game(int? savedSkin = null, bool allOwned = true)
     {
         var game = new GameFixture();
         if (savedSkin is int index) game.Runtime.Prefs.SetInt("SkinIndex", index);
+        if (allOwned) game.Runtime.Prefs.SetString("SkinsOwned", AllOwned);
         game.StartGame().Runner.Step();
         return game;
     }
@@ -54,9 +58,10 @@ public class SkinTests
         List<Skin> skinned = SkinnedElements();
 
         Assert.Equal(3, skinned.Count(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.Coin));
-        Assert.Single(skinned, s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.PlayButton);
-        Assert.Single(skinned, s => s.uiType == UIType.Text);
-        Assert.Equal(3, SkinManager.Instance!.skins.Count);
+        Assert.Equal(new[] { "Continue Button", "Play Button" },
+            skinned.Where(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.PlayButton).Select(s => s.SceneObject.Name).Order());
+        Assert.Equal(2, skinned.Count(s => s.uiType == UIType.Text));
+        Assert.Equal(6, SkinManager.Instance!.skins.Count);
     }
 
     [Theory]
@@ -67,6 +72,7 @@ public class SkinTests
     public void A_scene_load_shows_the_saved_skin_or_the_first_when_none_answers_the_saved_choice(int? saved, int shown)
     {
         using GameFixture game = Game(saved);
+        Assert.Equal(saved is null or 2 ? 0 : 1, game.Runtime.Log.Recent.Count(m => m.Contains("saved skin choice")));
         SkinManager manager = SkinManager.Instance!;
 
         Assert.Equal(shown, game.Runtime.Prefs.GetInt("SkinIndex", -1));
@@ -104,7 +110,8 @@ public class SkinTests
         using GameFixture game = Game();
         SkinManager.Instance!.ChangeSkin(2);
         SceneObject home = game.Manager.panelManager!.homePanel!;
-        Skin[] button = SkinnedElements().Where(s => s.SceneObject.Name == "Play Button" || s.uiType == UIType.Text).ToArray();
+        SceneObject play = home.GetComponent<HomePanel>()!.button!;
+        Skin[] button = SkinnedElements().Where(s => s.SceneObject == play || s.SceneObject.Transform.Parent?.SceneObject == play).ToArray();
         Assert.Equal(2, button.Length);
 
         home.SetActive(true);
@@ -164,7 +171,7 @@ public class SkinTests
     public void Choosing_a_skin_the_manager_does_not_have_throws_naming_the_index()
     {
         using GameFixture game = Game();
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SkinManager.Instance!.ChangeSkin(3));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SkinManager.Instance!.ChangeSkin(6));
         Assert.Equal("index", error.ParamName);
         Assert.Equal(0, game.Runtime.Prefs.GetInt("SkinIndex", 0));
     }

@@ -25,6 +25,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow((int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y, Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (it needs OpenGL 3.3)");
         Raylib.SetWindowMinSize(135, 240);
+        WindowIcon.Apply();
         // Escape is one of the game's keys, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         renderer = new FrameRenderer();

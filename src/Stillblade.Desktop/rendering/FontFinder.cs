@@ -2,9 +2,15 @@ using System.Diagnostics;
 
 namespace Stillblade.Desktop.Rendering;
 
-/// <summary>Finds a scalable TrueType font on the system: fontconfig's choice first, then the usual font folders.</summary>
+/// <summary>
+/// Finds a scalable TrueType font: the one shipped beside the program first, so every machine draws the
+/// same text, then fontconfig's choice, then the usual font folders.
+/// </summary>
 internal static class FontFinder
 {
+    /// <summary>The font copied beside the program at build.</summary>
+    public static string ShippedFont => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     private static readonly string[] Preferred =
     [
         "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf",
@@ -14,6 +20,7 @@ internal static class FontFinder
     /// <summary>The path of a bold sans-serif TrueType font, or null when the system has none.</summary>
     public static string? Find()
     {
+        if (File.Exists(ShippedFont)) return ShippedFont;
         string? matched = AskFontconfig("sans-serif:bold");
         if (matched != null) return matched;
         foreach (string folder in FontFolders())

@@ -5,7 +5,10 @@ using Stillblade.Engine.UI;
 
 namespace Stillblade.Desktop.Input;
 
-/// <summary>The mouse as the primary pointer, mapped through the letterbox onto the game's screen, and the game's keys.</summary>
+/// <summary>
+/// The mouse as the primary pointer, mapped through the letterbox onto the game's screen, and the game's keys.
+/// Space is a tap of the pointer where the mouse is; the window's focus decides whether frames run.
+/// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey RaylibKey)[] KeyMap =
@@ -18,8 +21,15 @@ internal sealed class RaylibInput : IInputSource
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.W, KeyboardKey.W),
+        (Key.A, KeyboardKey.A),
+        (Key.S, KeyboardKey.S),
+        (Key.D, KeyboardKey.D),
+        (Key.M, KeyboardKey.M),
         (Key.F1, KeyboardKey.F1),
         (Key.F2, KeyboardKey.F2),
+        (Key.F3, KeyboardKey.F3),
+        (Key.F11, KeyboardKey.F11),
         (Key.F12, KeyboardKey.F12),
     ];
 
@@ -28,13 +38,19 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>Reads the mouse and the game's keys for this frame.</summary>
     public void Poll(InputSnapshot snapshot)
     {
+        snapshot.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         // A minimised window has no area to map through: the pointer stays where it was.
         if (width > 0 && height > 0)
             lastPosition = Letterbox.Fit(width, height).WindowToScreen(Raylib.GetMousePosition());
-        snapshot.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), lastPosition);
+        // A press of Space holds the pointer down for one frame, so that it goes up again on the next: a tap.
+        bool tap = Raylib.IsKeyPressed(KeyboardKey.Space);
+        snapshot.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left) || tap, lastPosition);
         snapshot.ClearKeys();
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap)
+        {
             if (Raylib.IsKeyPressed(raylibKey)) snapshot.SetKeyDown(key);
+            if (Raylib.IsKeyDown(raylibKey)) snapshot.SetKeyHeld(key);
+        }
     }
 }

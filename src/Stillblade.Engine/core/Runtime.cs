@@ -122,18 +122,19 @@ public sealed class Runtime
     }
 
     /// <summary>
-    /// One frame. The order matters: input first so every step sees this frame's pointer; first-active steps
-    /// before physics so new objects take part in the step; physics before UI and updates so that trigger
-    /// results are seen this frame; sequences after updates, as their waits are measured against this frame's
+    /// One frame. The order matters: input first so every step sees this frame's pointer (and no frame runs
+    /// while the window is out of focus); first-active steps before physics so new objects take part in the
+    /// step; physics before UI and updates so that trigger results are seen this frame; sequences after updates, as their waits are measured against this frame's
     /// clock; animation after both so that parameters set this frame take effect; late updates see final poses;
     /// cameras follow those; destroys and scene loads happen once nothing else runs; saves last.
     /// </summary>
     public void Step(float realDelta)
     {
-        Time.BeginFrame(realDelta);
-
-        // 1. input snapshot
+        // 1. input snapshot, before the clock moves: a window that has lost the player's attention stops
+        // the frame here, so game and real time both stand until it comes back.
         input.Poll(Input);
+        if (!Input.HasFocus) return;
+        Time.BeginFrame(realDelta);
 
         // 2. first-active steps
         RunStarts();

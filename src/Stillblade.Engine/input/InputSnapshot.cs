@@ -9,6 +9,7 @@ namespace Stillblade.Engine.Input;
 public sealed class InputSnapshot
 {
     private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>The pointer went down in this frame.</summary>
     public bool PointerPressed { get; private set; }
@@ -28,6 +29,12 @@ public sealed class InputSnapshot
     /// <summary>The key went down in this frame.</summary>
     public bool KeyDown(Key key) => keysDown[(int)key];
 
+    /// <summary>The key is down in this frame, whenever it went down.</summary>
+    public bool KeyHeld(Key key) => keysHeld[(int)key];
+
+    /// <summary>The window has the player's attention: focused and not minimised. Without it no frame runs.</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>Sets the pointer of the new frame; presses and releases follow from the held state of the last one.</summary>
     public void SetPointer(bool held, Vector2 position)
     {
@@ -37,10 +44,21 @@ public sealed class InputSnapshot
         PointerPosition = position;
     }
 
-    /// <summary>Forgets the keys of the last frame.</summary>
-    public void ClearKeys() => Array.Clear(keysDown);
+    /// <summary>Forgets the keys of the last frame, pressed and held.</summary>
+    public void ClearKeys()
+    {
+        Array.Clear(keysDown);
+        Array.Clear(keysHeld);
+    }
+
     /// <summary>Marks the key as gone down in this frame.</summary>
     public void SetKeyDown(Key key) => keysDown[(int)key] = true;
+
+    /// <summary>Marks the key as down in this frame.</summary>
+    public void SetKeyHeld(Key key) => keysHeld[(int)key] = true;
+
+    /// <summary>Sets whether the window has the player's attention in this frame.</summary>
+    public void SetFocus(bool focused) => HasFocus = focused;
 }
 
 /// <summary>Fills the snapshot at the start of each frame.</summary>

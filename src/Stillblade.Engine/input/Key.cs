@@ -15,4 +15,11 @@ public enum Key
     F1,
     F2,
     F12,
+    W,
+    A,
+    S,
+    D,
+    M,
+    F3,
+    F11,
 }

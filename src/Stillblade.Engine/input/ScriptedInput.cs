@@ -6,6 +6,7 @@ namespace Stillblade.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly List<Key> queuedKeys = new();
+    private readonly List<Key> heldKeys = new();
     private bool held;
     private Vector2 position;
 
@@ -24,12 +25,28 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The key goes down in the next frame.</summary>
     public void PressKey(Key key) => queuedKeys.Add(key);
 
+    /// <summary>The key goes down in the next frame and stays down until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (heldKeys.Contains(key)) return;
+        heldKeys.Add(key);
+        queuedKeys.Add(key);
+    }
+
+    /// <summary>The held key goes up in the next frame.</summary>
+    public void ReleaseKey(Key key) => heldKeys.Remove(key);
+
+    /// <summary>Whether the window has the player's attention from the next frame on.</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Writes the script into the frame's snapshot; queued keys are used up.</summary>
     public void Poll(InputSnapshot snapshot)
     {
+        snapshot.SetFocus(Focused);
         snapshot.SetPointer(held, position);
         snapshot.ClearKeys();
         foreach (Key k in queuedKeys) snapshot.SetKeyDown(k);
+        foreach (Key k in heldKeys) snapshot.SetKeyHeld(k);
         queuedKeys.Clear();
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Input;
 using Stillblade.Engine.UI;
 
 namespace Stillblade.Game;
@@ -29,6 +31,7 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
 
     private Vector2 input = Vector2.Zero;
     private Vector2 JoyPosition = Vector2.Zero;
+    private bool keysSteer;
 
     /// <summary>A finger just touched down and has not dragged yet.</summary>
     public static bool IsDown => pointerType == PointerType.Down;
@@ -45,6 +48,26 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
     public Vector3 Direction => new(input.X, 0f, input.Y);
 
     protected override void Start() => Background?.SceneObject.SetActive(false);
+
+    // The arrow keys and WASD steer the same stick while no finger is down; a touch takes it over.
+    protected override void Update()
+    {
+        InputSnapshot keys = Runtime.Current.Input;
+        Vector2 steer = pointerType == PointerType.Up && GameManager.IsPlaying ? KeyStick(keys) : Vector2.Zero;
+        if (steer == Vector2.Zero && !keysSteer) return;
+        keysSteer = steer != Vector2.Zero;
+        input = steer;
+    }
+
+    /// <summary>The stick the held arrow keys or WASD make: each axis −1, 0 or 1, diagonals of unit length.</summary>
+    internal static Vector2 KeyStick(InputSnapshot keys)
+    {
+        float x = Axis(keys, Key.Right, Key.D) - Axis(keys, Key.Left, Key.A);
+        float y = Axis(keys, Key.Up, Key.W) - Axis(keys, Key.Down, Key.S);
+        return Normalized(new Vector2(x, y));
+    }
+
+    private static float Axis(InputSnapshot keys, Key arrow, Key letter) => keys.KeyHeld(arrow) || keys.KeyHeld(letter) ? 1f : 0f;
 
     /// <summary>Shows the base under the finger with the knob centred.</summary>
     public void OnPointerDown(PointerEventData eventData)

@@ -26,7 +26,7 @@ internal sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (it needs OpenGL 3.3)");
         Raylib.SetWindowMinSize(135, 240);
         WindowIcon.Apply();
-        // Escape is one of the game's keys, not a way out.
+        // Escape quits through the main loop, which first says that nothing is lost.
         Raylib.SetExitKey(KeyboardKey.Null);
         renderer = new FrameRenderer();
     }
@@ -44,6 +44,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(Math.Max(framesPerSecond, 0));
         appliedFrameRate = framesPerSecond;
     }
+
+    /// <summary>Fills the screen without a border, or goes back to the window; the picture stays letterboxed.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Real seconds the last frame took, as raylib measured it.</summary>
     public static float FrameTime => Raylib.GetFrameTime();

@@ -2,6 +2,7 @@ using Stillblade.Desktop.Input;
 using Stillblade.Desktop.Platform;
 using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
+using Stillblade.Engine.Input;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
@@ -85,19 +86,42 @@ public static class Program
         }
     }
 
+    /// <summary>What Esc prints and shows as it quits: progress is saved as it is made.</summary>
+    public const string FarewellText = "Progress saved: nothing is lost";
+
     private static int Play(GameWindow window, Runtime runtime, LaunchOptions options)
     {
+        var overlay = new WindowOverlay();
+        window.Renderer.Overlay = overlay;
         int frames = 0;
         while (!window.CloseRequested)
         {
             window.FollowFrameRate(runtime.Time.TargetFrameRate);
             runtime.Step(GameWindow.FrameTime);
+            overlay.Record(GameWindow.FrameTime);
             frames++;
+            if (runtime.Input.KeyDown(Key.Escape)) return Farewell(window, overlay);
+            if (runtime.Input.KeyDown(Key.F11)) GameWindow.ToggleFullscreen();
+            if (runtime.Input.KeyDown(Key.F3)) overlay.ShowFrameTimes = !overlay.ShowFrameTimes;
             bool last = frames == options.Frames;
             if (!window.Renderer.Draw(last ? options.Screenshot : null)) return ExitFailure;
             if (last) return ExitOk;
         }
         // Closed by hand: the picture of the last frame is drawn once more to be saved.
         return options.Screenshot == null || window.Renderer.Draw(options.Screenshot) ? ExitOk : ExitFailure;
+    }
+
+    // Every change is saved in the frame it is made (and the last save awaited at exit), so quitting needs no
+    // question; the notice stays up a moment so the player reads it.
+    private static int Farewell(GameWindow window, WindowOverlay overlay)
+    {
+        Console.WriteLine($"stillblade: {FarewellText}");
+        overlay.Notify(FarewellText, 0.6f);
+        for (float shown = 0f; shown < 0.6f && !window.CloseRequested; shown += GameWindow.FrameTime)
+        {
+            window.Renderer.Draw();
+            overlay.Record(GameWindow.FrameTime);
+        }
+        return ExitOk;
     }
 }

@@ -32,6 +32,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws the 3D view.</summary>
     public SceneRenderer Scene { get; } = new();
 
+    /// <summary>Text over the window's picture, in window pixels; null for none.</summary>
+    public WindowOverlay? Overlay { get; set; }
+
     /// <summary>Draws the frame and shows it; with a path, also saves what the window shows as a PNG first.</summary>
     /// <returns>False when the screenshot could not be written.</returns>
     public bool Draw(string? screenshotPath = null)
@@ -57,6 +60,7 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.DrawTexturePro(target.Texture, source, destination, System.Numerics.Vector2.Zero, 0f, RaylibColor.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+            Overlay?.Draw(font, width, height);
         }
         bool saved = screenshotPath == null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();

@@ -3,9 +3,7 @@ namespace Stillblade.Desktop.Tests;
 /// <summary>A fresh folder for one test's data and screenshots, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "stillblade-desktop-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = Directory.CreateTempSubdirectory("stillblade-desktop-").FullName;
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -3,13 +3,7 @@ namespace Stillblade.Engine.Tests.Storage;
 /// <summary>A fresh folder on disk, removed afterwards.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public TempFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "stillblade-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
+    public string Path { get; } = Directory.CreateTempSubdirectory("stillblade-tests-").FullName;
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -9,7 +9,7 @@ public class FileHelperTests
     public void CreateDirectory_makes_missing_parents_and_leaves_an_existing_directory()
     {
         _ = new HeadlessRunner(seed: 1);
-        string root = Path.Combine(Path.GetTempPath(), $"stillblade-util-{Guid.NewGuid():N}");
+        string root = Directory.CreateTempSubdirectory("stillblade-util-").FullName;
         string path = Path.Combine(root, "a", "b");
         try
         {

@@ -31,6 +31,7 @@ internal static class GamePanels
         panels.levelCompletePanel = LevelComplete(canvas);
         panels.gameOverPanel = GameOver(canvas);
         panels.chestPanel = ChestRoomContent.Build(canvas);
+        SkinsButton(panels.hudPanel.tip!, SkinsScreenContent.Build(canvas));
         // On the HUD, so that it goes with it when a result panel comes up mid-spin.
         AmmoContent.Build(panels.hudPanel.SceneObject);
         return canvas;
@@ -47,19 +48,31 @@ internal static class GamePanels
         hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
 
+        // What the level shows until its first press: the start hint, and the way to the skins screen.
+        SceneObject start = UiKit.Stretch(panel, "Start Hints");
         // On a backing of its own: below the player the floor may be pale or a dark wall, depending on the level.
-        SceneObject tip = UiKit.Rect(panel, "Tip", Bottom, new Vector2(0, TipY), new Vector2(440, TipHeight));
+        SceneObject tip = UiKit.Rect(start, "Tip", Bottom, new Vector2(0, TipY), new Vector2(440, TipHeight));
         UiKit.Image(tip, "Tip Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(440, TipHeight));
         UiKit.Text(tip, "Tip Text", "Hold and drag to run", 34, Middle, new Vector2(0, 20), new Vector2(420, 50));
         // The pulse fades its line out entirely; a steady dim copy beneath keeps it readable at the low end.
         UiKit.Text(tip, "Release Text Floor", "Release to slow time", 28, Middle, new Vector2(0, -28), new Vector2(420, 40), color: new Color(1f, 1f, 1f, 0.55f));
         UiKit.Text(tip, "Release Text", "Release to slow time", 28, Middle, new Vector2(0, -28), new Vector2(420, 40)).SceneObject.AddComponent<ReleaseText>();
-        hud.tip = tip;
+        hud.tip = start;
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
         hud.shootText = shoot.SceneObject;
         PassTouchesThrough(panel);
         Hidden(panel);
         return hud;
+    }
+
+    /// <summary>
+    /// The button in the top left corner that opens the skins screen; tagged so that pressing it does not start
+    /// the run, and added after the HUD let its touches through, so that it takes its own.
+    /// </summary>
+    private static void SkinsButton(SceneObject startHints, SkinsPanel skins)
+    {
+        Button button = UiKit.Button(startHints, "Skins Button", "Skins", TopLeft, new Vector2(90, -50), new Vector2(150, 60), skins.Open);
+        button.SceneObject.Tag = SkinsScreenContent.SettingsTag;
     }
 
     private static UIText LevelBadge(SceneObject panel, string name, Vector2 position, Color color)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
+using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
@@ -30,8 +31,34 @@ internal static class PlayerContent
         player.knifeHolder = HandPoint(body, "Knife Holder", new Vector3(0.4f, 1.0f, 0.25f));
         player.gunHolder = HandPoint(body, "Gun Holder", new Vector3(0.4f, 1.05f, 0.3f));
         ConeContent.GunCone(player);
+        Dress(body);
         return player;
     }
+
+    /// <summary>Gives the body its skin-driven look: the shirt and legs to recolour and a hat of each shape on the head.</summary>
+    private static void Dress(SceneObject body)
+    {
+        PlayerSkin skin = body.AddComponent<PlayerSkin>();
+        foreach (string part in new[] { "Torso", "Arm L/Arm L Mesh", "Arm R/Arm R Mesh" }) skin.body.Add(Renderer(body, part));
+        foreach (string part in new[] { "Leg L/Leg L Mesh", "Leg R/Leg R Mesh" }) skin.limbs.Add(Renderer(body, part));
+
+        // On the head, so that the hat nods with it; in the head's units, where its radius is 0.5.
+        SceneObject head = body.Transform.Find("Head")!.SceneObject;
+        SceneObject cap = Parts.Add(head, "Cap", Primitives.Cylinder, Color.White, new Vector3(0f, 0.42f, 0f), new Vector3(1.1f, 0.14f, 1.1f));
+        Parts.Add(cap, "Visor", Primitives.Box, Color.White, new Vector3(0f, -0.4f, 0.55f), new Vector3(0.75f, 0.5f, 0.6f));
+        SceneObject tall = Parts.Add(head, "Tall Hat", Primitives.Cylinder, Color.White, new Vector3(0f, 0.85f, 0f), new Vector3(0.9f, 0.42f, 0.9f));
+        Parts.Add(tall, "Brim", Primitives.Cylinder, Color.White, new Vector3(0f, -0.95f, 0f), new Vector3(1.6f, 0.1f, 1.6f));
+        skin.capHat = cap;
+        skin.tallHat = tall;
+        cap.GetComponentsInChildren(skin.hatParts, includeInactive: true);
+        tall.GetComponentsInChildren(skin.hatParts, includeInactive: true);
+        cap.SetActive(false);
+        tall.SetActive(false);
+    }
+
+    private static MeshRenderer Renderer(SceneObject body, string path) =>
+        body.Transform.Find(path)?.SceneObject.GetComponent<MeshRenderer>()
+        ?? throw new InvalidOperationException($"The player's body has no part '{path}' to dress.");
 
     private static Transform HandPoint(SceneObject body, string name, Vector3 localPosition)
     {

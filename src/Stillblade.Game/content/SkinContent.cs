@@ -73,9 +73,9 @@ internal static class SkinContent
         SkinPreview preview = root.AddComponent<SkinPreview>();
         preview.limbs.Add(Part(root, "Leg L", UiKit.Panel, new Vector2(-0.7f, -3.3f), new Vector2(1.1f, 3.2f), u));
         preview.limbs.Add(Part(root, "Leg R", UiKit.Panel, new Vector2(0.7f, -3.3f), new Vector2(1.1f, 3.2f), u));
-        preview.limbs.Add(Part(root, "Arm L", UiKit.Panel, new Vector2(-2.2f, 0.3f), new Vector2(0.9f, 3f), u));
-        preview.limbs.Add(Part(root, "Arm R", UiKit.Panel, new Vector2(2.2f, 0.3f), new Vector2(0.9f, 3f), u));
-        preview.torso = Part(root, "Torso", UiKit.Panel, new Vector2(0f, 0.2f), new Vector2(3.3f, 3.8f), u);
+        preview.body.Add(Part(root, "Arm L", UiKit.Panel, new Vector2(-2.2f, 0.3f), new Vector2(0.9f, 3f), u));
+        preview.body.Add(Part(root, "Arm R", UiKit.Panel, new Vector2(2.2f, 0.3f), new Vector2(0.9f, 3f), u));
+        preview.body.Add(Part(root, "Torso", UiKit.Panel, new Vector2(0f, 0.2f), new Vector2(3.3f, 3.8f), u));
         UIImage head = Part(root, "Head", Round, new Vector2(0f, 3.1f), new Vector2(2.2f, 2.2f), u);
         head.Color = Palette.Skin;
         UIImage cap = Part(root, "Cap", Round, new Vector2(0f, 3.9f), new Vector2(2.6f, 1.1f), u);

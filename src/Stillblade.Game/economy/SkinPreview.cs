@@ -3,10 +3,12 @@ using Stillblade.Engine.UI;
 
 namespace Stillblade.Game;
 
-/// <summary>A small figure of the player made of UI images, painted in a skin's body, limb and hat colours.</summary>
+/// <summary>A small figure of the player made of UI images, painted as the player looks in a skin.</summary>
 public sealed class SkinPreview : Behaviour
 {
-    public UIImage? torso;
+    /// <summary>Torso and arms, in the skin's body colour.</summary>
+    public List<UIImage> body = new();
+    /// <summary>The legs, in the skin's limb colour.</summary>
     public List<UIImage> limbs = new();
     public SceneObject? capHat;
     public SceneObject? tallHat;
@@ -17,7 +19,7 @@ public sealed class SkinPreview : Behaviour
     public void Show(SkinData skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
-        if (torso != null) torso.Color = skin.bodyColor;
+        foreach (UIImage part in body) part.Color = skin.bodyColor;
         foreach (UIImage limb in limbs) limb.Color = skin.limbColor;
         foreach (UIImage part in hatParts) part.Color = skin.hatColor;
         capHat?.SetActive(skin.hat == HatShape.Cap);

@@ -33,6 +33,8 @@ public sealed class HUDPanel : Behaviour
         if (hideTip || !Runtime.Current.Input.PointerHeld) return;
         GameManager gm = GameManager.Instance;
         if (!gm.CheckState(GameState.Start)) return;
+        // A press on the settings UI (the skins button and screen) is for that UI, not the start of the run.
+        if (A.IsOverUI()) return;
         hideTip = true;
         tip?.SetActive(false);
         gm.SetState(GameState.Play, 0f);

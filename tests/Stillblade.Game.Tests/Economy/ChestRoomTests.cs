@@ -348,7 +348,7 @@ public class ChestRoomTests
         Assert.InRange(best.skinIndex, 2, skins.skins.Count - 1);
         SkinData skin = skins.skins[best.skinIndex];
         Assert.Equal(skin.skinName, best.nameText!.Text);
-        Assert.Equal(skin.bodyColor, best.preview!.torso!.Color);
+        Assert.Equal(skin.bodyColor, best.preview!.body[0].Color);
         Assert.False(skins.IsOwned(best.skinIndex));
 
         room.ChooseChest(room.chests.IndexOf(chest));

@@ -57,7 +57,7 @@ public class SkinTests
         using GameFixture game = Game();
         List<Skin> skinned = SkinnedElements();
 
-        Assert.Equal(3, skinned.Count(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.Coin));
+        Assert.Equal(4, skinned.Count(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.Coin));
         Assert.Equal(new[] { "Continue Button", "Play Button" },
             skinned.Where(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.PlayButton).Select(s => s.SceneObject.Name).Order());
         Assert.Equal(2, skinned.Count(s => s.uiType == UIType.Text));

@@ -20,7 +20,7 @@ internal static class ViewMatrices
     /// <summary>OpenGL's perspective: depth from −1 at the near plane to 1 at the far plane.</summary>
     public static Matrix4x4 Projection(float verticalFovDegrees, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(verticalFovDegrees * (MathF.PI / 360f));
+        float f = 1f / MathF.Tan(float.DegreesToRadians(verticalFovDegrees) / 2f);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,

@@ -69,7 +69,7 @@ internal static class SceneKit
         Span<Vector3> vertices = stackalloc Vector3[segments + 2];
         Span<int> triangles = stackalloc int[segments * 3];
         vertices[0] = Vector3.Zero;
-        float half = spreadDegrees * 0.5f * (MathF.PI / 180f);
+        float half = float.DegreesToRadians(spreadDegrees * 0.5f);
         for (int i = 0; i <= segments; i++)
         {
             float angle = -half + 2f * half * i / segments;

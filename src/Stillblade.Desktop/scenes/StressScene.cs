@@ -138,7 +138,7 @@ internal static class StressScene
         {
             float t = Runtime.Current.Time.Time * 1.5f + Phase;
             Transform.Position = center + new Vector3(MathF.Cos(t), 0f, MathF.Sin(t)) * 0.5f;
-            Transform.EulerAngles = new Vector3(0f, -t * (180f / MathF.PI), 0f);
+            Transform.EulerAngles = new Vector3(0f, -float.RadiansToDegrees(t), 0f);
             float swing = MathF.Sin(t * 4f) * 35f;
             for (int i = 2; i < Transform.ChildCount; i++)
                 Transform.GetChild(i).LocalEulerAngles = new Vector3(i % 2 == 0 ? swing : -swing, 0f, 0f);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stillblade.Engine;
 
 /// <summary>The shared random source (xoshiro128**): the same seed gives the same draws on every machine.</summary>
@@ -34,15 +36,13 @@ public sealed class GameRandom
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
-        uint result = RotateLeft(s1 * 5, 7) * 9;
+        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
         uint t = s1 << 9;
         s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
         s2 ^= t;
-        s3 = RotateLeft(s3, 11);
+        s3 = BitOperations.RotateLeft(s3, 11);
         return result;
     }
-
-    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     private static uint Mix(ref uint x)
     {

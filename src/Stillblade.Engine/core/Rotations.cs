@@ -5,14 +5,9 @@ namespace Stillblade.Engine;
 /// <summary>Rotation conventions: degrees, applied z then x then y; yaw 0 looks along +z, yaw 90 along +x.</summary>
 public static class Rotations
 {
-    /// <summary>Multiply degrees by this for radians.</summary>
-    public const float Deg2Rad = MathF.PI / 180f;
-    /// <summary>Multiply radians by this for degrees.</summary>
-    public const float Rad2Deg = 180f / MathF.PI;
-
     /// <summary>The rotation of the given Euler angles in degrees.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+        Quaternion.CreateFromYawPitchRoll(float.DegreesToRadians(y), float.DegreesToRadians(x), float.DegreesToRadians(z));
 
     /// <summary>The rotation of Euler angles (x, y, z) in degrees.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
@@ -36,7 +31,7 @@ public static class Rotations
             y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
             z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        return new Vector3(Wrap360(float.RadiansToDegrees(x)), Wrap360(float.RadiansToDegrees(y)), Wrap360(float.RadiansToDegrees(z)));
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>
@@ -76,7 +71,7 @@ public static class Rotations
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        return float.RadiansToDegrees(2f * MathF.Acos(dot));
     }
 
     /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>

@@ -87,7 +87,7 @@ public static class LevelCheck
     private static float DistanceToWall(WallData wall, Vector2 point)
     {
         // Yaw θ looks along (sin θ, cos θ): the wall's local x axis is (cos θ, -sin θ) on the floor.
-        float yaw = wall.Yaw * MathF.PI / 180f;
+        float yaw = float.DegreesToRadians(wall.Yaw);
         (float sin, float cos) = MathF.SinCos(yaw);
         Vector2 d = point - Flat(wall.Position);
         var local = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);

@@ -50,7 +50,7 @@ internal sealed class LevelFraming : Behaviour
             Vector3 c = new((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
             corners[i] = Vector3.Transform(c, toCamera);
         }
-        float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tanY = MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
         float tanX = tanY * Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
         (Vector2 min, Vector2 max) = FreeScreen;
         var low = new Vector2(min.X / Runtime.ScreenSize.X * 2f - 1f, min.Y / Runtime.ScreenSize.Y * 2f - 1f);
@@ -71,7 +71,7 @@ internal sealed class LevelFraming : Behaviour
         Vector3 position = Vector3.Transform(new Vector3(across, far), rotation);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         camera.Offset = position - followed;
-        camera.LookAhead = position + forward * (position.Y / MathF.Sin(StartPitch * MathF.PI / 180f)) - followed;
+        camera.LookAhead = position + forward * (position.Y / MathF.Sin(float.DegreesToRadians(StartPitch))) - followed;
     }
 
     private static bool Fits(ReadOnlySpan<Vector3> corners, float z, float tanX, float tanY, Vector2 low, Vector2 high, out Vector2 across)
@@ -99,7 +99,7 @@ internal sealed class LevelFraming : Behaviour
         const float Open = 1e5f;
         Vector3 look = camera.LookAhead - camera.Offset;
         float pitch = MathF.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
-        float half = camera.FieldOfView * MathF.PI / 360f;
+        float half = float.DegreesToRadians(camera.FieldOfView) / 2f;
         float top = pitch - half;
         float zMax = top > 0.01f ? box.Max.Z - camera.Offset.Z - (camera.Offset.Y - box.Max.Y) / MathF.Tan(top) : Open;
         float zMin = MathF.Min(box.Min.Z - camera.Offset.Z - camera.Offset.Y / MathF.Tan(pitch + half), zMax);

@@ -11,8 +11,6 @@ namespace Stillblade.Game;
 /// </summary>
 public abstract class VisionCone : Behaviour
 {
-    private const float DegreesToRadians = 0.0174532924f;
-    private const float RadiansToDegrees = 57.29578f;
     private const int MaxTargetsInRadius = 32;
 
     /// <summary>Reach of the cone, world units.</summary>
@@ -73,7 +71,7 @@ public abstract class VisionCone : Behaviour
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
     {
         if (!angleIsGlobal) angleInDegrees += Transform.EulerAngles.Y;
-        float theta = angleInDegrees * DegreesToRadians;
+        float theta = float.DegreesToRadians(angleInDegrees);
         return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
     }
 
@@ -119,7 +117,7 @@ public abstract class VisionCone : Behaviour
     {
         float s = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (s < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / s, -1f, 1f)) * RadiansToDegrees;
+        return float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / s, -1f, 1f)));
     }
 
     /// <summary>Rebuilds the cone mesh from rays fanned across the opening, with extra points where the view meets an edge.</summary>

@@ -58,7 +58,7 @@ public static partial class A
         Quaternion look = Rotations.LookRotation(dir, Vector3.UnitY);
         Quaternion turn = towards.LengthSquared() < 1e-12f
             ? Quaternion.Identity
-            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(towards), angle * Rotations.Deg2Rad);
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(towards), float.DegreesToRadians(angle));
         return Vector3.Transform(Vector3.UnitZ, look * turn);
     }
 }

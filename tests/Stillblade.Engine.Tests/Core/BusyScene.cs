@@ -75,7 +75,7 @@ internal static class BusyScene
         {
             while (true)
             {
-                float yaw = Runtime.Current.Random.Range(0f, 360f) * Rotations.Deg2Rad;
+                float yaw = float.DegreesToRadians(Runtime.Current.Random.Range(0f, 360f));
                 heading = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
                 yield return pause;
             }

@@ -48,7 +48,7 @@ public class BodyAndMoverTests
     {
         CharacterMover mover = scene.Mover("player", new Vector3(4.5f, 0f, 0f));
         scene.Box("wall", new Vector3(5.5f, 1f, 0f), new Vector3(1f, 2f, 40f));
-        float angle = degreesFromWall * MathF.PI / 180f;
+        float angle = float.DegreesToRadians(degreesFromWall);
         var displacement = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 3f;
 
         MoveFlags flags = mover.Move(displacement);

@@ -56,7 +56,7 @@ public class DecorationTests
 
         runner.Step();
 
-        float angle = 90f * (0.5f / 60f) * (reverse ? -1f : 1f) * Rotations.Deg2Rad;
+        float angle = float.DegreesToRadians(90f * (0.5f / 60f) * (reverse ? -1f : 1f));
         Quaternion expected = start;
         if (x) expected = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitX, expected), angle) * expected;
         if (y) expected = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitY, expected), angle) * expected;

@@ -111,5 +111,5 @@ public class PlayerMovementTests
     }
 
     private static float AngleFromRight(Vector3 forward) =>
-        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), Vector3.UnitX), -1f, 1f)) * Rotations.Rad2Deg;
+        float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), Vector3.UnitX), -1f, 1f)));
 }

@@ -157,9 +157,9 @@ public class ConeMeshTests
         box.Size = size; // centred on the rays' height
     }
 
-    private static Vector3 Direction(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
+    private static Vector3 Direction(float yaw) => new(MathF.Sin(float.DegreesToRadians(yaw)), 0f, MathF.Cos(float.DegreesToRadians(yaw)));
 
-    private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+    private static float Yaw(Vector3 v) => float.RadiansToDegrees(MathF.Atan2(v.X, v.Z));
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

@@ -19,6 +19,9 @@ public sealed class Camera : Component
     /// <summary>The tagged main camera, else the first live camera, else null.</summary>
     public static Camera? Main => Runtime.Current.Cameras.MainCamera;
 
+    /// <summary>Colour of the view where nothing is drawn.</summary>
+    public Color BackgroundColor { get; set; } = new(0.56f, 0.63f, 0.70f);
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView
     {

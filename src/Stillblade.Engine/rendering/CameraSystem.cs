@@ -26,6 +26,8 @@ public sealed class CameraSystem
     public RenderList<TrailRenderer> TrailRenderers { get; } = new();
     /// <summary>The particle bursts playing on live objects.</summary>
     public RenderList<ParticleBurst> ParticleBursts { get; } = new();
+    /// <summary>The enabled blob shadows on live objects.</summary>
+    public RenderList<BlobShadow> BlobShadows { get; } = new();
 
     /// <summary>The live camera tagged <see cref="Camera.MainCameraTag"/>, else the first live camera, else null.</summary>
     public Camera? MainCamera
@@ -56,6 +58,8 @@ public sealed class CameraSystem
     internal void Unregister(Camera camera) => Cameras.Remove(camera);
     internal void Register(ParticleBurst burst) => ParticleBursts.Add(burst);
     internal void Unregister(ParticleBurst burst) => ParticleBursts.Remove(burst);
+    internal void Register(BlobShadow shadow) => BlobShadows.Add(shadow);
+    internal void Unregister(BlobShadow shadow) => BlobShadows.Remove(shadow);
     internal void Register(CameraBrain brain) => Brains.Add(brain);
     internal void Unregister(CameraBrain brain) => Brains.Remove(brain);
 

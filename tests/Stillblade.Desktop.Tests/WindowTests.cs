@@ -60,6 +60,12 @@ public sealed class WindowTests : IDisposable
         var fan = shot.At(inFan);
         Assert.True(fan.R > floor.R && fan.G < floor.G, $"fan {fan} against floor {floor}");
 
+        // The sphere's shadow darkens the floor beside it, and is gone further out.
+        Vector3 ground = DemoScene.LeftSpherePosition with { Y = 0f };
+        var shaded = shot.At(ground - new Vector3(DemoScene.SphereShadowRadius * 0.55f, 0f, 0f));
+        var open = shot.At(ground - new Vector3(DemoScene.SphereShadowRadius * 1.4f, 0f, 0f));
+        Assert.True(shaded.R < open.R * 0.85f && shaded.G < open.G * 0.85f && shaded.B < open.B * 0.85f, $"shadow {shaded} against floor {open}");
+
         // The title's white letters, at the top of the screen.
         int white = shot.CountInScreenRect(new Vector2(40f, 800f), new Vector2(500f, 900f), c => c.R > 235 && c.G > 235 && c.B > 235);
         Assert.True(white > 1000, $"only {white} white pixels where the title is");

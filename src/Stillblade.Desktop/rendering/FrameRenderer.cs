@@ -1,30 +1,28 @@
 using Raylib_cs;
 using Stillblade.Engine;
-using Stillblade.Engine.UI;
 using EngineCamera = Stillblade.Engine.Rendering.Camera;
+using EngineColor = Stillblade.Engine.Rendering.Color;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Stillblade.Desktop.Rendering;
 
 /// <summary>
-/// One picture per frame: the 3D view and the UI into a fixed 540 × 960 render texture, then that texture
-/// scaled into the window with bars where the window's shape differs (which also keeps raylib's HiDPI
-/// handling out of the game's pixels).
+/// One picture per frame, drawn straight into the window: the 3D view and the UI on the game's 540 × 960
+/// screen, mapped by the viewport onto the letterboxed part of the window, with black bars where the
+/// window's shape differs. No render texture and no full-screen copy: on a software renderer that copy
+/// costs as much as the whole 3D view.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    private static readonly RaylibColor Background = new(142, 160, 178, 255);
     private static readonly RaylibColor Bars = new(0, 0, 0, 255);
+    private static readonly EngineColor NoCamera = new(0.56f, 0.63f, 0.70f);
 
-    private readonly RenderTexture2D target;
     private readonly TextFont font;
     private readonly UiRenderer ui;
 
-    /// <summary>Makes the 540 × 960 render target and loads the font; the window must be open.</summary>
+    /// <summary>Loads the font and the scene's shaders; the window must be open.</summary>
     public FrameRenderer()
     {
-        target = Raylib.LoadRenderTexture((int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         font = new TextFont(FontFinder.Find());
         ui = new UiRenderer(font);
     }
@@ -37,30 +35,25 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>Draws the frame and shows it; with a path, also saves what the window shows as a PNG first.</summary>
     /// <returns>False when the screenshot could not be written.</returns>
-    public bool Draw(string? screenshotPath = null)
-    {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Background);
-        Scene.Draw(EngineCamera.Main);
-        ui.Draw();
-        Raylib.EndTextureMode();
+    public bool Draw(string? screenshotPath = null) => Draw(FrameStyle.Game, screenshotPath);
 
+    /// <summary>Draws the frame in the given style and shows it; with a path, also saves what the window shows as a PNG first.</summary>
+    /// <returns>False when the screenshot could not be written.</returns>
+    public bool Draw(FrameStyle style, string? screenshotPath)
+    {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width > 0 && height > 0)
         {
-            Rect viewport = Letterbox.Fit(width, height).Viewport;
-            // Render textures are stored bottom-up: a negative source height turns the picture upright.
-            var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
-            var destination = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-            // Copied, not blended: translucent drawing left the texture's alpha below 1, which would darken it.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(target.Texture, source, destination, System.Numerics.Vector2.Zero, 0f, RaylibColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            Overlay?.Draw(font, width, height);
+            EngineCamera? camera = EngineCamera.Main;
+            var area = PictureArea.In(width, height);
+            Clear(area, ColorConversion.ToRaylib(camera?.BackgroundColor ?? NoCamera));
+            if (style != FrameStyle.ClearOnly) DrawPicture(style, camera, area);
+            if (Overlay != null)
+            {
+                SetPixels(0, 0, width, height, width, height);
+                Overlay.Draw(font, width, height);
+            }
         }
         bool saved = screenshotPath == null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -71,7 +64,43 @@ internal sealed class FrameRenderer : IDisposable
     {
         Scene.Dispose();
         font.Dispose();
-        Raylib.UnloadRenderTexture(target);
+    }
+
+    private void DrawPicture(FrameStyle style, EngineCamera? camera, in PictureArea area)
+    {
+        // The UI's pixels: the game's screen with y down, whatever the window's size.
+        SetPixels(area.X, area.BottomUpY, area.Width, area.Height, (int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y);
+        if (style == FrameStyle.Naive) NaiveSceneRenderer.Draw(camera);
+        else Scene.Draw(camera);
+        ui.Draw(area);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Draws into a part of the window (bottom-up, as OpenGL counts) with 2D pixels of the given size, y down.</summary>
+    private static void SetPixels(int x, int y, int width, int height, int pixelsAcross, int pixelsDown)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, pixelsAcross, pixelsDown, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>The bars black and the picture's area in the background colour; a scissor keeps the second clear inside.</summary>
+    private static void Clear(in PictureArea area, RaylibColor background)
+    {
+        if (area.FillsWindow)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+        Raylib.ClearBackground(Bars);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, area.BottomUpY, area.Width, area.Height);
+        Raylib.ClearBackground(background);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Reads back the window before the buffers swap (raylib's own screenshot writes only to the working folder).</summary>
@@ -95,4 +124,12 @@ internal sealed class FrameRenderer : IDisposable
         if (!ok) Console.Error.WriteLine($"error: cannot write the screenshot {full}");
         return ok;
     }
+}
+
+/// <summary>How a frame is drawn: by the game's renderer, by plain raylib calls for the same content, or not at all past the clear.</summary>
+internal enum FrameStyle
+{
+    Game,
+    Naive,
+    ClearOnly,
 }

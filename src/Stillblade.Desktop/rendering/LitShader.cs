@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Stillblade.Desktop.Rendering;
 
 /// <summary>
-/// Our own untextured lit shader: one directional light and a sky/ground ambient, colour from the vertex
-/// colour times the material's diffuse colour. raylib's generated shapes carry no usable normals, so every
-/// lit mesh goes through this shader with normals of its own.
+/// Our own untextured lit shader: one directional light and a sky/ground ambient, worked out per vertex
+/// (the meshes are flat low-poly parts, so a face looks the same as when lit per pixel, and the software
+/// rasteriser only interpolates a colour). Colour is the vertex colour times the material's diffuse colour.
+/// raylib's generated shapes carry no usable normals, so every lit mesh goes through this shader with
+/// normals of its own.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,33 +19,30 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec4 fragColor;
         void main()
         {
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 light = ambient + lightColor * max(dot(n, lightDirection), 0.0);
+            vec4 base = vertexColor * colDiffuse;
+            fragColor = vec4(base.rgb * light, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 light = ambient + lightColor * max(dot(n, lightDirection), 0.0);
-            vec4 base = fragColor * colDiffuse;
-            finalColor = vec4(base.rgb * light, base.a);
+            finalColor = fragColor;
         }
         """;
 

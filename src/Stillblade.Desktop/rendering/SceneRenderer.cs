@@ -8,9 +8,10 @@ using EngineMesh = Stillblade.Engine.Rendering.Mesh;
 namespace Stillblade.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view of the main camera: opaque shared meshes batched and the game's own meshes from their
-/// GPU copies, then, after a flush and with depth writes off, translucent meshes far to near, lines and
-/// trails as ribbons, and particles added on top.
+/// Draws the 3D view of the main camera: opaque meshes near to far (shared ones batched, the game's own
+/// from their GPU copies), then, after a flush and with depth writes off, each blended layer gathered and
+/// flushed once: blob shadows, translucent meshes far to near in one batch, lines and trails as ribbons,
+/// and particles added on top.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -19,13 +20,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader shader = new();
     private readonly MeshBatch batch;
+    private readonly MeshBatch translucentBatch;
     private readonly MeshCache cache = new();
+    private readonly ShadowDiscs shadows = new();
     private readonly Billboards billboards = new();
-    private readonly List<(MeshRenderer Renderer, float Distance)> translucent = new();
-    private readonly Comparison<(MeshRenderer Renderer, float Distance)> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<Entry> opaque = new();
+    private readonly List<Entry> translucent = new();
+    private readonly Comparison<Entry> nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Comparison<Entry> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    /// <summary>Compiles the lit shader and makes the batch; the window must be open.</summary>
-    public SceneRenderer() => batch = new MeshBatch(shader);
+    /// <summary>Compiles the lit shader and makes the batches; the window must be open.</summary>
+    public SceneRenderer()
+    {
+        batch = new MeshBatch(shader);
+        translucentBatch = new MeshBatch(shader, vertexCapacity: 2048, indexCapacity: 6144);
+    }
 
     /// <summary>The GPU copies of meshes drawn on their own.</summary>
     public MeshCache Cache => cache;
@@ -46,11 +55,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMatrices.Projection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMatrices.View(camera)));
 
-        DrawOpaque(scene.MeshRenderers, eye);
-        DrawTranslucent(eye);
+        Gather(scene.MeshRenderers, eye);
+        DrawOpaque();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        shadows.Draw(scene.BlobShadows);
+        Rlgl.EnableBackfaceCulling();
+        DrawTranslucent();
         Rlgl.DisableBackfaceCulling();
         DrawLines(scene, eye);
         DrawParticles(scene.ParticleBursts, camera);
@@ -63,14 +76,17 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         billboards.Dispose();
+        shadows.Dispose();
         cache.Dispose();
+        translucentBatch.Dispose();
         batch.Dispose();
         shader.Dispose();
     }
 
-    private void DrawOpaque(RenderList<MeshRenderer> renderers, Vector3 eye)
+    /// <summary>Sorts this frame's visible meshes into the opaque and the translucent list, with their distances from the eye.</summary>
+    private void Gather(RenderList<MeshRenderer> renderers, Vector3 eye)
     {
-        batch.ResetStats();
+        opaque.Clear();
         translucent.Clear();
         foreach (MeshRenderer renderer in renderers)
         {
@@ -78,43 +94,57 @@ internal sealed class SceneRenderer : IDisposable
             if (!renderer.IsActiveAndEnabled || !renderer.IsVisible) continue;
             EngineMesh? mesh = renderer.Mesh;
             Stillblade.Engine.Rendering.Color color = renderer.Material.Color;
-            if (mesh == null || color.A <= 0f) continue;
-            if (renderer.Material.IsTranslucent)
-            {
-                translucent.Add((renderer, Vector3.DistanceSquared(renderer.WorldBounds.Center, eye)));
-                continue;
-            }
+            if (mesh == null || mesh.VertexCount == 0 || color.A <= 0f) continue;
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            if (renderer.Material.IsTranslucent)
+                translucent.Add(new Entry(mesh, world, color, Vector3.DistanceSquared(renderer.WorldBounds.Center, eye)));
+            else
+                opaque.Add(new Entry(mesh, world, color, Vector3.DistanceSquared(world.Translation, eye)));
+        }
+    }
+
+    /// <summary>Near to far, so that the depth test turns away most of what lies behind.</summary>
+    private void DrawOpaque()
+    {
+        batch.ResetStats();
+        opaque.Sort(nearFirst);
+        foreach (Entry entry in opaque)
+        {
             // Shared primitives are small and many: batched. A mesh of the game's own keeps a GPU copy
             // that is refilled only when the mesh changes.
-            if (mesh.IsReadOnly && mesh.VertexCount <= BatchVertexLimit)
+            if (entry.Mesh.IsReadOnly && entry.Mesh.VertexCount <= BatchVertexLimit)
             {
-                batch.Add(mesh, world, color);
+                batch.Add(entry.Mesh, entry.World, entry.Color);
                 continue;
             }
-            GpuMesh? gpu = cache.Get(mesh);
+            GpuMesh? gpu = cache.Get(entry.Mesh);
             if (gpu == null) continue;
-            gpu.Draw(shader.MaterialWith(ColorConversion.ToRaylib(color)), world);
+            gpu.Draw(shader.MaterialWith(ColorConversion.ToRaylib(entry.Color)), entry.World);
             Triangles += gpu.IndexCount / 3;
         }
         batch.Flush();
         Triangles += batch.TrianglesDrawn;
+        opaque.Clear();
     }
 
-    private void DrawTranslucent(Vector3 eye)
+    /// <summary>Far to near into one batch: translucent meshes (vision cones, mostly) change every frame, so re-sending them costs nothing extra.</summary>
+    private void DrawTranslucent()
     {
         if (translucent.Count == 0) return;
+        translucentBatch.ResetStats();
         translucent.Sort(farFirst);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach ((MeshRenderer renderer, _) in translucent)
+        foreach (Entry entry in translucent)
         {
-            GpuMesh? gpu = cache.Get(renderer.Mesh!);
-            if (gpu == null) continue;
-            gpu.Draw(shader.MaterialWith(ColorConversion.ToRaylib(renderer.Material.Color)), renderer.Transform.LocalToWorldMatrix);
-            Triangles += gpu.IndexCount / 3;
+            if (entry.Mesh.VertexCount <= GpuMesh.MaxVertices)
+            {
+                translucentBatch.Add(entry.Mesh, entry.World, entry.Color);
+                continue;
+            }
+            // Too large for one batch of 16-bit indices: the cache says so in the log and draws nothing.
+            cache.Get(entry.Mesh);
         }
-        Rlgl.EnableDepthMask();
+        translucentBatch.Flush();
+        Triangles += translucentBatch.TrianglesDrawn;
         translucent.Clear();
     }
 
@@ -148,4 +178,7 @@ internal sealed class SceneRenderer : IDisposable
         billboards.End();
         Raylib.EndBlendMode();
     }
+
+    /// <summary>A mesh to draw this frame, where and in what colour, and its squared distance from the eye.</summary>
+    private readonly record struct Entry(EngineMesh Mesh, Matrix4x4 World, Stillblade.Engine.Rendering.Color Color, float Distance);
 }

@@ -14,8 +14,8 @@ internal sealed class UiRenderer(TextFont font)
 {
     private readonly List<UIDrawItem> items = new();
 
-    /// <summary>Draws every canvas of the runtime over what is drawn already.</summary>
-    public void Draw()
+    /// <summary>Draws every canvas of the runtime over what is drawn already, the picture lying at <paramref name="area"/> of the window.</summary>
+    public void Draw(in PictureArea area)
     {
         Runtime.Current.Ui.CollectDrawItems(items);
         if (items.Count == 0) return;
@@ -28,7 +28,7 @@ internal sealed class UiRenderer(TextFont font)
             switch (item.Element)
             {
                 case UIImage image:
-                    DrawImage(image, item);
+                    DrawImage(image, item, area);
                     break;
                 case UIText text:
                     DrawText(text, item);
@@ -40,7 +40,7 @@ internal sealed class UiRenderer(TextFont font)
         items.Clear();
     }
 
-    private static void DrawImage(UIImage image, in UIDrawItem item)
+    private static void DrawImage(UIImage image, in UIDrawItem item, in PictureArea area)
     {
         RaylibColor tint = ColorConversion.ToRaylib(item.Color);
         Vector2 center = ToTarget(item.Center);
@@ -52,13 +52,20 @@ internal sealed class UiRenderer(TextFont font)
             float left = center.X - item.Size.X * 0.5f - outline;
             float top = center.Y - item.Size.Y * 0.5f - outline;
             float width = outline + item.Size.X * image.FillAmount;
-            Raylib.BeginScissorMode((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(width), (int)MathF.Ceiling(item.Size.Y + outline * 2f));
+            (int x, int y, int w, int h) = area.ScissorFor(left, top, width, item.Size.Y + outline * 2f);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
         }
         Begin(center, item.Rotation);
         float sweep = image.FillMethod == FillMethod.Radial ? image.FillAmount : 1f;
         SpriteDrawer.Draw(image.Sprite, item.Size, tint, sweep);
         Rlgl.PopMatrix();
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void DrawText(UIText text, in UIDrawItem item)

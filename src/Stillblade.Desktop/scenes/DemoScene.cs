@@ -29,6 +29,7 @@ internal static class DemoScene
 
     public static readonly Vector3 RightBoxPosition = new(2.4f, 0.6f, 4.6f);
     public static readonly Vector3 LeftSpherePosition = new(-2.4f, 0.6f, 4.6f);
+    public const float SphereShadowRadius = 1.2f;
     public static readonly Vector3 FanApex = new(0f, 0.03f, 2.4f);
     public const float FanRadius = 2.2f;
     public static readonly Vector2 BarPosition = new(0f, 110f);
@@ -56,7 +57,8 @@ internal static class DemoScene
         SceneKit.Shape(scene, "Right Wall", Primitives.Box, wallColor, new Vector3(4.5f, 0.5f, 6f), new Vector3(0.6f, 1f, 20f));
 
         SceneKit.Shape(scene, "Box", Primitives.Box, RightBoxColor, RightBoxPosition, new Vector3(1.2f), new Vector3(0f, 30f, 0f));
-        SceneKit.Shape(scene, "Sphere", Primitives.Sphere, LeftSphereColor, LeftSpherePosition, new Vector3(1.2f));
+        SceneKit.Shape(scene, "Sphere", Primitives.Sphere, LeftSphereColor, LeftSpherePosition, new Vector3(1.2f))
+            .SceneObject.AddComponent<BlobShadow>().Radius = SphereShadowRadius;
         SceneKit.Shape(scene, "Capsule", Primitives.Capsule, new Color(0.95f, 0.8f, 0.2f), new Vector3(0f, 1f, 7.2f), new Vector3(1f));
         SceneKit.Shape(scene, "Cylinder", Primitives.Cylinder, new Color(0.25f, 0.75f, 0.4f), new Vector3(-1.6f, 0.75f, 9.5f), new Vector3(1f, 0.75f, 1f));
 

@@ -6,7 +6,7 @@ using Stillblade.Engine.UI;
 namespace Stillblade.Desktop.Scenes;
 
 /// <summary>
-/// A busy level for measuring frame time: 30 characters of six parts each walking about, 12 walls, 6
+/// A busy level for measuring frame time: 30 characters of six parts each walking about with their shadows, 12 walls, 6
 /// translucent vision cones rebuilt every frame, 100 laser segments, 200 particles and a full HUD.
 /// </summary>
 internal static class StressScene
@@ -61,6 +61,7 @@ internal static class StressScene
         SceneKit.Shape(scene, "Right Arm", Primitives.Box, limb, new Vector3(0.32f, 1f, 0f), new Vector3(0.12f, 0.5f, 0.12f), parent: root.Transform);
         SceneKit.Shape(scene, "Left Leg", Primitives.Box, limb, new Vector3(-0.12f, 0.3f, 0f), new Vector3(0.14f, 0.6f, 0.14f), parent: root.Transform);
         SceneKit.Shape(scene, "Right Leg", Primitives.Box, limb, new Vector3(0.12f, 0.3f, 0f), new Vector3(0.14f, 0.6f, 0.14f), parent: root.Transform);
+        root.AddComponent<BlobShadow>().Radius = 0.55f;
         root.AddComponent<Walker>().Phase = index * 0.7f;
         scene.Add(root);
     }

@@ -37,8 +37,8 @@ internal static class Characters
         Parts.Add(body, "Head", Primitives.Sphere, Palette.Skin, new Vector3(0f, 1.6f, 0f), new Vector3(0.34f, 0.34f, 0.34f));
         BodyJoints.Hanging(body, "Arm L", Primitives.Capsule, color, new Vector3(-0.36f, 1.1f, 0f), new Vector3(0.15f, 0.32f, 0.15f), jointHeight: 1.36f);
         BodyJoints.Hanging(body, "Arm R", Primitives.Capsule, color, new Vector3(0.36f, 1.1f, 0f), new Vector3(0.15f, 0.32f, 0.15f), jointHeight: 1.36f);
-        BodyJoints.Hanging(body, "Leg L", Primitives.Capsule, Palette.Wall, new Vector3(-0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f), jointHeight: 0.76f);
-        BodyJoints.Hanging(body, "Leg R", Primitives.Capsule, Palette.Wall, new Vector3(0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f), jointHeight: 0.76f);
+        BodyJoints.Hanging(body, "Leg L", Primitives.Capsule, Palette.Legs, new Vector3(-0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f), jointHeight: 0.76f);
+        BodyJoints.Hanging(body, "Leg R", Primitives.Capsule, Palette.Legs, new Vector3(0.14f, 0.4f, 0f), new Vector3(0.18f, 0.4f, 0.18f), jointHeight: 0.76f);
 
         // The mover is also the body's collider for hits and trigger contacts.
         CharacterMover mover = body.AddComponent<CharacterMover>();
@@ -47,6 +47,7 @@ internal static class Characters
         mover.Height = Height;
         body.AddComponent<AnimationController>().Graph = graph;
         body.AddComponent<BodyPose>();
+        body.AddComponent<BlobShadow>().Radius = 0.55f;
         return body;
     }
 }

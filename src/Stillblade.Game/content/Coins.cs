@@ -70,6 +70,7 @@ internal static class Coins
         pickUp.increaseText = RisingText;
         pickUp.showText = true;
         Parts.Trigger(coin, new Vector3(2f * PickUpRadius, 0.5f, 2f * PickUpRadius));
+        coin.AddComponent<BlobShadow>().Radius = 0.3f;
 
         var body = new SceneObject("Body") { Layer = coin.Layer };
         body.Transform.SetParent(coin.Transform, keepWorldPose: false);

@@ -41,7 +41,9 @@ public static class GameScene
     {
         var root = new SceneObject("Cameras");
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.AddComponent<Camera>().FieldOfView = 50f;
+        Camera camera = main.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.BackgroundColor = Palette.Backdrop;
         main.AddComponent<CameraBrain>();
         main.Transform.SetParent(root.Transform, keepWorldPose: false);
         main.Transform.LocalPosition = new Vector3(0f, 12f, -14f);

@@ -55,6 +55,7 @@ internal static class Guns
         obj.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         Parts.Add(obj, "Barrel", Primitives.Box, Palette.Gun, new Vector3(0f, 0.12f, 0f), new Vector3(0.1f, 0.45f, 0.1f));
         Parts.Add(obj, "Grip", Primitives.Box, Palette.Gun, new Vector3(0f, -0.04f, 0.1f), new Vector3(0.08f, 0.1f, 0.22f));
+        obj.AddComponent<BlobShadow>().Radius = 0.3f;
 
         SceneObject muzzle = Parts.Root("Muzzle", MuzzleAt, 0f, Layers.Gun);
         muzzle.Transform.SetParent(obj.Transform, keepWorldPose: false);

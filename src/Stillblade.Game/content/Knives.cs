@@ -71,6 +71,7 @@ internal static class Knives
         Parts.Add(obj, "Blade", Primitives.Box, Palette.Blade, new Vector3(0f, 0f, 0.18f), new Vector3(0.08f, 0.03f, 0.42f));
         Parts.Add(obj, "Handle", Primitives.Box, Palette.Handle, new Vector3(0f, 0f, -0.14f), new Vector3(0.1f, 0.06f, 0.22f));
         Parts.Trigger(obj, new Vector3(0.4f, 0.4f, 0.8f));
+        obj.AddComponent<BlobShadow>().Radius = 0.3f;
         TrailRenderer trail = obj.AddComponent<TrailRenderer>();
         trail.Material = new Material(new Color(1f, 1f, 1f, 0.5f));
         trail.Lifetime = 0.25f;

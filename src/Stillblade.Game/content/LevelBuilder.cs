@@ -8,6 +8,8 @@ namespace Stillblade.Game.Content;
 /// <summary>Turns the data of a level file into a level template: floor, walls, player, enemies and items.</summary>
 public static class LevelBuilder
 {
+    private const float CapHeight = 0.1f;
+
     public static Template<Level> ToTemplate(LevelData data) => new(data.Name, () => Build(data));
 
     private static SceneObject Build(LevelData data)
@@ -75,6 +77,8 @@ public static class LevelBuilder
         SceneObject wall = Parts.Root("Wall", data.Position, data.Yaw, Layers.Wall, "Wall");
         Vector3 size = data.Size;
         Parts.Add(wall, "Block", Primitives.Box, Palette.Wall, new Vector3(0f, size.Y / 2f, 0f), size);
+        // A light rim standing a little proud of the block's top: the wall's outline against floor and backdrop.
+        Parts.Add(wall, "Cap", Primitives.Box, Palette.WallCap, new Vector3(0f, size.Y + CapHeight / 2f - 0.02f, 0f), new Vector3(size.X + 0.06f, CapHeight, size.Z + 0.06f));
         BoxCollider box = wall.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
         box.Size = size;

@@ -2,11 +2,20 @@ using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Content;
 
-/// <summary>The colours of the game's world and screens.</summary>
+/// <summary>
+/// The colours of the game's world and screens, one set for every level: a warm pale floor boxed in by cool
+/// slate walls with light caps, over a deep blue backdrop that the boot screen shares; characters in strong
+/// colours that the floor and the walls never use.
+/// </summary>
 public static class Palette
 {
+    /// <summary>Where no level is: behind the arena, and the boot screen.</summary>
+    public static readonly Color Backdrop = new(0.13f, 0.15f, 0.22f);
     public static readonly Color Floor = new(0.86f, 0.84f, 0.80f);
-    public static readonly Color Wall = new(0.42f, 0.46f, 0.55f);
+    public static readonly Color Wall = new(0.40f, 0.44f, 0.54f);
+    /// <summary>The rim along the top of every wall, so that walls read as walls from any camera.</summary>
+    public static readonly Color WallCap = new(0.66f, 0.71f, 0.82f);
+    public static readonly Color Legs = new(0.30f, 0.32f, 0.40f);
     public static readonly Color Player = new(0.20f, 0.55f, 0.95f);
     public static readonly Color Fighter = new(0.90f, 0.28f, 0.25f);
     public static readonly Color Gunman = new(0.95f, 0.60f, 0.15f);

@@ -21,6 +21,9 @@ internal sealed record LaunchOptions
     /// <summary>Whether haptics are reported as supported (off with --no-haptics).</summary>
     public bool Haptics { get; init; } = true;
 
+    /// <summary>Start with sound off for this run (M turns it on).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Draw the stress scene this many frames, uncapped, and print the frame times.</summary>
     public int? BenchFrames { get; init; }
 
@@ -44,6 +47,7 @@ internal static class CommandLine
         CommandOption.Integer("--frames", "quit after N frames", (o, frames) => o with { Frames = frames }, min: 1),
         CommandOption.Text("--screenshot", "FILE", "save the last frame drawn as a PNG file", (o, file) => o with { Screenshot = file }),
         CommandOption.Flag("--no-haptics", "report no haptics support, so no camera shake plays", o => o with { Haptics = false }),
+        CommandOption.Flag("--mute", "start with sound off (M turns it on)", o => o with { Mute = true }),
         CommandOption.Integer("--bench-frames", "draw a stress scene for N frames without a frame cap and print\nthe mean and 99th percentile frame time",
             (o, frames) => o with { BenchFrames = frames }, min: 1),
         CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),

@@ -1,7 +1,9 @@
+using Stillblade.Desktop.Audio;
 using Stillblade.Desktop.Input;
 using Stillblade.Desktop.Platform;
 using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
+using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Storage;
@@ -48,6 +50,8 @@ public static class Program
         IReadOnlyList<SceneDefinition> scenes = options.BenchFrames.HasValue ? StressScene.BuildList
             : options.Demo ? DemoScene.BuildList
             : game.BuildList;
+        ISoundSink sound = RaylibSoundSink.Open(Console.Out);
+        using var closesAudio = sound as IDisposable;
         Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             Scenes = scenes,
@@ -55,6 +59,8 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             Input = new RaylibInput(),
             HapticsSupported = options.Haptics,
+            Sound = sound,
+            StartMuted = options.Mute,
         });
         if (playsGame)
         {
@@ -103,6 +109,7 @@ public static class Program
             if (runtime.Input.KeyDown(Key.Escape)) return Farewell(window, overlay);
             if (runtime.Input.KeyDown(Key.F11)) GameWindow.ToggleFullscreen();
             if (runtime.Input.KeyDown(Key.F3)) overlay.ShowFrameTimes = !overlay.ShowFrameTimes;
+            if (runtime.Input.KeyDown(Key.M)) overlay.Notify(runtime.Sound.Muted ? "Sound off" : "Sound on");
             bool last = frames == options.Frames;
             if (!window.Renderer.Draw(last ? options.Screenshot : null)) return ExitFailure;
             if (last) return ExitOk;

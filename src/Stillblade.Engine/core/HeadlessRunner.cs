@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Storage;
 
@@ -24,11 +25,14 @@ public sealed class HeadlessRunner
             Files = files ?? DiskFileSystem.Instance,
             RethrowErrors = rethrowErrors,
             Console = console ?? TextWriter.Null,
+            Sound = Sounds,
         });
     }
 
     /// <summary>The runtime this runner made; it is also <see cref="Runtime.Current"/>.</summary>
     public Runtime Runtime { get; }
+    /// <summary>Every sound the game played.</summary>
+    public RecordingSoundSink Sounds { get; } = new();
     /// <summary>The pointer and keys the next frames read.</summary>
     public ScriptedInput Input { get; }
     /// <summary>The active scene.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Physics;
@@ -29,6 +30,12 @@ public sealed class RuntimeOptions
 
     /// <summary>Whether the device plays haptics (off for <c>--no-haptics</c>).</summary>
     public bool HapticsSupported { get; init; } = true;
+
+    /// <summary>Where sounds go; nowhere when null.</summary>
+    public ISoundSink? Sound { get; init; }
+
+    /// <summary>Start with sound off for this run, whatever the saved switch says (<c>--mute</c>).</summary>
+    public bool StartMuted { get; init; }
 
     /// <summary>Let a failing lifecycle step or sequence throw instead of being logged (tests).</summary>
     public bool RethrowErrors { get; init; }
@@ -68,6 +75,7 @@ public sealed class Runtime
         Random = new GameRandom(options.Seed);
         input = options.Input ?? new ScriptedInput();
         Prefs = new PreferenceStore(Files, DataFolder, Log);
+        Sound = new SoundSystem(options.Sound ?? new SilentSoundSink(), Time, Prefs, options.StartMuted);
         Scenes = new SceneManager(options.Scenes);
     }
 
@@ -102,6 +110,8 @@ public sealed class Runtime
     public CameraSystem Cameras { get; } = new();
     /// <summary>Haptic presets, played as a shake of the main camera.</summary>
     public Haptics Haptics { get; }
+    /// <summary>The game's sound effects and the mute switch.</summary>
+    public SoundSystem Sound { get; }
     /// <summary>The publisher's services kit: set-up and progression events.</summary>
     public ServicesKit Services { get; }
     /// <summary>The file operations saves and logs go through.</summary>

@@ -18,6 +18,7 @@ public static class GameScene
         managers.AddComponent<CoinManager>();
         managers.AddComponent<TapticManager>();
         managers.AddComponent<FileManager>();
+        managers.AddComponent<SoundCues>();
         levelManager.levels.AddRange(levels);
 
         SceneObject cameras = BuildCameras(gm);

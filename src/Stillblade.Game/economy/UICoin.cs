@@ -53,6 +53,7 @@ public sealed class UICoin : Behaviour
 
         animator?.Play("CollectableScale");
         GameManager.Instance.tapticManager?.Impact(HapticTypes.LightImpact, 0f, 1);
+        GameSounds.Ui(GameSounds.PayoutCoin);
     }
 
     protected override void LateUpdate()

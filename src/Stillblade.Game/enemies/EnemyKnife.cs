@@ -72,6 +72,7 @@ public sealed class EnemyKnife : Enemy
         knife.Transform.SetParent(null, keepWorldPose: true);
         if (knife.boxCollider != null) knife.boxCollider.Enabled = true;
         Aim(knife);
+        GameSounds.World(GameSounds.KnifeThrow);
         ThrownKnife flight = knife.SceneObject.AddComponent<ThrownKnife>();
         flight.thrower = this;
         flight.wallMask = LayerMask.Of(Layers.Wall);

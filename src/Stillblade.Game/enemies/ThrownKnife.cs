@@ -41,6 +41,7 @@ public sealed class ThrownKnife : Behaviour
         Player? player = other.GetComponent<Player>();
         if (player == null || player.IsDead) return;
         Spend();
+        GameSounds.World(GameSounds.KnifeHit);
         player.fractureEffect?.Fracture(other, thrower?.Transform);
         player.Dead(Transform);
     }

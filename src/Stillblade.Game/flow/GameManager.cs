@@ -121,6 +121,7 @@ public partial class GameManager : Singleton<GameManager>
         A.SetData(Data.Level, Level);
         A.SetData(Data.LevelIdx, LevelIndex);
         SlowMotion(1f);
+        GameSounds.Ui(GameSounds.LevelComplete);
     }
 
     public void LevelFailed()
@@ -131,6 +132,7 @@ public partial class GameManager : Singleton<GameManager>
         panelManager?.ChangeState(Panels.HUDPanel, false, 0f);
         panelManager?.ChangeState(Panels.GameOverPanel, true, 0f);
         SlowMotion(1f);
+        GameSounds.Ui(GameSounds.LevelFailed);
     }
 
     /// <summary>A random template index other than the one just played; with one template, that one.</summary>

@@ -85,7 +85,10 @@ public sealed class Bullet : Behaviour
             return;
         }
         if (other.CompareTag("Wall"))
+        {
             Manager.wallHitParticle?.Instantiate(other.ClosestPoint(Transform.Position), Quaternion.Identity);
+            GameSounds.World(GameSounds.WallHit);
+        }
     }
 
     protected override void OnBecameInvisible()

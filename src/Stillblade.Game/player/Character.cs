@@ -53,6 +53,7 @@ public abstract class Character : Behaviour
         if (isDead) return;
         isDead = true;
         SceneObject.SetActive(false);
+        GameSounds.World(GameSounds.Shatter);
         GameManager gm = GM ?? GameManager.Instance;
         if (isPlayer)
         {

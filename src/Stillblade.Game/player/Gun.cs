@@ -84,6 +84,7 @@ public sealed class Gun : Behaviour
         if (bullet != null && character != null && lr.PositionCount >= 2)
             bullet.Instantiate().Init(tip.Position, lr, character);
         Manager.MuzzleFlash?.Instantiate(tip.Position, Quaternion.Identity);
+        GameSounds.World(GameSounds.GunShot);
         if (defaultMat != null) lr.Material = defaultMat;
     }
 

@@ -129,6 +129,7 @@ public sealed class Knife : Behaviour
         SceneObject.SetActive(false);
         Enemy? enemy = other.GetComponent<Enemy>();
         if (enemy == null) return;
+        GameSounds.World(GameSounds.KnifeHit);
         enemy.fractureEffect?.Fracture(other, character?.Transform);
         enemy.Dead(Transform);
     }

@@ -83,6 +83,7 @@ public sealed partial class Player
         animator?.SetBool(throwIdx, false);
         isShooting = false;
         knife.Init(throwKnifeEnemy, this, false, Vector3.Zero);
+        GameSounds.World(GameSounds.KnifeThrow);
         if (knife.boxCollider != null) knife.boxCollider.Enabled = true;
         knife = null;
     }

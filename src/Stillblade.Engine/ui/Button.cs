@@ -13,7 +13,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable { get; set; } = true;
 
     /// <summary>Called, in order, on each click.</summary>
-    public UIEvent OnClick { get; } = new();
+    public event Action? OnClick;
 
     /// <summary>Multiplies the element's colour while pressed.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -33,7 +33,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEventData data)
     {
-        if (IsInteractable) OnClick.Invoke();
+        if (IsInteractable) OnClick?.Invoke();
     }
 
     protected internal override void OnDisable() => IsPressed = false;

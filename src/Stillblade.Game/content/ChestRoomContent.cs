@@ -120,7 +120,7 @@ internal static class ChestRoomContent
         UIImage back = obj.AddComponent<UIImage>();
         back.Sprite = UiKit.Panel;
         back.Color = Palette.Accent;
-        obj.AddComponent<Button>().OnClick.AddListener(offer.Buy);
+        obj.AddComponent<Button>().OnClick += offer.Buy;
         offer.label = UiKit.Text(obj, "Label", "", 34, Middle, Vector2.Zero, new Vector2(400, 90), color: new Color(0.15f, 0.12f, 0.1f));
         return obj;
     }
@@ -163,7 +163,7 @@ internal static class ChestRoomContent
         // The picture takes the presses; the button on the chest above it hears them.
         chest.chest = UiKit.Image(obj, "Chest Picture", ChestPicture, Color.White, Middle, Vector2.Zero, ChestPicture.PixelSize).SceneObject;
         chest.container = UiKit.Stretch(obj, "Prize Container").Transform;
-        obj.AddComponent<Button>().OnClick.AddListener(() => room.ChooseChest(index));
+        obj.AddComponent<Button>().OnClick += () => room.ChooseChest(index);
         chest.animator = obj.AddComponent<AnimationController>();
         chest.animator.Graph = ChestGraph;
         obj.AddComponent<ChestLook>();

@@ -67,7 +67,7 @@ internal static class UiKit
     {
         UIImage back = Image(parent, name, Panel, Palette.Accent, anchor, position, size);
         Button button = back.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        button.OnClick += onClick;
         Text(back.SceneObject, "Label", label, size.Y * 0.45f, new Vector2(0.5f, 0.5f), Vector2.Zero, size, color: new Color(0.15f, 0.12f, 0.1f));
         return button;
     }

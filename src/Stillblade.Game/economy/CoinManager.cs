@@ -6,7 +6,7 @@ namespace Stillblade.Game;
 public sealed class CoinManager : Behaviour
 {
     private const string CoinKey = "Coin";
-    static CoinManager() => ClassState.Register(UpdateCoinText.Reset);
+    static CoinManager() => ClassState.Register(static () => UpdateCoinText = static () => { });
 
     public int levelCoin;
     public int multiplier = 1;
@@ -14,8 +14,8 @@ public sealed class CoinManager : Behaviour
     public int LevelCoin { get => levelCoin; set => levelCoin = value; }
     public int Multiplier { get => multiplier; set => multiplier = value; }
 
-    /// <summary>Raised after every <see cref="UpdateCoin"/>; never empty, so raising needs no check.</summary>
-    public static readonly CallbackList UpdateCoinText = new();
+    /// <summary>Raised after every <see cref="UpdateCoin"/>; it starts with one callback that does nothing, so raising needs no check.</summary>
+    public static event Action UpdateCoinText = static () => { };
 
     /// <summary>The saved balance, read afresh every time.</summary>
     public int GetTotalCoin() => Runtime.Current.Prefs.GetInt(CoinKey, 0);
@@ -25,7 +25,7 @@ public sealed class CoinManager : Behaviour
     {
         if (increase) levelCoin += coin;
         if (save) Runtime.Current.Prefs.SetInt(CoinKey, GetTotalCoin() + coin);
-        UpdateCoinText.Raise();
+        UpdateCoinText();
     }
 
     /// <summary>Takes <paramref name="price"/> from the saved balance at once and tells the listeners; false, and nothing taken, when the balance is short.</summary>
@@ -35,7 +35,7 @@ public sealed class CoinManager : Behaviour
         int balance = GetTotalCoin();
         if (balance < price) return false;
         Runtime.Current.Prefs.SetInt(CoinKey, balance - price);
-        UpdateCoinText.Raise();
+        UpdateCoinText();
         return true;
     }
 }

@@ -21,13 +21,13 @@ public sealed class PlayerSkin : Behaviour
     protected override void Awake()
     {
         listener = Apply;
-        SkinManager.OnChange.Add(listener);
+        SkinManager.OnChange += listener;
         Apply();
     }
 
     protected override void OnDestroy()
     {
-        if (listener != null) SkinManager.OnChange.Remove(listener);
+        if (listener != null) SkinManager.OnChange -= listener;
     }
 
     /// <summary>Shows the selected skin on the player; without a skin manager the player keeps the look it was built with.</summary>

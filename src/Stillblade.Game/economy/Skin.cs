@@ -35,14 +35,14 @@ public sealed class Skin : Behaviour
     protected override void Awake()
     {
         listener = OnChange;
-        SkinManager.OnChange.Add(listener);
+        SkinManager.OnChange += listener;
     }
 
     protected override void Start() => OnChange();
 
     protected override void OnDestroy()
     {
-        if (listener != null) SkinManager.OnChange.Remove(listener);
+        if (listener != null) SkinManager.OnChange -= listener;
     }
 
     /// <summary>Applies the selected skin to the element.</summary>

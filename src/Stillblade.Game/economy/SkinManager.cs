@@ -18,7 +18,7 @@ public sealed class SkinManager : Behaviour
     static SkinManager() => ClassState.Register(static () =>
     {
         instance = null;
-        OnChange.Reset();
+        OnChange = static () => { };
     });
 
     public List<SkinData> skins = new();
@@ -41,8 +41,13 @@ public sealed class SkinManager : Behaviour
     /// <summary>The position of the selected skin, as saved.</summary>
     public int SelectedIndex => Runtime.Current.Prefs.GetInt(SkinIndexKey, 0);
 
-    /// <summary>Raised after every change of the selection; never empty, so raising needs no check.</summary>
-    public static readonly CallbackList OnChange = new();
+    /// <summary>Raised after every change of the selection; it starts with one callback that does nothing, so raising needs no check.</summary>
+    public static event Action OnChange = static () => { };
+
+    /// <summary>How many callbacks listen, the one that does nothing included.</summary>
+    internal static int OnChangeListeners => OnChange.GetInvocationList().Length;
+
+    internal static void RaiseOnChange() => OnChange();
 
     protected override void Awake()
     {
@@ -74,7 +79,7 @@ public sealed class SkinManager : Behaviour
         if ((uint)index >= (uint)skins.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Skin manager '{Name}' has {skins.Count} skins.");
         Runtime.Current.Prefs.SetInt(SkinIndexKey, index);
-        OnChange.Raise();
+        RaiseOnChange();
     }
 
     /// <summary>Whether the player owns the skin at <paramref name="index"/>; false for a position no skin has.</summary>

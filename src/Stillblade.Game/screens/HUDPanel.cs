@@ -19,7 +19,7 @@ public sealed class HUDPanel : Behaviour
     protected override void OnEnable()
     {
         coinTextListener ??= UpdateCoinText;
-        CoinManager.UpdateCoinText.Add(coinTextListener);
+        CoinManager.UpdateCoinText += coinTextListener;
         UpdateCoinText();
         int level = GameManager.Instance.levelManager?.GetLevel() ?? 1;
         if (currentLevelText != null) currentLevelText.Text = level.ToString();
@@ -42,7 +42,7 @@ public sealed class HUDPanel : Behaviour
 
     protected override void OnDisable()
     {
-        if (coinTextListener != null) CoinManager.UpdateCoinText.Remove(coinTextListener);
+        if (coinTextListener != null) CoinManager.UpdateCoinText -= coinTextListener;
     }
 
     /// <summary>Shows or hides the shooting hint, only when that changes what is seen.</summary>

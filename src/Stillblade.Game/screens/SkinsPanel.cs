@@ -33,13 +33,13 @@ public sealed class SkinsPanel : Behaviour
     protected override void OnEnable()
     {
         coinListener ??= Refresh;
-        CoinManager.UpdateCoinText.Add(coinListener);
+        CoinManager.UpdateCoinText += coinListener;
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (coinListener != null) CoinManager.UpdateCoinText.Remove(coinListener);
+        if (coinListener != null) CoinManager.UpdateCoinText -= coinListener;
     }
 
     /// <summary>Shows the screen over the level, which waits in its start state.</summary>

@@ -72,7 +72,7 @@ public class PointerEventTests
         var ui = new UiScene();
         Button button = ui.Image("Button", new Vector2(100f, 100f), new Vector2(100f, 100f)).SceneObject.AddComponent<Button>();
         int clicked = 0;
-        button.OnClick.AddListener(() => clicked++);
+        button.OnClick += () => clicked++;
 
         ui.Press(new Vector2(pressX, pressY));
         ui.MoveTo(new Vector2(releaseX, releaseY));
@@ -89,7 +89,7 @@ public class PointerEventTests
         Button button = image.SceneObject.AddComponent<Button>();
         ui.Image("Label", new Vector2(10f, 10f), new Vector2(80f, 30f), image.SceneObject);
         int clicked = 0;
-        button.OnClick.AddListener(() => clicked++);
+        button.OnClick += () => clicked++;
 
         ui.Press(new Vector2(120f, 120f));
         Assert.True(button.IsPressed);
@@ -113,7 +113,7 @@ public class PointerEventTests
         CanvasGroup group = panel.SceneObject.AddComponent<CanvasGroup>();
         Button button = ui.Image("Button", new Vector2(100f, 100f), new Vector2(100f, 100f), panel.SceneObject).SceneObject.AddComponent<Button>();
         int clicked = 0;
-        button.OnClick.AddListener(() => clicked++);
+        button.OnClick += () => clicked++;
         switch (blocker)
         {
             case Blocker.ButtonNotInteractable: button.Interactable = false; break;
@@ -149,7 +149,7 @@ public class PointerEventTests
         obj.AddComponent<RectTransform>().SetParent(canvas.Transform);
         obj.AddComponent<UIImage>();
         Button button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick += () => throw new InvalidOperationException("boom");
 
         runner.Tap(new Vector2(270f, 480f));
 

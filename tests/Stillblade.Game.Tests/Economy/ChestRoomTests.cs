@@ -123,7 +123,7 @@ public class ChestRoomTests
         using var _ = game;
         ChestUI chest = room.chests[4];
         var raised = 0;
-        CoinManager.UpdateCoinText.Add(() => raised++);
+        CoinManager.UpdateCoinText += () => raised++;
 
         room.ChooseChest(4);
 
@@ -181,7 +181,7 @@ public class ChestRoomTests
         (GameFixture game, ChestPanel room) = Room(bestPrizeCount: 9);
         using var _ = game;
         var raised = 0;
-        CoinManager.UpdateCoinText.Add(() => raised++);
+        CoinManager.UpdateCoinText += () => raised++;
         room.ChooseChest(1);
         room.coinText!.Text = "stale";
 

@@ -108,7 +108,7 @@ public class ManagersTests
         CoinManager coins = game.Manager.coinManager!;
         int raised = 0;
         Action listener = () => raised++;
-        CoinManager.UpdateCoinText.Add(listener);
+        CoinManager.UpdateCoinText += listener;
         game.Runtime.Prefs.SetInt("Coin", 7);
 
         coins.UpdateCoin(5, false, false);
@@ -116,7 +116,7 @@ public class ManagersTests
         coins.UpdateCoin(10, true, true);
         Assert.Equal((10, 17, 2), (coins.LevelCoin, coins.GetTotalCoin(), raised));
 
-        CoinManager.UpdateCoinText.Remove(listener);
+        CoinManager.UpdateCoinText -= listener;
         coins.UpdateCoin(1, true, false);
         Assert.Equal(2, raised);
         Assert.Equal("17", game.Manager.panelManager!.hudPanel!.coinText!.Text);

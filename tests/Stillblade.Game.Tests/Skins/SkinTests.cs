@@ -85,7 +85,7 @@ public class SkinTests
     {
         using GameFixture game = Game();
         SkinManager manager = SkinManager.Instance!;
-        int listening = SkinManager.OnChange.Count;
+        int listening = SkinManager.OnChangeListeners;
         Skin hudCoin = SkinnedElements().First(s => s.SceneObject.IsLive && s.spriteType == SpriteType.Coin);
         hudCoin.SceneObject.SetActive(false);
 
@@ -100,7 +100,7 @@ public class SkinTests
         game.Runner.Step();
         Assert.NotSame(manager, SkinManager.Instance);
         // The elements of the old scene stopped listening when it went.
-        Assert.Equal(listening, SkinManager.OnChange.Count);
+        Assert.Equal(listening, SkinManager.OnChangeListeners);
         AssertShows(SkinManager.Instance!.skins[1], SkinnedElements().Where(s => s.SceneObject.IsLive));
     }
 
@@ -127,18 +127,18 @@ public class SkinTests
     public void Skinned_elements_listen_from_creation_to_destruction()
     {
         using GameFixture game = Game();
-        int listening = SkinManager.OnChange.Count;
+        int listening = SkinManager.OnChangeListeners;
         SceneObject label = Label(game);
         Skin skin = label.AddComponent<Skin>();
         skin.uiType = UIType.Text;
         game.Runner.Step();
-        Assert.Equal(listening + 1, SkinManager.OnChange.Count);
+        Assert.Equal(listening + 1, SkinManager.OnChangeListeners);
         Assert.Equal(SkinManager.Instance!.SelectedSkin!.playButtonColor, label.GetComponent<UIText>()!.Color);
 
         SceneObject.Destroy(label);
         game.Runner.Step();
 
-        Assert.Equal(listening, SkinManager.OnChange.Count);
+        Assert.Equal(listening, SkinManager.OnChangeListeners);
     }
 
     private static SceneObject Label(GameFixture game)
@@ -155,7 +155,7 @@ public class SkinTests
         SkinManager first = SkinManager.Instance!;
         first.ChangeSkin(1);
         var raised = 0;
-        SkinManager.OnChange.Add(() => raised++);
+        SkinManager.OnChange += () => raised++;
 
         SceneObject second = game.Runner.Spawn("Second Skin Manager");
         second.AddComponent<SkinManager>().skins.AddRange(SkinContent.Skins);
@@ -197,8 +197,8 @@ public class SkinTests
     public void The_class_wide_list_starts_with_one_callback_that_does_nothing_and_raising_it_alone_is_safe()
     {
         ClassState.ResetAll();
-        Assert.Equal(1, SkinManager.OnChange.Count);
+        Assert.Equal(1, SkinManager.OnChangeListeners);
         Assert.Null(SkinManager.Instance);
-        SkinManager.OnChange.Raise();
+        SkinManager.RaiseOnChange();
     }
 }

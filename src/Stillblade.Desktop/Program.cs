@@ -52,7 +52,8 @@ public static class Program
             : game.BuildList;
         ISoundSink sound = RaylibSoundSink.Open(Console.Out);
         using var closesAudio = sound as IDisposable;
-        Runtime runtime = Runtime.Create(new RuntimeOptions
+        // Disposed on every way out, so that the last save reaches the disk before the process ends.
+        using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             Scenes = scenes,
             DataFolder = DataFolder.Resolve(options.DataDir),

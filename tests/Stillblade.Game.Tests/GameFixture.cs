@@ -65,6 +65,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        Runner.Dispose();
         if (!ownsDataFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }

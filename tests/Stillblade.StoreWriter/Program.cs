@@ -3,7 +3,8 @@ using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 
 // Saves the preference store over and over into the folder given, so that a test can kill it mid-save.
-// Each save holds a count one above the one it found on disk, and a payload made from that count.
+// Each snapshot holds a count one above the last and a payload made from that count; the background
+// writer takes the newest snapshot each time it is free, so the count on disk only grows.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Stillblade.StoreWriter <folder>");
@@ -23,6 +24,7 @@ for (bool first = true; ; first = false)
     if (!store.Flush()) return 1;
     if (first)
     {
+        store.WaitForSaves();
         // One save is on disk: the test may kill from here on.
         Console.Out.WriteLine("saving");
         Console.Out.Flush();

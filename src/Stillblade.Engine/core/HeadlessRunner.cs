@@ -6,7 +6,7 @@ using Stillblade.Engine.Storage;
 namespace Stillblade.Engine;
 
 /// <summary>Runs the engine without a window: a fresh runtime, scripted input and frames of a fixed real delta.</summary>
-public sealed class HeadlessRunner
+public sealed class HeadlessRunner : IDisposable
 {
     /// <summary>A frame at 60 frames per second.</summary>
     public const float DefaultDelta = 1f / 60f;
@@ -64,6 +64,9 @@ public sealed class HeadlessRunner
         Input.Release();
         Step();
     }
+
+    /// <summary>Waits for the runtime's last save and lets go of its data folder.</summary>
+    public void Dispose() => Runtime.Dispose();
 
     /// <summary>Adds a new root object to the active scene.</summary>
     public SceneObject Spawn(string name = "Object")

@@ -45,7 +45,7 @@ public sealed class RuntimeOptions
 /// The engine of one process: clock, input, scenes, physics, animation, UI, cameras, preference store,
 /// random source and error log, reached through <see cref="Current"/>. A test makes a fresh one.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     /// <summary>The size of the game's screen in pixels; the UI's reference resolution.</summary>
     public static readonly Vector2 ScreenSize = new(540f, 960f);
@@ -122,9 +122,13 @@ public sealed class Runtime
 
     internal SequenceRunner Sequences { get; } = new();
 
-    /// <summary>Makes the process's runtime, replacing any earlier one, and opens the first scene of the build list.</summary>
+    /// <summary>
+    /// Makes the process's runtime, replacing any earlier one (which first finishes its saves and lets go of
+    /// its data folder), and opens the first scene of the build list.
+    /// </summary>
     public static Runtime Create(RuntimeOptions options)
     {
+        current?.Dispose();
         var runtime = new Runtime(options);
         current = runtime;
         if (options.Scenes.Count > 0) runtime.Scenes.LoadNow(0);
@@ -190,9 +194,12 @@ public sealed class Runtime
         Scenes.ProcessRequests();
         Sequences.Compact();
 
-        // 11. preference store
+        // 11. preference store: a snapshot for the background writer
         Prefs.Flush();
     }
+
+    /// <summary>Waits for the last save to reach the disk and lets go of the data folder; call it at exit.</summary>
+    public void Dispose() => Prefs.Close();
 
     /// <summary>The first live component of type T in the loaded scene or among the kept objects.</summary>
     public T? FindFirst<T>() where T : class => Scenes.ActiveScene.FindFirst<T>() ?? Scenes.KeptScene.FindFirst<T>();

@@ -1,6 +1,9 @@
 namespace Stillblade.Engine.Storage;
 
-/// <summary>The file operations the engine makes, behind a seam so that tests can fail any one of them.</summary>
+/// <summary>
+/// The file operations the engine makes, behind a seam so that tests can fail any one of them. Saves call
+/// it from the save writer's thread while the frame may log through it, so an implementation is thread-safe.
+/// </summary>
 public interface IFileSystem
 {
     /// <summary>Whether a file is at <paramref name="path"/>.</summary>
@@ -21,6 +24,18 @@ public interface IFileSystem
     long FileLength(string path);
     /// <summary>Makes the folder and those above it, when missing.</summary>
     void CreateDirectory(string path);
+
+    /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="link"/>, which must not exist yet.</summary>
+    void HardLink(string existing, string link);
+    /// <summary>Forces the folder's own entries (new names, renames) to the disk.</summary>
+    void FlushFolder(string folder);
+    /// <summary>The files in <paramref name="folder"/> whose names match <paramref name="pattern"/> (with * and ?).</summary>
+    string[] ListFiles(string folder, string pattern);
+    /// <summary>
+    /// Makes or opens the file and locks it until the result is disposed; null when another holder (another
+    /// process, or another lock in this one) has it. A killed holder's lock goes with it.
+    /// </summary>
+    IDisposable? TryLock(string path);
 }
 
 /// <summary>The real disk.</summary>
@@ -44,4 +59,31 @@ public sealed class DiskFileSystem : IFileSystem
     public void Delete(string path) => File.Delete(path);
     public long FileLength(string path) => new FileInfo(path).Length;
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void HardLink(string existing, string link)
+    {
+        if (OperatingSystem.IsWindows()) File.Copy(existing, link, overwrite: false);
+        else Posix.Link(existing, link);
+    }
+
+    public void FlushFolder(string folder)
+    {
+        // NTFS journals its folder entries itself, and Windows cannot open a folder to flush it.
+        if (!OperatingSystem.IsWindows()) Posix.FlushFolder(folder);
+    }
+
+    public string[] ListFiles(string folder, string pattern) => Directory.GetFiles(folder, pattern);
+
+    public IDisposable? TryLock(string path)
+    {
+        try
+        {
+            // FileShare.None is an exclusive flock on Unix and a share lock on Windows.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (Posix.IsHeldByAnother(e))
+        {
+            return null;
+        }
+    }
 }

@@ -48,6 +48,22 @@ internal sealed class MemoryFiles : IFileSystem
 
     public void CreateDirectory(string path) { }
 
+    public void HardLink(string existing, string link)
+    {
+        CheckWritable(link);
+        files[link] = files[existing];
+    }
+
+    public void FlushFolder(string folder) { }
+
+    public string[] ListFiles(string folder, string pattern) => Array.Empty<string>();
+
+    public IDisposable? TryLock(string path)
+    {
+        CheckWritable(path);
+        return new MemoryStream();
+    }
+
     private void CheckWritable(string path)
     {
         if (ReadOnly) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");

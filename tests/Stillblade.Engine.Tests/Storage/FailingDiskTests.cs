@@ -26,17 +26,24 @@ public sealed class FailingDiskTests
     {
         (MemoryFileSystem fs, PreferenceStore store, MemoryFileSystem afterFailure, _) = Play(history, failAt);
 
-        // Whatever failed, the values live on in memory and the next save writes them.
+        // Whatever failed, the values live on in memory.
         Assert.Equal(2, store.GetInt("Coin"));
         Assert.Equal("knight", store.GetString("Skin"));
-        store.Flush();
-        PreferenceStore restarted = Open(fs.Clone());
-        Assert.Equal(2, restarted.GetInt("Coin"));
-        Assert.Equal("knight", restarted.GetString("Skin"));
 
         // Had the program died right after the failure, the disk gave the old values or the new ones.
         PreferenceStore died = Open(afterFailure);
         Assert.Contains(died.GetInt("Coin", -1), history ? new[] { 1, 2 } : new[] { -1, 2 });
+
+        // A store that could save writes them at its next save; one that turned saving off left the disk alone.
+        bool saving = store.IsSaving;
+        store.Close();
+        PreferenceStore restarted = Open(fs.Clone());
+        if (saving)
+        {
+            Assert.Equal(2, restarted.GetInt("Coin"));
+            Assert.Equal("knight", restarted.GetString("Skin"));
+        }
+        else Assert.Equal(history ? 1 : -1, restarted.GetInt("Coin", -1));
 
         // And nothing good was written over: the earlier save still exists under some name.
         if (history) Assert.Contains(fs.Paths, p => Encoding.UTF8.GetString(fs[p]).Contains("\"Coin\": 1"));
@@ -53,8 +60,9 @@ public sealed class FailingDiskTests
             PreferenceStore earlier = Open(fs);
             earlier.SetInt("Coin", 0);
             earlier.Flush();
+            earlier.WaitForSaves();
             earlier.SetInt("Coin", 1);
-            earlier.Flush();
+            earlier.Close();
         }
         int before = fs.Operations;
         fs.FailAt = failAt == 0 ? 0 : before + failAt;
@@ -63,6 +71,7 @@ public sealed class FailingDiskTests
         store.SetInt("Coin", 2);
         store.SetString("Skin", "knight");
         store.Flush();
+        store.WaitForSaves();
 
         MemoryFileSystem afterFailure = fs.Clone();
         fs.FailAt = 0;

@@ -30,16 +30,54 @@ public sealed class KilledWriterTests
             await process.WaitForExitAsync();
             Assert.True(saving, $"the writer did not start saving: {await process.StandardError.ReadToEndAsync()}");
 
-            // The main file or its .bak loads whole; a torn file would be reported unreadable.
+            // The main file is always there and loads whole: a torn file would be reported unreadable, a
+            // missing one would be restored from the .bak, and either would be logged.
             var log = new ErrorLog(DiskFileSystem.Instance, null, TextWriter.Null);
             var store = new PreferenceStore(DiskFileSystem.Instance, folder.Path, log);
-            Assert.DoesNotContain(log.Recent, l => l.Contains("unreadable"));
+            store.Close();
+            Assert.Empty(log.Recent);
             int count = store.GetInt("Count");
             Assert.True(count > lastCount, $"kill {kill}: the store went back from {lastCount} to {count}");
             Assert.Equal(count / 2f, store.GetFloat("Half"));
             Assert.Equal(Payload(count), store.GetString("Payload"));
             lastCount = count;
         }
+    }
+
+    [Fact]
+    public async Task A_copy_started_beside_a_running_writer_reads_whole_files_and_saves_nothing()
+    {
+        using var folder = new TempFolder();
+        using Process process = StartWriter(WriterPath(), folder.Path);
+        try
+        {
+            Assert.True(await StartedSaving(process), "the writer did not start saving");
+            string file = folder.File(PreferenceStore.FileName);
+            for (int i = 0; i < 300; i++)
+            {
+                // A moment without the file would throw here; a torn one would not parse.
+                var values = new Dictionary<string, PreferenceEntry>();
+                var odd = new List<string>();
+                Assert.Null(PreferenceFile.Read(File.ReadAllBytes(file), values, odd));
+                Assert.Empty(odd);
+            }
+
+            var log = new ErrorLog(DiskFileSystem.Instance, null, TextWriter.Null);
+            var second = new PreferenceStore(DiskFileSystem.Instance, folder.Path, log);
+            Assert.False(second.IsSaving);
+            Assert.Contains("another copy of the game holds the data folder", Assert.Single(log.Recent));
+            second.Close();
+        }
+        finally
+        {
+            process.Kill();
+            await process.WaitForExitAsync();
+        }
+
+        // The killed writer's lock went with it.
+        var next = new PreferenceStore(DiskFileSystem.Instance, folder.Path, new ErrorLog(DiskFileSystem.Instance, null, TextWriter.Null));
+        Assert.True(next.IsSaving);
+        next.Close();
     }
 
     /// <summary>What the writer saves with each count.</summary>

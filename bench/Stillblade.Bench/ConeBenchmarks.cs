@@ -4,6 +4,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Bench;
 
@@ -33,7 +34,7 @@ public class VisionConeBenchmarks
         {
             float angle = i * MathF.Tau / 12f;
             SceneObject wall = runner.Spawn($"Wall {i}");
-            wall.Layer = Layers.Wall;
+            wall.Layer = GameLayers.Wall;
             wall.Transform.Position = new Vector3(MathF.Sin(angle) * 4f, 0.75f, MathF.Cos(angle) * 6f);
             wall.Transform.EulerAngles = new Vector3(0f, i * 30f, 0f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 0.4f);
@@ -50,8 +51,8 @@ public class VisionConeBenchmarks
             cone.meshResolution = 0.5f;
             cone.edgeResolveIterations = 4;
             cone.edgeDstThreshold = 0.5f;
-            cone.targetMask = LayerMask.Of(Layers.Player);
-            cone.obstacleMask = LayerMask.Of(Layers.Wall);
+            cone.targetMask = LayerMask.Of(GameLayers.Player);
+            cone.obstacleMask = LayerMask.Of(GameLayers.Wall);
             cone.viewMeshFilter = holder;
             cones.Add(obj.Transform);
         }

@@ -27,18 +27,6 @@ public readonly struct LayerMask : IEquatable<LayerMask>
         return new LayerMask(bits);
     }
 
-    /// <summary>The mask of the given layer names (see <see cref="Layers"/>).</summary>
-    public static LayerMask Named(params ReadOnlySpan<string> names)
-    {
-        int bits = 0;
-        foreach (string name in names)
-        {
-            if (!Layers.TryGet(name, out int layer)) throw new ArgumentException($"No layer is named '{name}'.", nameof(names));
-            bits |= 1 << layer;
-        }
-        return new LayerMask(bits);
-    }
-
     /// <summary>Whether the layer is in the mask.</summary>
     public bool Contains(int layer) => layer is >= 0 and < Layers.Count && (Value & (1 << layer)) != 0;
 

@@ -13,7 +13,7 @@ internal static class Characters
     public const float Height = 1.8f;
 
     public static Player Player(PoseData pose) =>
-        PlayerContent.Equip(Body("Player", pose.Position, pose.Yaw, Layers.Player, "Player", Palette.Player, PlayerContent.Graph));
+        PlayerContent.Equip(Body("Player", pose.Position, pose.Yaw, GameLayers.Player, "Player", Palette.Player, PlayerContent.Graph));
 
     public static Enemy Enemy(EnemyData data)
     {
@@ -28,7 +28,7 @@ internal static class Characters
     }
 
     private static SceneObject EnemyBody(string name, EnemyData data, Color color, AnimationGraph graph) =>
-        Body(name, data.Position, data.Yaw, Layers.Enemy, "Enemy", color, graph);
+        Body(name, data.Position, data.Yaw, GameLayers.Enemy, "Enemy", color, graph);
 
     private static SceneObject Body(string name, Vector3 position, float yaw, int layer, string tag, Color color, AnimationGraph graph)
     {

@@ -138,7 +138,7 @@ internal static class ChestRoomContent
 
     private static SceneObject PrizeRoot(string name, out Prize prize)
     {
-        var root = new SceneObject(name) { Layer = Layers.UI };
+        var root = new SceneObject(name) { Layer = GameLayers.UI };
         root.AddComponent<RectTransform>().SizeDelta = ChestSize;
         prize = root.AddComponent<Prize>();
         return root;

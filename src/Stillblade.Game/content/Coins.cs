@@ -38,7 +38,7 @@ internal static class Coins
 
     private static readonly Template RisingText = new("Coin Text", () =>
     {
-        var obj = new SceneObject("Coin Text") { Layer = Layers.UI };
+        var obj = new SceneObject("Coin Text") { Layer = GameLayers.UI };
         UIText label = obj.AddComponent<UIText>();
         label.Text = "+1";
         label.FontSize = 34f;
@@ -51,7 +51,7 @@ internal static class Coins
     /// <summary>One icon of a coin shower, a UI image that carries its <see cref="UICoin"/>.</summary>
     public static readonly Template Icon = new("Coin Icon", () =>
     {
-        var obj = new SceneObject("Coin Icon") { Layer = Layers.UI };
+        var obj = new SceneObject("Coin Icon") { Layer = GameLayers.UI };
         UIImage image = obj.AddComponent<UIImage>();
         image.Sprite = UiKit.Coin;
         image.RaycastTarget = false;
@@ -63,7 +63,7 @@ internal static class Coins
     /// <summary>A coin standing in a level at a floor position: it spins until taken, then rises and shrinks away.</summary>
     public static SceneObject Build(Vector3 position)
     {
-        SceneObject coin = Parts.Root("Coin", position + new Vector3(0f, 0.4f, 0f), 0f, Layers.Coin);
+        SceneObject coin = Parts.Root("Coin", position + new Vector3(0f, 0.4f, 0f), 0f, GameLayers.Coin);
         Coin pickUp = coin.AddComponent<Coin>();
         pickUp.particle = Sparkle;
         pickUp.showParticle = true;

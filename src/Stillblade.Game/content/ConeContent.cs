@@ -23,7 +23,7 @@ internal static class ConeContent
     /// <summary>Puts a knife thrower's cone at its feet, turning with it.</summary>
     public static EnemyRange EnemyCone(SceneObject body, EnemyKnife thrower)
     {
-        EnemyRange cone = Cone<EnemyRange>(body, "Vision Cone", Calm, radius: 5f, angle: 60f, LayerMask.Of(Layers.Player));
+        EnemyRange cone = Cone<EnemyRange>(body, "Vision Cone", Calm, radius: 5f, angle: 60f, LayerMask.Of(GameLayers.Player));
         cone.character = thrower;
         cone.col1 = Calm;
         cone.col2 = Alarmed;
@@ -33,7 +33,7 @@ internal static class ConeContent
     /// <summary>Puts the player's gun cone at its feet; it shows and aims only while a gun is in hand.</summary>
     public static PlayerRange GunCone(Player player)
     {
-        PlayerRange cone = Cone<PlayerRange>(player.SceneObject, "Gun Cone", Aim, radius: 7f, angle: 30f, LayerMask.Of(Layers.Enemy));
+        PlayerRange cone = Cone<PlayerRange>(player.SceneObject, "Gun Cone", Aim, radius: 7f, angle: 30f, LayerMask.Of(GameLayers.Enemy));
         cone.player = player;
         return cone;
     }
@@ -49,7 +49,7 @@ internal static class ConeContent
         cone.viewRadius = radius;
         cone.viewAngle = angle;
         cone.targetMask = targets;
-        cone.obstacleMask = LayerMask.Of(Layers.Wall);
+        cone.obstacleMask = LayerMask.Of(GameLayers.Wall);
         cone.meshResolution = 0.5f;
         cone.edgeResolveIterations = 4;
         cone.edgeDstThreshold = 0.5f;

@@ -25,8 +25,8 @@ public static class GameScene
         Effects.Assign(gm);
         gm.knifeTemplate = Knives.Template;
         // Lasers bounce off walls and end on the first character they meet.
-        gm.wallMask = LayerMask.Of(Layers.Wall, Layers.Enemy, Layers.Player);
-        gm.playerMask = LayerMask.Of(Layers.Player, Layers.Enemy, Layers.Wall);
+        gm.wallMask = LayerMask.Of(GameLayers.Wall, GameLayers.Enemy, GameLayers.Player);
+        gm.playerMask = LayerMask.Of(GameLayers.Player, GameLayers.Enemy, GameLayers.Wall);
 
         SceneObject canvas = GamePanels.Build(panels);
         scene.Add(SkinContent.Build(canvas));

@@ -49,7 +49,7 @@ internal static class Guns
 
     private static Gun Body(Transform parent, Vector3 localPosition, Color laserColor)
     {
-        var obj = new SceneObject("Gun") { Layer = Layers.Gun, Tag = "Gun" };
+        var obj = new SceneObject("Gun") { Layer = GameLayers.Gun, Tag = "Gun" };
         obj.Transform.SetParent(parent, keepWorldPose: false);
         obj.Transform.LocalPosition = localPosition;
         obj.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
@@ -57,7 +57,7 @@ internal static class Guns
         Parts.Add(obj, "Grip", Primitives.Box, Palette.Gun, new Vector3(0f, -0.04f, 0.1f), new Vector3(0.08f, 0.1f, 0.22f));
         obj.AddComponent<BlobShadow>().Radius = 0.3f;
 
-        SceneObject muzzle = Parts.Root("Muzzle", MuzzleAt, 0f, Layers.Gun);
+        SceneObject muzzle = Parts.Root("Muzzle", MuzzleAt, 0f, GameLayers.Gun);
         muzzle.Transform.SetParent(obj.Transform, keepWorldPose: false);
         muzzle.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
         LineRenderer laser = muzzle.AddComponent<LineRenderer>();
@@ -73,7 +73,7 @@ internal static class Guns
 
     private static SceneObject BuildBullet()
     {
-        var obj = new SceneObject("Bullet") { Layer = Layers.Bullet };
+        var obj = new SceneObject("Bullet") { Layer = GameLayers.Bullet };
         obj.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.3f);
         // Drawn larger than it hits, with a streak behind it, so that a player sees a shot coming.
         Parts.Add(obj, "Slug", Primitives.Sphere, BulletColor, Vector3.Zero, new Vector3(2.4f, 2.4f, 1.6f));

@@ -67,7 +67,7 @@ internal static class Knives
 
     private static Knife Blade(Vector3 localPosition, float yaw)
     {
-        SceneObject obj = Parts.Root("Knife", localPosition, yaw, Layers.Knife, "Knife");
+        SceneObject obj = Parts.Root("Knife", localPosition, yaw, GameLayers.Knife, "Knife");
         Parts.Add(obj, "Blade", Primitives.Box, Palette.Blade, new Vector3(0f, 0f, 0.18f), new Vector3(0.08f, 0.03f, 0.42f));
         Parts.Add(obj, "Handle", Primitives.Box, Palette.Handle, new Vector3(0f, 0f, -0.14f), new Vector3(0.1f, 0.06f, 0.22f));
         Parts.Trigger(obj, new Vector3(0.4f, 0.4f, 0.8f));

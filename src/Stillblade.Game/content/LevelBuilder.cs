@@ -74,7 +74,7 @@ public static class LevelBuilder
 
     private static void Wall(SceneObject root, WallData data)
     {
-        SceneObject wall = Parts.Root("Wall", data.Position, data.Yaw, Layers.Wall, "Wall");
+        SceneObject wall = Parts.Root("Wall", data.Position, data.Yaw, GameLayers.Wall, "Wall");
         Vector3 size = data.Size;
         Parts.Add(wall, "Block", Primitives.Box, Palette.Wall, new Vector3(0f, size.Y / 2f, 0f), size);
         // A light rim standing a little proud of the block's top: the wall's outline against floor and backdrop.

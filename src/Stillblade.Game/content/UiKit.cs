@@ -15,7 +15,7 @@ internal static class UiKit
     /// <summary>The canvas root of a scene's UI, drawn over the 3D view.</summary>
     public static SceneObject Canvas(string name = "Canvas")
     {
-        var obj = new SceneObject(name) { Layer = Engine.Physics.Layers.UI };
+        var obj = new SceneObject(name) { Layer = GameLayers.UI };
         obj.AddComponent<Canvas>();
         return obj;
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game;
 
@@ -75,7 +76,7 @@ public sealed class EnemyKnife : Enemy
         GameSounds.World(GameSounds.KnifeThrow);
         ThrownKnife flight = knife.SceneObject.AddComponent<ThrownKnife>();
         flight.thrower = this;
-        flight.wallMask = LayerMask.Of(Layers.Wall);
+        flight.wallMask = LayerMask.Of(GameLayers.Wall);
         knife = null;
     }
 

@@ -43,7 +43,7 @@ public class BusySceneTests
         for (int i = 0; i < 30; i++)
         {
             SceneObject wall = runner.Spawn($"wall {i}");
-            wall.Layer = Layers.Wall;
+            wall.Layer = TestLayers.Wall;
             wall.Transform.Position = new Vector3(-20f + (i % 6) * 8f, 1f, -20f + (i / 6) * 8f);
             wall.Transform.EulerAngles = new Vector3(0f, i * 17f, 0f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 0.3f);
@@ -51,7 +51,7 @@ public class BusySceneTests
         for (int i = 0; i < 20; i++)
         {
             SceneObject coin = runner.Spawn($"coin {i}");
-            coin.Layer = Layers.Coin;
+            coin.Layer = TestLayers.Coin;
             coin.Transform.Position = new Vector3(-18f + (i % 5) * 9f, 0.5f, -18f + (i / 5) * 9f);
             SphereCollider trigger = coin.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
@@ -78,7 +78,7 @@ public class BusySceneTests
         for (int i = 0; i < 8; i++)
         {
             SceneObject obj = runner.Spawn($"walker {i}");
-            obj.Layer = Layers.Player;
+            obj.Layer = TestLayers.Player;
             obj.Transform.Position = new Vector3(i * 4f - 14f, 0f, i % 3 * 5f - 5f);
             CharacterMover mover = obj.AddComponent<CharacterMover>();
             mover.Center = new Vector3(0f, 1f, 0f);
@@ -103,8 +103,8 @@ public class BusySceneTests
     /// <summary>Walks, turns at walls, looks around with rays and overlaps, and counts what it meets.</summary>
     private sealed class Walker : Behaviour
     {
-        private static readonly LayerMask Walls = LayerMask.Of(Layers.Wall);
-        private static readonly LayerMask Neighbours = LayerMask.Of(Layers.Coin, Layers.Player);
+        private static readonly LayerMask Walls = LayerMask.Of(TestLayers.Wall);
+        private static readonly LayerMask Neighbours = LayerMask.Of(TestLayers.Coin, TestLayers.Player);
 
         private readonly Collider[] nearby = new Collider[16];
         private readonly RaycastHit[] along = new RaycastHit[8];

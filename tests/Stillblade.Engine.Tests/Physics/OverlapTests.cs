@@ -62,13 +62,13 @@ public class OverlapTests
     [Fact]
     public void Layers_and_triggers_filter_the_overlap()
     {
-        scene.Sphere("player", Vector3.Zero, 0.5f, Layers.Player);
-        scene.Sphere("coin", Vector3.Zero, 0.5f, Layers.Coin, trigger: true);
-        scene.Sphere("wall", Vector3.Zero, 0.5f, Layers.Wall);
+        scene.Sphere("player", Vector3.Zero, 0.5f, TestLayers.Player);
+        scene.Sphere("coin", Vector3.Zero, 0.5f, TestLayers.Coin, trigger: true);
+        scene.Sphere("wall", Vector3.Zero, 0.5f, TestLayers.Wall);
 
         Assert.Equal(3, scene.Physics.OverlapSphere(Vector3.Zero, 0f, results));
         Assert.Equal(2, scene.Physics.OverlapSphere(Vector3.Zero, 0f, results, includeTriggers: false));
-        Assert.Equal(1, scene.Physics.OverlapSphere(Vector3.Zero, 1f, results, LayerMask.Named("Player", "Coin"), includeTriggers: false));
+        Assert.Equal(1, scene.Physics.OverlapSphere(Vector3.Zero, 1f, results, TestLayers.Names.Mask("Player", "Coin"), includeTriggers: false));
         Assert.Equal("player", results[0].Name);
         Assert.Equal("radius", Assert.Throws<ArgumentOutOfRangeException>(() => scene.Physics.OverlapSphere(Vector3.Zero, -1f, results)).ParamName);
     }
@@ -101,12 +101,12 @@ public class OverlapTests
     [Fact]
     public void Layer_names_and_masks_agree()
     {
-        Assert.Equal(LayerMask.Of(Layers.Wall, Layers.Enemy), LayerMask.Named("Wall", "Enemy"));
+        Assert.Equal(LayerMask.Of(TestLayers.Wall, TestLayers.Enemy), TestLayers.Names.Mask("Wall", "Enemy"));
         Assert.True(LayerMask.Everything.Contains(31));
-        Assert.False(LayerMask.Of(Layers.Wall).Contains(Layers.Enemy));
-        Assert.True(Layers.TryGet("Coin", out int coin));
-        Assert.Equal("Coin", Layers.NameOf(coin));
-        Assert.Equal("names", Assert.Throws<ArgumentException>(() => LayerMask.Named("Lava")).ParamName);
+        Assert.False(LayerMask.Of(TestLayers.Wall).Contains(TestLayers.Enemy));
+        Assert.True(TestLayers.Names.TryGet("Coin", out int coin));
+        Assert.Equal("Coin", TestLayers.Names.NameOf(coin));
+        Assert.Equal("names", Assert.Throws<ArgumentException>(() => TestLayers.Names.Mask("Lava")).ParamName);
         Assert.Equal("layers", Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32)).ParamName);
     }
 }

@@ -51,7 +51,7 @@ internal sealed class PhysicsScene
     /// <summary>A mover of radius 0.5 and height 2 standing with its feet at <paramref name="feet"/>.</summary>
     public CharacterMover Mover(string name, Vector3 feet)
     {
-        SceneObject obj = Spawn(name, feet, 0f, Layers.Player);
+        SceneObject obj = Spawn(name, feet, 0f, TestLayers.Player);
         CharacterMover mover = obj.AddComponent<CharacterMover>();
         mover.Center = new Vector3(0f, 1f, 0f);
         return mover;

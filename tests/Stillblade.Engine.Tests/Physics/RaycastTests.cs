@@ -98,11 +98,11 @@ public class RaycastTests
     public static TheoryData<int[], bool, string?> Filters => new()
     {
         // layers asked for, triggers included, expected nearest hit
-        { [Layers.Wall, Layers.Enemy, Layers.Player], true, "trigger" },
-        { [Layers.Wall, Layers.Enemy, Layers.Player], false, "enemy" },
-        { [Layers.Player, Layers.Wall], true, "wall" },
-        { [Layers.Player], true, "player" },
-        { [Layers.Coin], true, null },
+        { [TestLayers.Wall, TestLayers.Enemy, TestLayers.Player], true, "trigger" },
+        { [TestLayers.Wall, TestLayers.Enemy, TestLayers.Player], false, "enemy" },
+        { [TestLayers.Player, TestLayers.Wall], true, "wall" },
+        { [TestLayers.Player], true, "player" },
+        { [TestLayers.Coin], true, null },
     };
 
     [Theory]
@@ -110,10 +110,10 @@ public class RaycastTests
     public void The_nearest_hit_on_the_asked_layers_wins(int[] layers, bool includeTriggers, string? expected)
     {
         // In reverse order of distance, so that the grid's order is not the answer.
-        scene.Box("player", new Vector3(8f, 0f, 0f), Vector3.One, layer: Layers.Player);
-        scene.Box("wall", new Vector3(6f, 0f, 0f), Vector3.One, layer: Layers.Wall);
-        scene.Box("enemy", new Vector3(4f, 0f, 0f), Vector3.One, layer: Layers.Enemy);
-        scene.Box("trigger", new Vector3(2f, 0f, 0f), Vector3.One, layer: Layers.Enemy, trigger: true);
+        scene.Box("player", new Vector3(8f, 0f, 0f), Vector3.One, layer: TestLayers.Player);
+        scene.Box("wall", new Vector3(6f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        scene.Box("enemy", new Vector3(4f, 0f, 0f), Vector3.One, layer: TestLayers.Enemy);
+        scene.Box("trigger", new Vector3(2f, 0f, 0f), Vector3.One, layer: TestLayers.Enemy, trigger: true);
 
         bool hit = scene.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out RaycastHit result, 100f, LayerMask.Of(layers), includeTriggers);
 
@@ -186,9 +186,9 @@ public class RaycastTests
     [Fact]
     public void A_laser_reflected_at_wall_normals_runs_four_segments_into_a_corner()
     {
-        scene.Box("left", new Vector3(-1f, 0f, 5f), new Vector3(1f, 2f, 12f), layer: Layers.Wall);
-        scene.Box("right", new Vector3(1f, 0f, 5f), new Vector3(1f, 2f, 12f), layer: Layers.Wall);
-        scene.Box("end", new Vector3(0f, 0f, 2.5f), new Vector3(3f, 2f, 1f), layer: Layers.Wall);
+        scene.Box("left", new Vector3(-1f, 0f, 5f), new Vector3(1f, 2f, 12f), layer: TestLayers.Wall);
+        scene.Box("right", new Vector3(1f, 0f, 5f), new Vector3(1f, 2f, 12f), layer: TestLayers.Wall);
+        scene.Box("end", new Vector3(0f, 0f, 2.5f), new Vector3(3f, 2f, 1f), layer: TestLayers.Wall);
 
         List<Vector3> points = Laser(Vector3.Zero, new Vector3(1f, 0f, 1f), range: 6f);
         List<Vector3> cutShort = Laser(Vector3.Zero, new Vector3(1f, 0f, 1f), range: 2f);
@@ -208,7 +208,7 @@ public class RaycastTests
         float left = range;
         for (int i = 0; i < 4; i++)
         {
-            if (!scene.Physics.Raycast(ray, out RaycastHit hit, left, LayerMask.Of(Layers.Wall)))
+            if (!scene.Physics.Raycast(ray, out RaycastHit hit, left, LayerMask.Of(TestLayers.Wall)))
             {
                 points.Add(ray.GetPoint(left));
                 break;

@@ -17,7 +17,7 @@ internal static class GunKit
         return folder;
     }
 
-    public static SceneObject Wall(Vector3 center, Vector3 size) => Block("Wall", Layers.Wall, center, size);
+    public static SceneObject Wall(Vector3 center, Vector3 size) => Block("Wall", GameLayers.Wall, center, size);
 
     public static SceneObject Block(string tag, int layer, Vector3 center, Vector3 size)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Shooting;
 
@@ -18,7 +19,7 @@ public class LaserTests
         GunKit.Wall(new Vector3(100f, Height, 1.25f), new Vector3(3f, 1.5f, 0.5f));
         GunKit.Wall(new Vector3(100f, Height, -1.25f), new Vector3(3f, 1.5f, 0.5f));
         GunKit.Wall(new Vector3(104.25f, Height, 5f), new Vector3(0.5f, 1.5f, 2f));
-        GunKit.Block("Enemy", Layers.Enemy, new Vector3(103f, Height, 10f), new Vector3(1f, 1.5f, 1f));
+        GunKit.Block("Enemy", GameLayers.Enemy, new Vector3(103f, Height, 10f), new Vector3(1f, 1.5f, 1f));
     }
 
     [Theory]

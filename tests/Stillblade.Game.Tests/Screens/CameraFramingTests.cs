@@ -97,7 +97,7 @@ public class CameraFramingTests
         for (int row = 0; row < Rows; row++)
         {
             (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(270f, 960f * (1f - (row + 0.5f) / Rows)));
-            bool wall = runtime.Physics.Raycast(new Ray(origin, direction), out _, 500f, LayerMask.Of(Layers.Wall));
+            bool wall = runtime.Physics.Raycast(new Ray(origin, direction), out _, 500f, LayerMask.Of(GameLayers.Wall));
             bool ground = direction.Y < 0f && MathF.Abs((origin + direction * (-origin.Y / direction.Y)).Z) <= floorHalf.Z + 0.5f;
             if (wall || ground) break;
             empty++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Vision;
 
@@ -140,8 +141,8 @@ public class ConeMeshTests
         cone.viewRadius = Radius;
         cone.viewAngle = angle;
         cone.meshResolution = resolution;
-        cone.obstacleMask = LayerMask.Of(Layers.Wall);
-        cone.targetMask = LayerMask.Of(Layers.Player);
+        cone.obstacleMask = LayerMask.Of(GameLayers.Wall);
+        cone.targetMask = LayerMask.Of(GameLayers.Player);
         cone.edgeResolveIterations = 4;
         cone.edgeDstThreshold = 1f;
         cone.viewMeshFilter = holder;
@@ -151,7 +152,7 @@ public class ConeMeshTests
     private void Wall(Vector3 position, Vector3 size)
     {
         SceneObject wall = runner.Spawn("Wall");
-        wall.Layer = Layers.Wall;
+        wall.Layer = GameLayers.Wall;
         wall.Transform.LocalPosition = position;
         BoxCollider box = wall.AddComponent<BoxCollider>();
         box.Size = size; // centred on the rays' height

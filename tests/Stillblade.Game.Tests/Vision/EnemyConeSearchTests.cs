@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Vision;
 
@@ -26,19 +27,19 @@ public class EnemyConeSearchTests
         cone.viewRadius = 5f;
         cone.viewAngle = 60f;
         cone.meshResolution = 0.1f;
-        cone.targetMask = LayerMask.Of(Layers.Player);
-        cone.obstacleMask = LayerMask.Of(Layers.Wall);
+        cone.targetMask = LayerMask.Of(GameLayers.Player);
+        cone.obstacleMask = LayerMask.Of(GameLayers.Wall);
         cone.viewMeshFilter = holder;
         cone.col1 = Calm;
         cone.col2 = Alarmed;
 
         target = runner.Spawn("Target");
-        target.Layer = Layers.Player;
+        target.Layer = GameLayers.Player;
         target.AddComponent<SphereCollider>().Radius = 0.3f;
         target.Transform.LocalPosition = new Vector3(0f, 100f, 0f);
 
         SceneObject wall = runner.Spawn("Wall");
-        wall.Layer = Layers.Wall;
+        wall.Layer = GameLayers.Wall;
         wall.Transform.LocalPosition = new Vector3(-3f, 0.5f, 2f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
     }

@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
     /// <summary>Draw the stress scene this many frames, uncapped, and print the frame times.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Let the autopilot play the game in the window, level after level.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Open the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
@@ -50,6 +53,7 @@ internal static class CommandLine
         CommandOption.Flag("--mute", "start with sound off (M turns it on)", o => o with { Mute = true }),
         CommandOption.Integer("--bench-frames", "draw a stress scene for N frames without a frame cap and print\nthe mean and 99th percentile frame time",
             (o, frames) => o with { BenchFrames = frames }, min: 1),
+        CommandOption.Flag("--autoplay", "let the autopilot play level after level in the window, as a\ncareful human would (the mouse is ignored; keys still work)", o => o with { Autoplay = true }),
         CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),
     ];

@@ -7,6 +7,7 @@ using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop;
@@ -52,13 +53,15 @@ public static class Program
             : game.BuildList;
         ISoundSink sound = RaylibSoundSink.Open(Console.Out);
         using var closesAudio = sound as IDisposable;
+        int seed = options.Seed ?? Environment.TickCount;
+        ScriptedInput? finger = options.Autoplay && playsGame ? new ScriptedInput() : null;
         // Disposed on every way out, so that the last save reaches the disk before the process ends.
         using Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             Scenes = scenes,
             DataFolder = DataFolder.Resolve(options.DataDir),
-            Seed = options.Seed ?? Environment.TickCount,
-            Input = new RaylibInput(),
+            Seed = seed,
+            Input = finger == null ? new RaylibInput() : new AutoplayInput(finger),
             HapticsSupported = options.Haptics,
             Sound = sound,
             StartMuted = options.Mute,
@@ -89,14 +92,14 @@ public static class Program
         {
             return options.BenchFrames is int benchFrames
                 ? Bench.Run(window, runtime, benchFrames, options.Screenshot)
-                : Play(window, runtime, options);
+                : Play(window, runtime, options, finger == null ? null : new Autopilot(finger, Autopilot.Human, seed));
         }
     }
 
     /// <summary>What Esc prints and shows as it quits: progress is saved as it is made.</summary>
     public const string FarewellText = "Progress saved: nothing is lost";
 
-    private static int Play(GameWindow window, Runtime runtime, LaunchOptions options)
+    private static int Play(GameWindow window, Runtime runtime, LaunchOptions options, Autopilot? autopilot)
     {
         var overlay = new WindowOverlay();
         window.Renderer.Overlay = overlay;
@@ -104,6 +107,7 @@ public static class Program
         while (!window.CloseRequested)
         {
             window.FollowFrameRate(runtime.Time.TargetFrameRate);
+            autopilot?.Step(GameWindow.FrameTime);
             runtime.Step(GameWindow.FrameTime);
             overlay.Record(GameWindow.FrameTime);
             frames++;

@@ -13,6 +13,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Where the pointer will be in the next frame.</summary>
     public Vector2 Position => position;
 
+    /// <summary>Whether the pointer will be down in the next frame.</summary>
+    public bool IsHeld => held;
+
     /// <summary>The pointer goes down at <paramref name="at"/> in the next frame.</summary>
     public void Press(Vector2 at) { held = true; position = at; }
 

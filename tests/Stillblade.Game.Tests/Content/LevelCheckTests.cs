@@ -5,19 +5,11 @@ namespace Stillblade.Game.Tests.Content;
 
 public class LevelCheckTests
 {
-    public static TheoryData<string> ShippedFiles()
-    {
-        var files = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(LevelLibrary.DefaultFolder, "*.json").Order(StringComparer.Ordinal))
-            files.Add(Path.GetFileName(file));
-        return files;
-    }
-
     [Theory]
-    [MemberData(nameof(ShippedFiles))]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_is_sound(string file)
     {
-        LevelData level = LevelReader.ReadFile(Path.Combine(LevelLibrary.DefaultFolder, file));
+        LevelData level = LevelReader.ReadFile(ShippedLevels.PathOf(file));
 
         Assert.Empty(LevelCheck.Problems(level));
     }

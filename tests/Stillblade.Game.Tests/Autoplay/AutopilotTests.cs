@@ -1,0 +1,35 @@
+using Stillblade.Game.Autoplay;
+
+namespace Stillblade.Game.Tests.Autoplay;
+
+public class AutopilotTests
+{
+    private const int Attempts = 5;
+    private const int FramesPerAttempt = 60 * 60;
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
+    public void The_autopilot_wins_every_shipped_level_as_a_careful_human_and_goes_on_to_the_next(string file)
+    {
+        string folder = ShippedLevels.AloneInFolder(file);
+        using GameFixture game = new GameFixture(folder, seed: 1).StartGame();
+        var pilot = new Autopilot(game.Runner.Input, Autopilot.Human, seed: 1);
+
+        for (int frame = 0; pilot.Wins == 0 && pilot.Losses < Attempts; frame++)
+        {
+            Assert.True(frame < Attempts * FramesPerAttempt, $"{file}: no result after {frame} frames ({pilot.Losses} lost)");
+            pilot.Step();
+            game.Runner.Step();
+        }
+
+        Assert.True(pilot.Wins == 1, $"{file}: lost {pilot.Losses} attempts in a row");
+        // Through the payout to the next level, which it starts playing.
+        for (int frame = 0; !(GameManager.IsPlaying && GameManager.Level == 2); frame++)
+        {
+            Assert.True(frame < 60 * 20, $"{file}: the next level did not start");
+            pilot.Step();
+            game.Runner.Step();
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+}

@@ -11,6 +11,16 @@ public static class LevelReader
 {
     public const float MaxFloorSize = 100f;
 
+    /// <summary>The largest level file read, 1 MiB; a designed level takes a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    // Far above any designed level, low enough that a level of the most of each still plays.
+    public const int MaxWalls = 500;
+    public const int MaxEnemies = 200;
+    public const int MaxKnives = 200;
+    public const int MaxGuns = 200;
+    public const int MaxCoins = 500;
+
     private static readonly string[] TopFields = { "name", "floor", "walls", "player", "enemies", "knives", "guns", "coins" };
     private static readonly string[] FloorFields = { "width", "depth" };
     private static readonly string[] WallFields = { "position", "size", "yaw" };
@@ -18,11 +28,24 @@ public static class LevelReader
     private static readonly string[] EnemyFields = { "kind", "position", "yaw", "targetPos", "patrolAngle", "wave" };
     private static readonly string[] ItemFields = { "position", "yaw", "wave" };
 
-    public static LevelData ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllBytes(path));
+    /// <summary>Reads the level file at <paramref name="path"/>; its size is checked before it is read.</summary>
+    public static LevelData ReadFile(string path)
+    {
+        string file = Path.GetFileName(path);
+        byte[] bytes;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            if (stream.Length > MaxFileBytes) throw TooLarge(file, stream.Length);
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        return Read(file, bytes);
+    }
 
     /// <summary>Reads a level from the bytes of a file; <paramref name="file"/> is the name errors give.</summary>
     public static LevelData Read(string file, byte[] utf8)
     {
+        if (utf8.Length > MaxFileBytes) throw TooLarge(file, utf8.Length);
         JsonTree root = JsonTree.Parse(file, utf8);
         var r = new Context(file);
         r.Expect(root, JsonValueKind.Object);
@@ -36,7 +59,7 @@ public static class LevelReader
         float depth = r.Number(r.Required(floor, "depth"), 1f, MaxFloorSize);
         var bounds = new Vector2(width / 2f, depth / 2f);
 
-        var walls = r.List(root.Member("walls"), w =>
+        var walls = r.List(root.Member("walls"), MaxWalls, w =>
         {
             r.OnlyFields(w, WallFields);
             return new WallData(r.Position(r.Required(w, "position"), bounds), r.Size(r.Required(w, "size")), r.Yaw(w.Member("yaw")));
@@ -48,13 +71,13 @@ public static class LevelReader
         var player = new PoseData(r.Position(r.Required(playerNode, "position"), bounds), r.Yaw(playerNode.Member("yaw")));
 
         JsonTree enemiesNode = r.Required(root, "enemies");
-        var enemies = r.List(enemiesNode, e => ReadEnemy(r, e, bounds));
+        var enemies = r.List(enemiesNode, MaxEnemies, e => ReadEnemy(r, e, bounds));
         if (enemies.Count == 0) throw r.Fault(enemiesNode, "a level needs at least one enemy");
         if (!enemies.Exists(static e => e.Wave == 1)) throw r.Fault(enemiesNode, "the first wave (wave 1) has no enemy");
 
-        var knives = r.List(root.Member("knives"), i => ReadItem(r, i, bounds));
-        var guns = r.List(root.Member("guns"), i => ReadItem(r, i, bounds));
-        var coins = r.List(root.Member("coins"), i => ReadItem(r, i, bounds));
+        var knives = r.List(root.Member("knives"), MaxKnives, i => ReadItem(r, i, bounds));
+        var guns = r.List(root.Member("guns"), MaxGuns, i => ReadItem(r, i, bounds));
+        var coins = r.List(root.Member("coins"), MaxCoins, i => ReadItem(r, i, bounds));
         bool secondWave = enemies.Exists(static e => e.Wave == 2);
         foreach ((string field, List<ItemData> items) in new[] { ("knives", knives), ("guns", guns), ("coins", coins) })
             if (!secondWave && items.Exists(static i => i.Wave == 2))
@@ -65,6 +88,9 @@ public static class LevelReader
         List<EnemyData> byWave = enemies.OrderBy(static e => e.Wave).ToList();
         return new LevelData(name, width, depth, walls, player, byWave, knives, guns, coins);
     }
+
+    private static LevelFormatException TooLarge(string file, long bytes) =>
+        new(file, 1, "", $"the file holds {bytes} bytes; a level file may hold at most {MaxFileBytes} (1 MiB)");
 
     private static EnemyData ReadEnemy(Context r, JsonTree e, Vector2 bounds)
     {
@@ -117,8 +143,9 @@ public static class LevelReader
         public void OnlyFields(JsonTree node, string[] allowed)
         {
             Expect(node, JsonValueKind.Object);
-            foreach ((string name, JsonTree value) in node.Members)
+            foreach (JsonTree value in node.Children)
             {
+                string name = value.Name!;
                 if (Array.IndexOf(allowed, name) < 0)
                     throw Fault(value, $"unknown field '{name}' (expected one of {string.Join(", ", allowed)})");
                 // Only the first of two same-named fields would be read; the second would vanish unseen.
@@ -159,12 +186,13 @@ public static class LevelReader
             return v;
         }
 
-        public List<T> List<T>(JsonTree? node, Func<JsonTree, T> read)
+        public List<T> List<T>(JsonTree? node, int max, Func<JsonTree, T> read)
         {
             var result = new List<T>();
             if (node == null) return result;
             Expect(node, JsonValueKind.Array);
-            foreach (JsonTree item in node.Items)
+            if (node.Children.Count > max) throw Fault(node, $"{node.Children.Count} entries; a level may hold at most {max} {node.Name}");
+            foreach (JsonTree item in node.Children)
             {
                 Expect(item, JsonValueKind.Object);
                 result.Add(read(item));
@@ -175,9 +203,10 @@ public static class LevelReader
         private Vector3 Triple(JsonTree node)
         {
             Expect(node, JsonValueKind.Array);
-            if (node.Items.Count != 3) throw Fault(node, $"expected [x, y, z], found {node.Items.Count} numbers");
-            foreach (JsonTree item in node.Items) Expect(item, JsonValueKind.Number);
-            var v = new Vector3((float)node.Items[0].Number, (float)node.Items[1].Number, (float)node.Items[2].Number);
+            IReadOnlyList<JsonTree> items = node.Children;
+            if (items.Count != 3) throw Fault(node, $"expected [x, y, z], found {items.Count} numbers");
+            foreach (JsonTree item in items) Expect(item, JsonValueKind.Number);
+            var v = new Vector3((float)items[0].Number, (float)items[1].Number, (float)items[2].Number);
             if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) throw Fault(node, "numbers must be finite");
             return v;
         }

@@ -120,27 +120,27 @@ internal sealed class JsonTree
             switch (reader.TokenType)
             {
                 case JsonTokenType.StartObject:
-                {
-                    var node = new JsonTree(document, parent, name, index, JsonValueKind.Object, offset) { children = new() };
-                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        if (node.children.Count == MaxMembers) throw Limit(node, $"an object may hold at most {MaxMembers} members");
-                        string member = reader.GetString()!;
-                        reader.Read();
-                        node.children.Add(Value(ref reader, node, member, 0));
+                        var node = new JsonTree(document, parent, name, index, JsonValueKind.Object, offset) { children = new() };
+                        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                        {
+                            if (node.children.Count == MaxMembers) throw Limit(node, $"an object may hold at most {MaxMembers} members");
+                            string member = reader.GetString()!;
+                            reader.Read();
+                            node.children.Add(Value(ref reader, node, member, 0));
+                        }
+                        return node;
                     }
-                    return node;
-                }
                 case JsonTokenType.StartArray:
-                {
-                    var node = new JsonTree(document, parent, name, index, JsonValueKind.Array, offset) { children = new() };
-                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                     {
-                        if (node.children.Count == MaxListItems) throw Limit(node, $"a list may hold at most {MaxListItems} items");
-                        node.children.Add(Value(ref reader, node, null, node.children.Count));
+                        var node = new JsonTree(document, parent, name, index, JsonValueKind.Array, offset) { children = new() };
+                        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                        {
+                            if (node.children.Count == MaxListItems) throw Limit(node, $"a list may hold at most {MaxListItems} items");
+                            node.children.Add(Value(ref reader, node, null, node.children.Count));
+                        }
+                        return node;
                     }
-                    return node;
-                }
                 case JsonTokenType.String:
                     return new JsonTree(document, parent, name, index, JsonValueKind.String, offset) { Text = reader.GetString() };
                 case JsonTokenType.Number:
@@ -148,7 +148,7 @@ internal sealed class JsonTree
                 case JsonTokenType.True:
                 case JsonTokenType.False:
                     return new JsonTree(document, parent, name, index, reader.TokenType == JsonTokenType.True ? JsonValueKind.True : JsonValueKind.False, offset)
-                        { Bool = reader.TokenType == JsonTokenType.True };
+                    { Bool = reader.TokenType == JsonTokenType.True };
                 default:
                     return new JsonTree(document, parent, name, index, JsonValueKind.Null, offset);
             }

@@ -13,6 +13,7 @@ public class FrameBenchmarks
 {
     private const int Behaviours = 500;
 
+    private readonly List<Waiter> waiters = new();
     private HeadlessRunner runner = null!;
 
     [GlobalSetup]
@@ -25,13 +26,13 @@ public class FrameBenchmarks
                 for (int i = 0; i < Behaviours; i++)
                 {
                     var obj = new SceneObject($"Waiter{i}");
-                    obj.AddComponent(new Waiter(0.05f + i % 10 * 0.01f));
+                    waiters.Add(obj.AddComponent(new Waiter(0.05f + i % 10 * 0.01f)));
                     scene.Add(obj);
                 }
             }),
         });
         runner.Step(120); // sequences started, lists at their final size
-        int running = runner.Runtime.Sequences.Count;
+        int running = waiters.Count(static w => w.Waiting);
         if (running != Behaviours) throw new InvalidOperationException($"{running} sequences run, not {Behaviours}: the scene is not what is measured");
     }
 
@@ -43,7 +44,11 @@ public class FrameBenchmarks
     {
         private readonly WaitForSeconds wait = new(period);
 
-        protected internal override void Start() => StartSequence(Loop());
+        private Sequence? loop;
+
+        public bool Waiting => loop is { IsRunning: true };
+
+        protected override void Start() => loop = StartSequence(Loop());
 
         private IEnumerator Loop()
         {

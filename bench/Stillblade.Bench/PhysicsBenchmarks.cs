@@ -85,14 +85,13 @@ public class PhysicsStepBenchmarks
     private const float Step = 0.02f;
 
     private readonly List<RigidBody> bodies = new();
-    private PhysicsWorld physics = null!;
+    private HeadlessRunner runner = null!;
     private int steps;
 
     [GlobalSetup]
     public void Setup()
     {
-        var runner = new HeadlessRunner(seed: 1);
-        physics = runner.Runtime.Physics;
+        runner = new HeadlessRunner(seed: 1);
         var random = new Random(2);
         for (int i = 0; i < 1_000; i++)
         {
@@ -120,11 +119,14 @@ public class PhysicsStepBenchmarks
         runner.Step();
     }
 
-    /// <summary>Integration, grid update, pair search and the enter / stay / exit callbacks.</summary>
+    /// <summary>
+    /// Integration, grid update, pair search and the enter / stay / exit callbacks: a frame of a scene that
+    /// has nothing but physics, as long as one fixed step, so it takes exactly one.
+    /// </summary>
     [Benchmark]
     public void FixedStep()
     {
-        physics.FixedStep(Step);
+        runner.Step(1, Step);
         // Bodies sweep back and forth so that the level stays the same size however long it runs.
         if (++steps % StepsPerSweep != 0) return;
         foreach (RigidBody body in bodies) body.Velocity = -body.Velocity;
@@ -134,8 +136,8 @@ public class PhysicsStepBenchmarks
     {
         private int contacts;
 
-        protected internal override void OnTriggerEnter(Collider other) => contacts++;
-        protected internal override void OnTriggerStay(Collider other) => contacts++;
-        protected internal override void OnTriggerExit(Collider other) => contacts--;
+        protected override void OnTriggerEnter(Collider other) => contacts++;
+        protected override void OnTriggerStay(Collider other) => contacts++;
+        protected override void OnTriggerExit(Collider other) => contacts--;
     }
 }

@@ -94,7 +94,7 @@ internal static class DemoScene
     /// <summary>Moves the trail's marker by frame count, so that the trail's shape does not depend on the frame rate.</summary>
     private sealed class DemoMarker : Behaviour
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             int frame = Runtime.Current.Time.FrameCount;
             if ((frame - 1) % 70 == 0) GetComponent<TrailRenderer>()?.Clear();

@@ -133,9 +133,9 @@ internal static class StressScene
 
         public float Phase { get; set; }
 
-        protected internal override void Start() => center = Transform.Position;
+        protected override void Start() => center = Transform.Position;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             float t = Runtime.Current.Time.Time * 1.5f + Phase;
             Transform.Position = center + new Vector3(MathF.Cos(t), 0f, MathF.Sin(t)) * 0.5f;
@@ -153,9 +153,9 @@ internal static class StressScene
 
         public float Phase { get; set; }
 
-        protected internal override void Start() => mesh = GetComponent<MeshHolder>()?.Mesh;
+        protected override void Start() => mesh = GetComponent<MeshHolder>()?.Mesh;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (mesh == null) return;
             float spread = 50f + 20f * MathF.Sin(Runtime.Current.Time.Time * 2f + Phase);

@@ -6,7 +6,7 @@ namespace Stillblade.Engine.Packages;
 
 /// <summary>
 /// Breaks a character into shards: small boxes of each shown part's colour that fly away from the attacker
-/// with impulses and gravity, fade and are removed. The shards live at the scene root, so this works after
+/// with impulses and gravity, bounce off the walls and the floor, come to rest, fade and are removed. The shards live at the scene root, so this works after
 /// the character's object was deactivated (the usual order in a death).
 /// </summary>
 public sealed class MeshFracture : Component
@@ -23,7 +23,10 @@ public sealed class MeshFracture : Component
     public float Force { get; set; } = 5f;
 
     /// <summary>Seconds of game time a shard lives; it fades over the last <see cref="FadeTime"/>.</summary>
-    public float ShardLifetime { get; set; } = 1.4f;
+    public float ShardLifetime { get; set; } = 2.2f;
+
+    /// <summary>The box the shards stay in: they land on its floor and bounce back from its sides. By default a floor at height 0 and no sides.</summary>
+    public Bounds ShardRoom { get; set; } = Bounds.FromMinMax(new Vector3(-1e5f, 0f, -1e5f), new Vector3(1e5f, 1e5f, 1e5f));
 
     /// <summary>Seconds of game time over which a shard fades out at the end of its life.</summary>
     public float FadeTime { get; set; } = 0.5f;
@@ -66,11 +69,12 @@ public sealed class MeshFracture : Component
         obj.Transform.LocalScale = new Vector3(size);
         obj.AddComponent<MeshHolder>().Mesh = Primitives.Box;
         obj.AddComponent<MeshRenderer>().Material = new Material(color);
-        obj.AddComponent<RigidBody>();
+        RigidBody body = obj.AddComponent<RigidBody>();
+        body.CollisionRadius = size * 0.5f;
+        body.Room = ShardRoom;
         Shard shard = obj.AddComponent<Shard>();
         shard.Lifetime = ShardLifetime;
         shard.FadeTime = FadeTime;
-        shard.HalfSize = size * 0.5f;
         return obj;
     }
 

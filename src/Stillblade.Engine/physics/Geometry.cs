@@ -137,6 +137,30 @@ internal static class Geometry
         return axisPoint + offset * (shape.Radius / MathF.Sqrt(distanceSquared));
     }
 
+    /// <summary>For a point inside a shape: the unit direction of the nearest way out, and how far the surface lies that way.</summary>
+    public static Vector3 WayOut(in WorldShape shape, Vector3 p, out float depth)
+    {
+        if (shape.Kind == ShapeKind.Box)
+        {
+            Vector3 local = shape.ToBoxLocal(p);
+            int axis = 0;
+            depth = float.PositiveInfinity;
+            for (int i = 0; i < 3; i++)
+            {
+                float room = shape.HalfExtents[i] - MathF.Abs(local[i]);
+                if (room >= depth) continue;
+                depth = room;
+                axis = i;
+            }
+            return shape.BoxAxis(axis) * (local[axis] >= 0f ? 1f : -1f);
+        }
+        Vector3 axisPoint = ClosestOnSegment(shape.A, shape.B, p, out _);
+        Vector3 offset = p - axisPoint;
+        float length = offset.Length();
+        depth = shape.Radius - length;
+        return length > 1e-6f ? offset / length : Vector3.UnitY;
+    }
+
     /// <summary>Whether a shape and a sphere touch or overlap.</summary>
     public static bool OverlapsSphere(in WorldShape shape, Vector3 center, float radius)
     {

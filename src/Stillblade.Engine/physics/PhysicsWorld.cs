@@ -134,14 +134,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The static, solid colliders near a mover that may block it.</summary>
-    internal void GatherBlockers(in Aabb box, CharacterMover mover, List<Collider> results)
+    internal void GatherBlockers(in Aabb box, CharacterMover mover, List<Collider> results) => GatherStatic(box, mover.SceneObject, results);
+
+    /// <summary>The static, solid colliders in a box, other than those of <paramref name="self"/>.</summary>
+    internal void GatherStatic(in Aabb box, SceneObject self, List<Collider> results)
     {
         SyncMoved();
         candidates.Clear();
         broadPhase.Gather(box, candidates);
         foreach (Collider c in candidates)
         {
-            if (c.IsTrigger || c.SceneObject == mover.SceneObject || IsBody(c.SceneObject)) continue;
+            if (c.IsTrigger || c.SceneObject == self || IsBody(c.SceneObject)) continue;
             results.Add(c);
         }
         candidates.Clear();

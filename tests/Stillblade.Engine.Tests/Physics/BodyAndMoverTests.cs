@@ -28,6 +28,52 @@ public class BodyAndMoverTests
         Assert.Equal("impulse", Assert.Throws<ArgumentException>(() => body.AddImpulse(new Vector3(float.NaN))).ParamName);
     }
 
+    // However fast, a colliding body meets a thin wall and comes back off it on the side it came from.
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(60f, 0f)]
+    [InlineData(300f, 0f)]
+    [InlineData(20f, 35f)]
+    public void A_colliding_body_bounces_off_a_thin_wall_and_never_passes_it(float speed, float wallYaw)
+    {
+        scene.Box("wall", new Vector3(0f, 1f, 3f), new Vector3(6f, 2f, 0.1f), wallYaw);
+        RigidBody body = scene.Runner.Spawn("shard").AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.CollisionRadius = 0.1f;
+        body.Transform.Position = new Vector3(0f, 1f, 2f);
+        body.Velocity = new Vector3(0f, 0f, speed);
+        Vector3 facing = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(wallYaw * MathF.PI / 180f, 0f, 0f));
+
+        for (int i = 0; i < 30; i++)
+        {
+            scene.StepFrames();
+            Vector3 local = Vector3.Transform(body.Transform.Position - new Vector3(0f, 1f, 3f), Quaternion.CreateFromYawPitchRoll(-wallYaw * MathF.PI / 180f, 0f, 0f));
+            Assert.True(local.Z <= -0.05f - 0.1f + 1e-3f, $"the body got to {body.Transform.Position}, into or past the wall");
+        }
+        Assert.True(Vector3.Dot(body.Velocity, facing) > 0f, $"the body did not rebound: {body.Velocity}");
+    }
+
+    [Fact]
+    public void A_colliding_body_stays_in_its_room_and_comes_to_rest_on_its_floor()
+    {
+        RigidBody body = scene.Runner.Spawn("shard").AddComponent<RigidBody>();
+        body.CollisionRadius = 0.1f;
+        body.Room = Stillblade.Engine.Rendering.Bounds.FromMinMax(new Vector3(-2f, 0f, -2f), new Vector3(2f, 10f, 2f));
+        body.Transform.Position = new Vector3(0f, 2f, 0f);
+        body.Velocity = new Vector3(8f, 3f, -5f);
+
+        for (int i = 0; i < 150 && !body.IsResting; i++)
+        {
+            scene.StepFrames();
+            Vector3 p = body.Transform.Position;
+            Assert.True(MathF.Abs(p.X) <= 1.9f + 1e-4f && MathF.Abs(p.Z) <= 1.9f + 1e-4f && p.Y >= 0.1f - 1e-4f, $"the body left its room: {p}");
+        }
+        Assert.True(body.IsResting, $"the body still moves at {body.Velocity}");
+        Assert.Equal(0.1f, body.Transform.Position.Y, 4);
+        body.AddImpulse(Vector3.UnitY);
+        Assert.False(body.IsResting);
+    }
+
     [Fact]
     public void A_free_move_goes_the_whole_way_and_touches_nothing()
     {

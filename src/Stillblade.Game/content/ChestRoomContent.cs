@@ -67,7 +67,8 @@ internal static class ChestRoomContent
         best.prize = prize;
 
         SceneObject skin = UiKit.Stretch(root, "Skin");
-        UiKit.Image(skin, "Star", BestPicture, Color.White, Middle, new Vector2(0, 12), new Vector2(120, 120)).RaycastTarget = false;
+        // Faint, so that the figure in the skin's colours stands out of it.
+        UiKit.Image(skin, "Star", BestPicture, new Color(1f, 1f, 1f, 0.4f), Middle, new Vector2(0, 12), new Vector2(130, 130)).RaycastTarget = false;
         best.preview = SkinContent.Preview(skin, "Figure", new Vector2(0, 14), 86f);
         best.nameText = UiKit.Text(skin, "Skin Name", "", 28, Middle, new Vector2(0, -50), new Vector2(150, 36), color: Palette.Accent);
         best.skinView = skin;
@@ -113,7 +114,7 @@ internal static class ChestRoomContent
 
     private static SceneObject AdditionalKeyButton(SceneObject panel, ChestPanel room)
     {
-        SceneObject obj = UiKit.Rect(panel, "Additional Key Button", Bottom, new Vector2(0, 250), new Vector2(420, 90));
+        SceneObject obj = UiKit.Rect(panel, "Additional Key Button", Bottom, new Vector2(0, 236), new Vector2(420, 86));
         KeyOffer offer = obj.AddComponent<KeyOffer>();
         offer.room = room;
         offer.price = AdditionalKeyPrice;

@@ -54,8 +54,8 @@ internal static class SkinsScreenContent
             nameText = UiKit.Text(card, "Name", "", 30, Middle, new Vector2(0, 84), new Vector2(230, 36)),
             preview = SkinContent.Preview(card, "Figure", new Vector2(-50, 12), 96f),
         };
-        UiKit.Image(card, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(30, 12), new Vector2(32, 32)).RaycastTarget = false;
-        shown.priceText = UiKit.Text(card, "Price", "", 30, Middle, new Vector2(104, 12), new Vector2(100, 36), TextAlignment.Left, Palette.Accent);
+        UiKit.Image(card, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(20, 12), new Vector2(32, 32)).RaycastTarget = false;
+        shown.priceText = UiKit.Text(card, "Price", "", 30, Middle, new Vector2(94, 12), new Vector2(100, 36), TextAlignment.Left, Palette.Accent);
         Button button = UiKit.Button(card, "Skin Button", "", Middle, new Vector2(0, -72), ButtonSize, () => screen.Choose(index));
         shown.button = button;
         shown.buttonImage = button.GetComponent<UIImage>();

@@ -62,6 +62,21 @@ public sealed class FrameClock
     /// <summary>True while a fixed step runs, so that <see cref="DeltaTime"/> is the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Everything the clock counts, so that a replay can start from the same instant.</summary>
+    public ClockState Save() => new(TimeAsDouble, RealTimeAsDouble, FixedTime, fixedAccumulator, FrameCount, timeScale, fixedDeltaTime);
+
+    /// <summary>Puts the clock back at a saved instant.</summary>
+    public void Restore(ClockState state)
+    {
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        TimeAsDouble = state.Time;
+        RealTimeAsDouble = state.RealTime;
+        FixedTime = state.FixedTime;
+        fixedAccumulator = state.FixedAccumulator;
+        FrameCount = state.FrameCount;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!(realDelta >= 0f)) realDelta = 0f;

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Stillblade.Engine;
 
+/// <summary>The four words of a <see cref="GameRandom"/>.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);
+
 /// <summary>The shared random source (xoshiro128**): the same seed gives the same draws on every machine.</summary>
 public sealed class GameRandom
 {
@@ -16,6 +19,13 @@ public sealed class GameRandom
         // SplitMix32 spreads any seed, 0 included, over the four words.
         uint x = unchecked((uint)seed);
         s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
+    }
+
+    /// <summary>Where the draws are: a source given this state draws what this one will draw next.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
     }
 
     /// <summary>An integer in [a, b); a when b is not above a.</summary>

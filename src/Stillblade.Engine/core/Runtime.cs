@@ -37,6 +37,12 @@ public sealed class RuntimeOptions
     /// <summary>Start with sound off for this run, whatever the saved switch says (<c>--mute</c>).</summary>
     public bool StartMuted { get; init; }
 
+    /// <summary>The build index of the scene that opens when the runtime starts.</summary>
+    public int FirstScene { get; init; }
+
+    /// <summary>Runs once the runtime exists, before its first scene opens: a replay puts back the state it started from.</summary>
+    public Action<Runtime>? BeforeFirstScene { get; init; }
+
     /// <summary>Let a failing lifecycle step or sequence throw instead of being logged (tests).</summary>
     public bool RethrowErrors { get; init; }
 }
@@ -131,7 +137,8 @@ public sealed class Runtime : IDisposable
         current?.Dispose();
         var runtime = new Runtime(options);
         current = runtime;
-        if (options.Scenes.Count > 0) runtime.Scenes.LoadNow(0);
+        options.BeforeFirstScene?.Invoke(runtime);
+        if (options.Scenes.Count > 0) runtime.Scenes.LoadNow(options.FirstScene);
         return runtime;
     }
 

@@ -50,6 +50,9 @@ public sealed class SceneManager
     /// <summary>Objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
 
+    /// <summary>Raised when a scene has been built and the old one unloaded, just before the new one wakes.</summary>
+    public event Action<Scene>? Activating;
+
     /// <summary>The scenes that can be loaded, by build index.</summary>
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
 
@@ -134,6 +137,7 @@ public sealed class SceneManager
     private void Replace(Scene next)
     {
         ActiveScene.Unload();
+        Activating?.Invoke(next);
         ActiveScene = next;
         next.Activate();
     }

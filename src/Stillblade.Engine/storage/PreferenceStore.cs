@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Stillblade.Engine.Storage;
 
 /// <summary>
@@ -89,6 +91,26 @@ public sealed class PreferenceStore
     {
         if (entries.Count == 0) return;
         entries.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Every value, in the form of the store's file.</summary>
+    public byte[] Export()
+    {
+        var sorted = new List<KeyValuePair<string, PreferenceEntry>>(entries);
+        PreferenceFile.Sort(sorted);
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer)) PreferenceFile.Write(w, sorted);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Replaces every value with those of <paramref name="bytes"/>, a form made by <see cref="Export"/>; throws <see cref="FormatException"/> for any other.</summary>
+    public void Import(byte[] bytes)
+    {
+        entries.Clear();
+        var odd = new List<string>();
+        string? fault = PreferenceFile.Read(bytes, entries, odd);
+        if (fault != null || odd.Count > 0) throw new FormatException($"the saved values cannot be read: {fault ?? string.Join(", ", odd)}");
         dirty = true;
     }
 

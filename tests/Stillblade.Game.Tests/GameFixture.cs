@@ -6,12 +6,12 @@ namespace Stillblade.Game.Tests;
 /// <summary>The real boot and game scenes in a headless runner, over a fresh data folder and a fresh program state.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(string? levelsFolder = null, string? dataFolder = null, int seed = 7)
+    public GameFixture(string? levelsFolder = null, string? dataFolder = null, int seed = 7, GameContent? content = null)
     {
         ClassState.ResetAll();
         ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("stillblade-test-").FullName;
-        Content = new GameContent(levelsFolder ?? LevelLibrary.DefaultFolder);
+        Content = content ?? new GameContent(levelsFolder ?? LevelLibrary.DefaultFolder);
         Runner = new HeadlessRunner(Content.BuildList, DataFolder, seed);
         Content.LoadLevels(Runner.Runtime.Log);
     }

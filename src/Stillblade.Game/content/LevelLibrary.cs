@@ -12,17 +12,17 @@ public static class LevelLibrary
     /// Reads every level file; a broken one is logged and left out. Fewer than two playable levels is a
     /// start-up error, since a random next level must differ from the one just played.
     /// </summary>
-    public static List<Template<Level>> Load(string folder, ErrorLog log)
+    public static List<LoadedLevel> Load(string folder, ErrorLog log)
     {
         if (!Directory.Exists(folder)) throw new LevelSetException($"the level folder {folder} does not exist");
         string[] files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        var levels = new List<Template<Level>>();
+        var levels = new List<LoadedLevel>();
         foreach (string file in files)
         {
             try
             {
-                levels.Add(LevelBuilder.ToTemplate(LevelReader.ReadFile(file)));
+                levels.Add(LoadedLevel.Read(file));
             }
             catch (LevelFormatException e)
             {

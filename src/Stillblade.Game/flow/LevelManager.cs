@@ -22,6 +22,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         if (levels.Count == 0) return;
         currentLevel = levels[GameManager.LevelIndex].Instantiate();
+        Replays.AttemptRecorder.Active?.LevelSpawned(GameManager.LevelIndex);
         Transform? target = currentLevel.player?.Transform;
         GameManager gm = GameManager.Instance;
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;

@@ -12,9 +12,9 @@ public class LevelLibraryTests
         File.WriteAllText(Path.Combine(folder, "level015.json"), "{ \"floor\": { \"width\": 10, \"depth\": 20 }, \"player\": { \"position\": [0,0,0] }, \"enemies\": [] }");
         var runner = new HeadlessRunner();
 
-        List<Template<Level>> levels = LevelLibrary.Load(folder, runner.Runtime.Log);
+        List<LoadedLevel> levels = LevelLibrary.Load(folder, runner.Runtime.Log);
 
-        Assert.Equal(new[] { "Level 1", "Level 2" }, levels.Select(l => l.Name));
+        Assert.Equal(new[] { "Level 1", "Level 2" }, levels.Select(l => l.Template.Name));
         string logged = Assert.Single(runner.Runtime.Log.Recent);
         Assert.Contains("level015.json:1: enemies: a level needs at least one enemy", logged);
     }

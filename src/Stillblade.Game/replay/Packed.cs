@@ -1,0 +1,44 @@
+using System.IO.Compression;
+
+namespace Stillblade.Game.Replays;
+
+/// <summary>
+/// The bulky part of a recording, the saves and the packed frames, squeezed with Brotli: frame times that
+/// wobble and drags that repeat leave patterns the run-length packing alone does not catch.
+/// </summary>
+internal static class Packed
+{
+    // Far above any real recording (an hour of play unpacks to well under a megabyte); a file claiming more is refused.
+    private const int MaxUnpacked = 64 << 20;
+
+    public static byte[] Pack(byte[] preferences, byte[] input)
+    {
+        var output = new MemoryStream();
+        using (var brotli = new BrotliStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(brotli))
+        {
+            w.Write(preferences.Length); w.Write(preferences);
+            w.Write(input.Length); w.Write(input);
+        }
+        return output.ToArray();
+    }
+
+    public static (byte[] Preferences, byte[] Input) Unpack(byte[] packed)
+    {
+        using var brotli = new BrotliStream(new MemoryStream(packed), CompressionMode.Decompress);
+        using var r = new BinaryReader(brotli);
+        byte[] preferences = Block(r);
+        byte[] input = Block(r);
+        if (brotli.ReadByte() >= 0) throw new FormatException("bytes follow the packed frames");
+        return (preferences, input);
+    }
+
+    private static byte[] Block(BinaryReader r)
+    {
+        int length = r.ReadInt32();
+        if (length < 0 || length > MaxUnpacked) throw new FormatException($"a block of {length} bytes");
+        byte[] block = r.ReadBytes(length);
+        if (block.Length != length) throw new FormatException("the packed frames end early");
+        return block;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Input;
+using Stillblade.Engine.Storage;
+using Stillblade.Game.Content;
+
+namespace Stillblade.Game.Replays;
+
+/// <summary>
+/// Plays a recording back: a runtime of its own, saving nothing, put back in the state the attempt began
+/// in, with the recorded frames as its input and delta.
+/// </summary>
+public sealed class ReplayPlayback
+{
+    private ReplayPlayback(Recording recording, GameContent content, Runtime runtime, RecordedInput input)
+    {
+        Recording = recording;
+        Content = content;
+        Runtime = runtime;
+        Input = input;
+    }
+
+    /// <summary>The recording being played.</summary>
+    public Recording Recording { get; }
+    /// <summary>The level files the recording is played on.</summary>
+    public GameContent Content { get; }
+    /// <summary>The replay's own runtime; it is <see cref="Runtime.Current"/> while the replay runs.</summary>
+    public Runtime Runtime { get; }
+    /// <summary>The recorded frames, as input.</summary>
+    public RecordedInput Input { get; }
+
+    /// <summary>Every recorded frame has been played.</summary>
+    public bool Finished => Input.Finished;
+
+    /// <summary>Reads a recording file; throws <see cref="RecordingException"/> when it cannot be read or is damaged.</summary>
+    public static Recording ReadFile(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingException($"it cannot be opened: {e.Message}");
+        }
+        return Recording.Read(bytes);
+    }
+
+    /// <summary>
+    /// Reads the level files a recording was made on and checks that the level played is unchanged; throws
+    /// <see cref="RecordingException"/> when it is missing, broken or another version.
+    /// </summary>
+    public static GameContent LevelsOf(Recording recording, TextWriter console)
+    {
+        GameContent content = recording.SingleLevel
+            ? GameContent.ForLevelFile(recording.LevelFile)
+            : new GameContent(Path.GetDirectoryName(recording.LevelFile)!);
+        try
+        {
+            content.LoadLevels(new ErrorLog(DiskFileSystem.Instance, null, console));
+        }
+        catch (Exception e) when (e is LevelFormatException or LevelSetException or IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingException($"its level file {recording.LevelFile} does not read: {e.Message}");
+        }
+        IReadOnlyList<LoadedLevel> levels = content.LoadedLevels;
+        int index = recording.LevelIndex;
+        if (index < 0 || index >= levels.Count || levels[index].FilePath != recording.LevelFile)
+            throw new RecordingException($"the level files beside {recording.LevelFile} are not those it was made with");
+        if (levels[index].Hash != recording.LevelHash)
+            throw new RecordingException($"it was made with an older version of the level file {recording.LevelFile}");
+        return content;
+    }
+
+    /// <summary>Makes the replay's runtime, replacing the current one, with the game scene open at the recording's first frame.</summary>
+    public static ReplayPlayback Start(Recording recording, GameContent content, TextWriter? console = null)
+    {
+        ClassState.ResetAll();
+        var input = new RecordedInput(recording.Frames);
+        IReadOnlyList<SceneDefinition> scenes = content.BuildList;
+        Runtime runtime = Runtime.Create(new RuntimeOptions
+        {
+            Scenes = scenes,
+            FirstScene = IndexOf(scenes, GameContent.GameSceneName),
+            Seed = 0,
+            Input = input,
+            Console = console,
+            BeforeFirstScene = r => Restore(r, recording),
+        });
+        ReplayBanner.Show();
+        return new ReplayPlayback(recording, content, runtime, input);
+    }
+
+    /// <summary>Plays the next recorded frame; once all are played, nothing moves.</summary>
+    public void Step()
+    {
+        if (!Finished) Runtime.Step(Input.NextDelta);
+    }
+
+    private static void Restore(Runtime runtime, Recording recording)
+    {
+        runtime.Prefs.Import(recording.Preferences);
+        runtime.Random.State = recording.Random;
+        runtime.Time.Restore(recording.Clock);
+        recording.Values.Apply();
+        runtime.Input.SetPointer(recording.PointerBefore.Held, new Vector2(recording.PointerBefore.X, recording.PointerBefore.Y));
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneDefinition> scenes, string name)
+    {
+        for (int i = 0; i < scenes.Count; i++)
+            if (scenes[i].Name == name) return i;
+        throw new InvalidOperationException($"The build list has no scene named {name}.");
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Stillblade.Engine.Input;
+using Stillblade.Game.Content;
+using Stillblade.Game.Replays;
+
+namespace Stillblade.Game.Tests.Replays;
+
+public class ReplayTests
+{
+    private static string Replay(Recording recording)
+    {
+        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(recording, TextWriter.Null), TextWriter.Null);
+        while (!playback.Finished) playback.Step();
+        return StateHash.Of(playback.Runtime);
+    }
+
+    [Fact]
+    public void Every_attempt_replays_to_the_state_it_ended_in()
+    {
+        using var game = new RecordedGame();
+        game.StartLevel();
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(330, 460), 80));
+        game.Step(40);
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(200, 420), 60));
+        game.Input.PressKey(Key.R);
+        string firstEnd = null!;
+        game.StepUntil(() =>
+        {
+            firstEnd = StateHash.Of(game.Runtime);
+            return game.Recorder.Last != null;
+        });
+        Recording first = game.Recorder.Last!;
+
+        // The second attempt starts where the first left the clock, the random source and the saves.
+        game.StartLevel();
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(150, 500), 120));
+        game.Step(30);
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(390, 380), 90));
+        game.Step(20);
+        string secondEnd = StateHash.Of(game.Runtime);
+        game.Recorder.EndAttempt();
+        Recording second = game.Recorder.Last!;
+
+        string[] written = Directory.GetFiles(game.ReplaysFolder, "*" + AttemptRecorder.Extension);
+        Assert.Equal(2, written.Length);
+        Assert.Equal(firstEnd, Replay(ReplayPlayback.ReadFile(written.Order(StringComparer.Ordinal).First())));
+        Assert.Equal(secondEnd, Replay(second));
+    }
+
+    [Fact]
+    public void A_minute_of_play_takes_a_few_kilobytes_and_the_folder_keeps_the_newest()
+    {
+        using var game = new RecordedGame();
+        game.StartLevel();
+        for (int i = 0; i < 18; i++)
+        {
+            game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(200 + i * 9, 380 + i * 5), 90));
+            game.Step(110);
+        }
+        game.Recorder.EndAttempt();
+        Recording minute = game.Recorder.Last!;
+
+        Assert.InRange(minute.Frames.Count, 3600, 4200);
+        Assert.InRange(new FileInfo(game.Recorder.LastFile!).Length, 100, 4096);
+
+        // Older recordings go once the folder holds more than it keeps.
+        byte[] bytes = minute.ToBytes();
+        for (int i = 0; i < AttemptRecorder.Kept + 5; i++)
+            File.WriteAllBytes(Path.Combine(game.ReplaysFolder, $"20000101-000000-000-{i:D3}-old{AttemptRecorder.Extension}"), bytes);
+        game.Input.PressKey(Key.Escape);
+        game.Runtime.Scenes.Load(GameContent.GameSceneName);
+        game.StepUntil(() => GameManager.IsStart);
+        game.Step(3);
+        game.Recorder.EndAttempt();
+        string[] kept = Directory.GetFiles(game.ReplaysFolder, "*" + AttemptRecorder.Extension).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(AttemptRecorder.Kept, kept.Length);
+        Assert.Equal(game.Recorder.LastFile, kept[^1]);
+    }
+
+    public enum Damage { Torn, FlippedByte, NotARecording, LevelEdited, LevelGone }
+
+    [Theory]
+    [InlineData(Damage.Torn, "it is damaged")]
+    [InlineData(Damage.FlippedByte, "it is damaged")]
+    [InlineData(Damage.NotARecording, "it is not a Stillblade recording")]
+    [InlineData(Damage.LevelEdited, "it was made with an older version of the level file")]
+    [InlineData(Damage.LevelGone, "its level file")]
+    public void A_damaged_recording_or_one_of_an_older_level_is_refused(Damage damage, string expected)
+    {
+        string levels = LevelFiles.Folder(2);
+        string file;
+        using (var game = new RecordedGame(new GameContent(levels)))
+        {
+            game.StartLevel();
+            game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(300, 420), 40));
+            game.Recorder.EndAttempt();
+            file = Path.Combine(levels, "attempt" + AttemptRecorder.Extension);
+            File.Copy(game.Recorder.LastFile!, file);
+        }
+        byte[] bytes = File.ReadAllBytes(file);
+        string level = Path.Combine(levels, "level01.json");
+        switch (damage)
+        {
+            case Damage.Torn: File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
+            case Damage.FlippedByte: bytes[bytes.Length / 2] ^= 0x10; File.WriteAllBytes(file, bytes); break;
+            case Damage.NotARecording: File.WriteAllText(file, "{ \"floor\": {} }"); break;
+            case Damage.LevelEdited: File.WriteAllText(level, File.ReadAllText(level).Replace("[0, 0, -6]", "[0, 0, -5]")); break;
+            case Damage.LevelGone: File.Delete(level); break;
+        }
+
+        var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(ReplayPlayback.ReadFile(file), TextWriter.Null));
+
+        Assert.Contains(expected, e.Message);
+        Directory.Delete(levels, recursive: true);
+    }
+}

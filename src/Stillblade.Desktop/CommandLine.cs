@@ -33,6 +33,21 @@ internal sealed record LaunchOptions
     /// <summary>Open the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Play this recording back instead of the game.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Print a fingerprint of the game's state when the program ends.</summary>
+    public bool StateHash { get; init; }
+
+    /// <summary>Play this one level file instead of the progression.</summary>
+    public string? Level { get; init; }
+
+    /// <summary>Reload the level whenever its file changes.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Check this level file, print its problems and quit.</summary>
+    public string? CheckLevel { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool Help { get; init; }
 }
@@ -55,6 +70,15 @@ internal static class CommandLine
             (o, frames) => o with { BenchFrames = frames }, min: 1),
         CommandOption.Flag("--autoplay", "let the autopilot play level after level in the window, as a\ncareful human would (the mouse is ignored; keys still work)", o => o with { Autoplay = true }),
         CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),
+        CommandOption.Text("--replay", "FILE", "play back a recording from the replays folder; a press or key returns to the game",
+            (o, file) => o with { Replay = file }),
+        CommandOption.Flag("--state-hash", "print 'state <hex>', a fingerprint of the game's state, when the program ends",
+            o => o with { StateHash = true }),
+        CommandOption.Text("--level", "FILE", "play this level file alone instead of the levels in order; saves no progress",
+            (o, file) => o with { Level = file }),
+        CommandOption.Flag("--watch", "with --level: reload the level whenever its file changes", o => o with { Watch = true }),
+        CommandOption.Text("--check-level", "FILE", "check a level file, print one line per problem and quit (exit 1 if any)",
+            (o, file) => o with { CheckLevel = file }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),
     ];
 
@@ -88,8 +112,8 @@ internal static class CommandLine
             return false;
         }
         foreach (CommandOption option in Options) options = option.ApplyTo(result, options);
-        error = "";
-        return true;
+        error = options.Watch && options.Level == null ? "option '--watch' needs --level FILE" : "";
+        return error.Length == 0;
     }
 
     private static RootCommand BuildRoot()

@@ -5,10 +5,8 @@ using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
 using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
-using Stillblade.Engine.Packages;
-using Stillblade.Engine.Storage;
-using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
+using Stillblade.Game.Replays;
 
 namespace Stillblade.Desktop;
 
@@ -18,12 +16,11 @@ public static class Program
     /// <summary>The game ran and quit normally.</summary>
     public const int ExitOk = 0;
 
-    /// <summary>A wrong command line, or a screenshot that could not be written.</summary>
+    /// <summary>A wrong command line, a level or recording that cannot be played, or a screenshot that could not be written.</summary>
     public const int ExitFailure = 1;
 
     /// <summary>No display to open the window on.</summary>
     public const int ExitNoDisplay = 2;
-
 
     /// <summary>Reads the command line, opens the window and runs the game until it closes or the frames run out.</summary>
     public static int Main(string[] args)
@@ -39,6 +36,24 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.CheckLevel is string levelToCheck) return LevelCheckCommand.Run(levelToCheck, Console.Out);
+
+        Recording? recording = null;
+        GameContent? recordedLevels = null;
+        if (options.Replay is string replayFile)
+        {
+            try
+            {
+                recording = ReplayPlayback.ReadFile(replayFile);
+                recordedLevels = ReplayPlayback.LevelsOf(recording, Console.Error);
+            }
+            catch (RecordingException e)
+            {
+                Console.Error.WriteLine($"stillblade: the recording {replayFile} cannot be played: {e.Message}");
+                return ExitFailure;
+            }
+        }
+
         string? noDisplay = DisplayCheck.FindProblem();
         if (noDisplay != null)
         {
@@ -46,38 +61,39 @@ public static class Program
             return ExitNoDisplay;
         }
 
-        var game = new GameContent(LevelLibrary.DefaultFolder);
-        bool playsGame = !options.Demo && !options.BenchFrames.HasValue;
-        IReadOnlyList<SceneDefinition> scenes = options.BenchFrames.HasValue ? StressScene.BuildList
-            : options.Demo ? DemoScene.BuildList
-            : game.BuildList;
         ISoundSink sound = RaylibSoundSink.Open(Console.Out);
         using var closesAudio = sound as IDisposable;
-        int seed = options.Seed ?? Environment.TickCount;
-        ScriptedInput? finger = options.Autoplay && playsGame ? new ScriptedInput() : null;
-        // Disposed on every way out, so that the last save reaches the disk before the process ends.
-        using Runtime runtime = Runtime.Create(new RuntimeOptions
+        var session = new Session(options, new RaylibInput(), sound);
+        int exit;
+        try
         {
-            Scenes = scenes,
-            DataFolder = DataFolder.Resolve(options.DataDir),
-            Seed = seed,
-            Input = finger == null ? new RaylibInput() : new AutoplayInput(finger),
-            HapticsSupported = options.Haptics,
-            Sound = sound,
-            StartMuted = options.Mute,
-        });
-        if (playsGame)
-        {
-            try
-            {
-                game.LoadLevels(runtime.Log);
-            }
-            catch (LevelSetException e)
-            {
-                Console.Error.WriteLine($"stillblade: {e.Message}");
-                return ExitFailure;
-            }
+            exit = Run(session, options, recording, recordedLevels);
         }
+        finally
+        {
+            // On every way out, so that the last attempt is written and the last save reaches the disk.
+            session.End();
+        }
+        if (options.StateHash && session.Started) Console.WriteLine($"state {StateHash.Of(session.Runtime)}");
+        return exit;
+    }
+
+    private static int Run(Session session, LaunchOptions options, Recording? recording, GameContent? recordedLevels)
+    {
+        if (options.BenchFrames.HasValue || options.Demo)
+        {
+            session.StartScene(options.BenchFrames.HasValue ? StressScene.BuildList : DemoScene.BuildList);
+        }
+        else if (recording != null)
+        {
+            session.StartReplay(recording, recordedLevels!);
+        }
+        else if (session.StartGame() is string problem)
+        {
+            Console.Error.WriteLine($"stillblade: {problem}");
+            return ExitFailure;
+        }
+
         GameWindow window;
         try
         {
@@ -91,30 +107,33 @@ public static class Program
         using (window)
         {
             return options.BenchFrames is int benchFrames
-                ? Bench.Run(window, runtime, benchFrames, options.Screenshot)
-                : Play(window, runtime, options, finger == null ? null : new Autopilot(finger, Autopilot.Human, seed));
+                ? Bench.Run(window, session.Runtime, benchFrames, options.Screenshot)
+                : Play(window, session, options);
         }
     }
 
     /// <summary>What Esc prints and shows as it quits: progress is saved as it is made.</summary>
     public const string FarewellText = "Progress saved: nothing is lost";
 
-    private static int Play(GameWindow window, Runtime runtime, LaunchOptions options, Autopilot? autopilot)
+    private static int Play(GameWindow window, Session session, LaunchOptions options)
     {
         var overlay = new WindowOverlay();
         window.Renderer.Overlay = overlay;
+        var ticks = new FrameTicks();
         int frames = 0;
         while (!window.CloseRequested)
         {
-            window.FollowFrameRate(runtime.Time.TargetFrameRate);
-            autopilot?.Step(GameWindow.FrameTime);
-            runtime.Step(GameWindow.FrameTime);
+            int frameRate = session.Runtime.Time.TargetFrameRate;
+            window.FollowFrameRate(frameRate);
+            session.Step(ticks.Next(GameWindow.FrameTime, frameRate > 0 ? 1f / frameRate : 0f));
             overlay.Record(GameWindow.FrameTime);
             frames++;
-            if (runtime.Input.KeyDown(Key.Escape)) return Farewell(window, overlay);
-            if (runtime.Input.KeyDown(Key.F11)) GameWindow.ToggleFullscreen();
-            if (runtime.Input.KeyDown(Key.F3)) overlay.ShowFrameTimes = !overlay.ShowFrameTimes;
-            if (runtime.Input.KeyDown(Key.M)) overlay.Notify(runtime.Sound.Muted ? "Sound off" : "Sound on");
+            // The window's own keys come from the player, also while a replay plays someone's recorded keys.
+            InputSnapshot keys = session.PlayerInput;
+            if (keys.KeyDown(Key.Escape)) return Farewell(window, overlay);
+            if (keys.KeyDown(Key.F11)) GameWindow.ToggleFullscreen();
+            if (keys.KeyDown(Key.F3)) overlay.ShowFrameTimes = !overlay.ShowFrameTimes;
+            if (keys.KeyDown(Key.M)) overlay.Notify(session.Runtime.Sound.Muted ? "Sound off" : "Sound on");
             bool last = frames == options.Frames;
             if (!window.Renderer.Draw(last ? options.Screenshot : null)) return ExitFailure;
             if (last) return ExitOk;

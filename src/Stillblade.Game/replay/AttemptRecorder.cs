@@ -115,7 +115,8 @@ public sealed class AttemptRecorder
         try
         {
             runtime.Files.CreateDirectory(folder);
-            AtomicFile.Write(runtime.Files, path, recording.ToBytes());
+            AtomicFile.Replace(runtime.Files, path, recording.ToBytes(), keepBackup: false);
+            AtomicFile.FlushFolder(runtime.Files, path);
             Prune();
             return path;
         }

@@ -1,0 +1,28 @@
+using Stillblade.Game.Content;
+
+namespace Stillblade.Desktop;
+
+/// <summary>--check-level: reads one level file and runs the level check on it, without a window.</summary>
+internal static class LevelCheckCommand
+{
+    /// <summary>Prints one line per problem; exit 0 when the level is sound, else 1.</summary>
+    public static int Run(string file, TextWriter output)
+    {
+        List<string> problems;
+        try
+        {
+            problems = LevelCheck.Problems(LoadedLevel.Read(file).Data);
+        }
+        catch (LevelFormatException e)
+        {
+            problems = [e.Message];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems = [$"{file}: cannot be read: {e.Message}"];
+        }
+        string name = Path.GetFileName(file);
+        foreach (string problem in problems) output.WriteLine(problem.StartsWith(name, StringComparison.Ordinal) ? problem : $"{name}: {problem}");
+        return problems.Count == 0 ? Program.ExitOk : Program.ExitFailure;
+    }
+}

@@ -1,0 +1,153 @@
+using Stillblade.Desktop.Input;
+using Stillblade.Engine;
+using Stillblade.Engine.Audio;
+using Stillblade.Engine.Input;
+using Stillblade.Engine.Storage;
+using Stillblade.Game;
+using Stillblade.Game.Autoplay;
+using Stillblade.Game.Content;
+using Stillblade.Game.Editing;
+using Stillblade.Game.Replays;
+
+namespace Stillblade.Desktop;
+
+/// <summary>What the window runs, the game, a replay or a plain scene, and the switches between them.</summary>
+internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSink sound)
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // Keys the window answers itself; they do not end a replay.
+    private static readonly Key[] WindowKeys = [Key.None, Key.Escape, Key.F3, Key.F11, Key.M];
+
+    // The real mouse and keys while a replay plays, to see when the player wants the game back.
+    private readonly InputSnapshot realInput = new();
+    private GameContent? content;
+    private AttemptRecorder? recorder;
+    private LevelWatcher? watcher;
+    private ReplayPlayback? replay;
+    private Autopilot? autopilot;
+
+    /// <summary>The runtime of what runs now.</summary>
+    public Runtime Runtime { get; private set; } = null!;
+
+    /// <summary>The player's own pointer and keys of this frame: the runtime's, except during a replay.</summary>
+    public InputSnapshot PlayerInput => replay != null ? realInput : Runtime.Input;
+
+    /// <summary>Runs a scene list of the desktop program itself (demo, stress) on the mouse and keys.</summary>
+    public void StartScene(IReadOnlyList<SceneDefinition> scenes)
+    {
+        Runtime = Runtime.Create(new RuntimeOptions
+        {
+            Scenes = scenes,
+            DataFolder = DataFolder.Resolve(options.DataDir),
+            Seed = options.Seed ?? Environment.TickCount,
+            Input = mouse,
+            HapticsSupported = options.Haptics,
+            Sound = sound,
+            StartMuted = options.Mute,
+        });
+    }
+
+    /// <summary>Starts the game, recording every attempt; returns what stops it from starting, or null.</summary>
+    public string? StartGame()
+    {
+        ClassState.ResetAll();
+        replay = null;
+        GameContent game = options.Level == null ? new GameContent(LevelLibrary.DefaultFolder) : GameContent.ForLevelFile(options.Level);
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        int seed = options.Seed ?? Environment.TickCount;
+        ScriptedInput? finger = options.Autoplay ? new ScriptedInput() : null;
+        autopilot = finger == null ? null : new Autopilot(finger, Autopilot.Human, seed);
+        var input = new InputRecorder(finger == null ? mouse : new AutoplayInput(finger));
+        Runtime = Runtime.Create(new RuntimeOptions
+        {
+            Scenes = game.BuildList,
+            // A level played alone keeps its progress in memory; only its recordings go to the data folder.
+            DataFolder = options.Level == null ? dataFolder : null,
+            Seed = seed,
+            Input = input,
+            HapticsSupported = options.Haptics,
+            Sound = sound,
+            StartMuted = options.Mute,
+        });
+        try
+        {
+            game.LoadLevels(Runtime.Log);
+        }
+        catch (Exception e) when (e is LevelSetException or LevelFormatException)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read the level file {options.Level}: {e.Message}";
+        }
+        content = game;
+        recorder = new AttemptRecorder(Runtime, input, game, dataFolder);
+        watcher = options.Watch ? new LevelWatcher(game) : null;
+        return null;
+    }
+
+    /// <summary>Plays a recording back on level files checked against it.</summary>
+    public void StartReplay(Recording recording, GameContent levels)
+    {
+        recorder = null;
+        watcher = null;
+        autopilot = null;
+        replay = ReplayPlayback.Start(recording, levels, new RuntimeOptions
+        {
+            HapticsSupported = options.Haptics,
+            Sound = sound,
+            StartMuted = options.Mute,
+        });
+        Runtime = replay.Runtime;
+    }
+
+    /// <summary>One frame of what runs, then any switch it asked for.</summary>
+    public void Step(float realDelta)
+    {
+        if (replay != null)
+        {
+            replay.Step();
+            mouse.Poll(realInput);
+            if (WantsTheGame(realInput) && StartGame() is string problem) Console.Error.WriteLine($"stillblade: {problem}");
+            return;
+        }
+        autopilot?.Step(realDelta);
+        Runtime.Step(realDelta);
+        watcher?.Poll(Runtime);
+        if (recorder is { WatchRequested: true }) WatchAgain(recorder);
+    }
+
+    /// <summary>Whether anything has been started.</summary>
+    public bool Started => Runtime != null;
+
+    /// <summary>Ends the attempt being recorded, so that it is written, and waits for the last save.</summary>
+    public void End()
+    {
+        recorder?.EndAttempt();
+        Runtime?.Dispose();
+    }
+
+    private void WatchAgain(AttemptRecorder attempts)
+    {
+        attempts.EndAttempt();
+        if (attempts.Last is not Recording last) return;
+        try
+        {
+            StartReplay(last, ReplayPlayback.LevelsOf(last, Console.Error));
+        }
+        catch (RecordingException e)
+        {
+            Runtime.Log.Error($"the attempt cannot be watched again: {e.Message}");
+        }
+    }
+
+    private static bool WantsTheGame(InputSnapshot input)
+    {
+        if (input.PointerPressed) return true;
+        foreach (Key key in AllKeys)
+            if (input.KeyDown(key) && Array.IndexOf(WindowKeys, key) < 0) return true;
+        return false;
+    }
+}

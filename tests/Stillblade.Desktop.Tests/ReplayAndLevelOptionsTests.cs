@@ -1,0 +1,73 @@
+using Stillblade.Game.Content;
+using Stillblade.Game.Replays;
+
+namespace Stillblade.Desktop.Tests;
+
+/// <summary>The program's replay and level-making options, run as the player or level maker runs them.</summary>
+public sealed class ReplayAndLevelOptionsTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private static string StateLine(DesktopProcess.Result result)
+    {
+        Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
+        return Assert.Single(result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("state ", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
+    public void A_run_and_the_replay_of_its_recording_end_in_the_same_state()
+    {
+        string data = folder.File("data");
+        string played = StateLine(DesktopProcess.Run(["--seed", "5", "--frames", "150", "--state-hash", "--data-dir", data]));
+        string recording = Assert.Single(Directory.GetFiles(Path.Combine(data, AttemptRecorder.FolderName)));
+        int frames = ReplayPlayback.ReadFile(recording).Frames.Count;
+
+        string replayed = StateLine(DesktopProcess.Run(["--replay", recording, "--frames", $"{frames}", "--state-hash", "--data-dir", data]));
+
+        Assert.Matches("^state [0-9a-f]{16}$", played);
+        Assert.Equal(played, replayed);
+    }
+
+    [Fact]
+    public void A_damaged_recording_is_refused_with_exit_status_1()
+    {
+        string file = folder.File("broken" + AttemptRecorder.Extension);
+        File.WriteAllBytes(file, "SBRP\u0001\0\0\0 not a whole recording"u8.ToArray());
+
+        DesktopProcess.Result result = DesktopProcess.Run(["--replay", file], withoutDisplay: true);
+
+        Assert.Equal(Program.ExitFailure, result.ExitCode);
+        Assert.Equal($"stillblade: the recording {file} cannot be played: it is damaged (its checksum does not match its content)", result.Error.Trim());
+    }
+
+    [Theory]
+    [InlineData("level01.json", Program.ExitOk, "")]
+    // A wall straight across the room shuts the knife thrower away.
+    [InlineData("walled.json", Program.ExitFailure, "walled.json: enemy 1 (knife thrower, wave 1) at (0, 0, 3) cannot be reached")]
+    [InlineData("broken.json", Program.ExitFailure, "broken.json:1: ")]
+    public void Check_level_prints_one_line_per_problem(string name, int exitCode, string expected)
+    {
+        string file = name == "level01.json" ? Path.Combine(LevelLibrary.DefaultFolder, name) : folder.File(name);
+        if (name == "walled.json")
+        {
+            File.WriteAllText(file, """
+                {
+                  "floor": { "width": 10, "depth": 10 },
+                  "walls": [ { "position": [0, 0, 1], "size": [10, 1.5, 0.5] } ],
+                  "player": { "position": [0, 0, -3] },
+                  "enemies": [ { "kind": "knifeThrower", "position": [0, 0, 3] } ]
+                }
+                """);
+        }
+        if (name == "broken.json") File.WriteAllText(file, "{ \"floor\": 3 }");
+
+        DesktopProcess.Result result = DesktopProcess.Run(["--check-level", file], withoutDisplay: true);
+
+        Assert.Equal(exitCode, result.ExitCode);
+        string[] lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (expected.Length == 0) Assert.Empty(lines);
+        else Assert.StartsWith(expected, Assert.Single(lines));
+    }
+}

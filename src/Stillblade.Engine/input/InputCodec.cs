@@ -1,13 +1,14 @@
 namespace Stillblade.Engine.Input;
 
 /// <summary>
-/// Packs recorded frames into bytes. Each entry is one variable-length number: its low four bits say what
-/// changed since the frame before (delta, pointer held, position, keys) and the changed values follow;
-/// an entry that changes nothing stands for a run of unchanged frames, counted in its high bits.
+/// Packs recorded frames into bytes. Each entry is one variable-length number: its low five bits say what
+/// changed since the frame before (delta, pointer held, position, keys gone down, keys held) and the changed
+/// values follow; an entry that changes nothing stands for a run of unchanged frames, counted in its high bits.
 /// </summary>
 public static class InputCodec
 {
-    private const int DeltaChanged = 1, HeldChanged = 2, Moved = 4, KeysDown = 8;
+    private const int DeltaChanged = 1, HeldChanged = 2, Moved = 4, KeysDown = 8, KeysHeldChanged = 16;
+    private const int FlagBits = 5, Flags = (1 << FlagBits) - 1;
 
     /// <summary>The frames as bytes.</summary>
     public static byte[] Encode(IReadOnlyList<InputFrame> frames)
@@ -20,13 +21,14 @@ public static class InputCodec
             int changes = (frame.Delta != previous.Delta ? DeltaChanged : 0)
                 | (frame.Held != previous.Held ? HeldChanged : 0)
                 | (frame.X != previous.X || frame.Y != previous.Y ? Moved : 0)
-                | (frame.Keys != 0 ? KeysDown : 0);
+                | (frame.KeysDown != 0 ? KeysDown : 0)
+                | (frame.KeysHeld != previous.KeysHeld ? KeysHeldChanged : 0);
             if (changes == 0)
             {
                 run++;
                 continue;
             }
-            if (run > 0) WriteNumber(output, (ulong)run << 4);
+            if (run > 0) WriteNumber(output, (ulong)run << FlagBits);
             run = 0;
             WriteNumber(output, (ulong)changes);
             if ((changes & DeltaChanged) != 0) WriteDelta(output, frame.Delta);
@@ -35,10 +37,11 @@ public static class InputCodec
                 WriteNumber(output, ZigZag(frame.X - (long)previous.X));
                 WriteNumber(output, ZigZag(frame.Y - (long)previous.Y));
             }
-            if ((changes & KeysDown) != 0) WriteNumber(output, (uint)frame.Keys);
+            if ((changes & KeysDown) != 0) WriteNumber(output, (uint)frame.KeysDown);
+            if ((changes & KeysHeldChanged) != 0) WriteNumber(output, (uint)frame.KeysHeld);
             previous = frame;
         }
-        if (run > 0) WriteNumber(output, (ulong)run << 4);
+        if (run > 0) WriteNumber(output, (ulong)run << FlagBits);
         return output.ToArray();
     }
 
@@ -51,17 +54,17 @@ public static class InputCodec
         while (frames.Count < count)
         {
             ulong entry = ReadNumber(bytes, ref at);
-            int changes = (int)(entry & 15);
+            int changes = (int)(entry & Flags);
             if (changes == 0)
             {
-                ulong run = entry >> 4;
+                ulong run = entry >> FlagBits;
                 if (run == 0 || run > (ulong)(count - frames.Count)) throw new FormatException($"a run of {run} frames does not fit the {count} recorded");
-                for (ulong i = 0; i < run; i++) frames.Add(previous with { Keys = 0 });
-                previous = previous with { Keys = 0 };
+                previous = previous with { KeysDown = 0 };
+                for (ulong i = 0; i < run; i++) frames.Add(previous);
                 continue;
             }
-            if (entry >> 4 != 0) throw new FormatException($"entry {entry} at byte {at} is neither a run nor a change");
-            InputFrame frame = previous with { Keys = 0 };
+            if (entry >> FlagBits != 0) throw new FormatException($"entry {entry} at byte {at} is neither a run nor a change");
+            InputFrame frame = previous with { KeysDown = 0 };
             if ((changes & DeltaChanged) != 0) frame = frame with { Delta = ReadDelta(bytes, ref at) };
             if ((changes & HeldChanged) != 0) frame = frame with { Held = !previous.Held };
             if ((changes & Moved) != 0)
@@ -71,7 +74,8 @@ public static class InputCodec
                 if (x is < int.MinValue or > int.MaxValue || y is < int.MinValue or > int.MaxValue) throw new FormatException($"pointer position out of range at byte {at}");
                 frame = frame with { X = (int)x, Y = (int)y };
             }
-            if ((changes & KeysDown) != 0) frame = frame with { Keys = (int)(uint)ReadNumber(bytes, ref at) };
+            if ((changes & KeysDown) != 0) frame = frame with { KeysDown = (int)(uint)ReadNumber(bytes, ref at) };
+            if ((changes & KeysHeldChanged) != 0) frame = frame with { KeysHeld = (int)(uint)ReadNumber(bytes, ref at) };
             frames.Add(frame);
             previous = frame;
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stillblade.Engine.Input;
 
-/// <summary>Plays recorded frames back, one per poll; past the end the pointer stays as it was and no key goes down.</summary>
+/// <summary>Plays recorded frames back, one per poll; past the end the pointer stays as it was and no key is down.</summary>
 public sealed class RecordedInput(IReadOnlyList<InputFrame> frames) : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -30,6 +30,10 @@ public sealed class RecordedInput(IReadOnlyList<InputFrame> frames) : IInputSour
         InputFrame frame = frames[next++];
         snapshot.SetPointer(frame.Held, new Vector2(frame.X, frame.Y));
         foreach (Key key in AllKeys)
-            if (key != Key.None && (frame.Keys & (1 << (int)key)) != 0) snapshot.SetKeyDown(key);
+        {
+            if (key == Key.None) continue;
+            if ((frame.KeysDown & (1 << (int)key)) != 0) snapshot.SetKeyDown(key);
+            if ((frame.KeysHeld & (1 << (int)key)) != 0) snapshot.SetKeyHeld(key);
+        }
     }
 }

@@ -100,7 +100,7 @@ public sealed class AttemptRecorder
             Random = runtime.Random.State,
             Clock = runtime.Time.Save(),
             Values = ClassValues.Now,
-            PointerBefore = new InputFrame(0f, runtime.Input.PointerHeld, (int)runtime.Input.PointerPosition.X, (int)runtime.Input.PointerPosition.Y, 0),
+            PointerBefore = new InputFrame(0f, runtime.Input.PointerHeld, (int)runtime.Input.PointerPosition.X, (int)runtime.Input.PointerPosition.Y, 0, 0),
             Preferences = runtime.Prefs.Export(),
         };
         input.Frames = attempt.Frames;

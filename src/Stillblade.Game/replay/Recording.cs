@@ -86,7 +86,7 @@ public sealed record Recording
                 Random = new RandomState(r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32()),
                 Clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle()),
                 Values = new ClassValues((GameState)r.ReadInt32(), r.ReadBoolean(), (PointerType)r.ReadInt32()),
-                PointerBefore = new InputFrame(0f, r.ReadBoolean(), r.ReadInt32(), r.ReadInt32(), 0),
+                PointerBefore = new InputFrame(0f, r.ReadBoolean(), r.ReadInt32(), r.ReadInt32(), 0, 0),
                 Preferences = [],
                 Frames = [],
             };

@@ -73,19 +73,27 @@ public sealed class ReplayPlayback
         return content;
     }
 
-    /// <summary>Makes the replay's runtime, replacing the current one, with the game scene open at the recording's first frame.</summary>
-    public static ReplayPlayback Start(Recording recording, GameContent content, TextWriter? console = null)
+    /// <summary>
+    /// Makes the replay's runtime, replacing the current one, with the game scene open at the recording's first
+    /// frame; <paramref name="device"/> gives what the device offers (sound, haptics, console), the rest is the replay's.
+    /// </summary>
+    public static ReplayPlayback Start(Recording recording, GameContent content, RuntimeOptions? device = null)
     {
         ClassState.ResetAll();
         var input = new RecordedInput(recording.Frames);
         IReadOnlyList<SceneDefinition> scenes = content.BuildList;
+        device ??= new RuntimeOptions { Console = TextWriter.Null };
         Runtime runtime = Runtime.Create(new RuntimeOptions
         {
             Scenes = scenes,
             FirstScene = IndexOf(scenes, GameContent.GameSceneName),
+            DataFolder = null,
             Seed = 0,
             Input = input,
-            Console = console,
+            Console = device.Console,
+            HapticsSupported = device.HapticsSupported,
+            Sound = device.Sound,
+            StartMuted = device.StartMuted,
             BeforeFirstScene = r => Restore(r, recording),
         });
         ReplayBanner.Show();

@@ -9,17 +9,20 @@ public class InputCodecTests
     public static TheoryData<string, InputFrame[]> Tracks() => new()
     {
         { "nothing", [] },
-        { "a long still run", Enumerable.Repeat(new InputFrame(17 * Tick, false, 0, 0, 0), 500).ToArray() },
+        { "a long still run", Enumerable.Repeat(new InputFrame(17 * Tick, false, 0, 0, 0, 0), 500).ToArray() },
         { "a press, a drag off the screen and a release", [
-            new(17 * Tick, true, 270, 300, 0), new(17 * Tick, true, 250, 280, 0), new(18 * Tick, true, -40, 1200, 0),
-            new(18 * Tick, true, -40, 1200, 0), new(17 * Tick, false, -40, 1200, 0)] },
+            new(17 * Tick, true, 270, 300, 0, 0), new(17 * Tick, true, 250, 280, 0, 0), new(18 * Tick, true, -40, 1200, 0, 0),
+            new(18 * Tick, true, -40, 1200, 0, 0), new(17 * Tick, false, -40, 1200, 0, 0)] },
         // Keys go down in one frame only; the frames after them have none.
         { "keys between still frames", [
-            new(17 * Tick, false, 5, 5, 0), new(17 * Tick, false, 5, 5, 1 << (int)Key.R), new(17 * Tick, false, 5, 5, 0),
-            new(17 * Tick, false, 5, 5, (1 << (int)Key.Escape) | (1 << (int)Key.F12)), new(17 * Tick, false, 5, 5, 0)] },
+            new(17 * Tick, false, 5, 5, 0, 0), new(17 * Tick, false, 5, 5, 1 << (int)Key.R, 0), new(17 * Tick, false, 5, 5, 0, 0),
+            new(17 * Tick, false, 5, 5, (1 << (int)Key.Escape) | (1 << (int)Key.F12), 0), new(17 * Tick, false, 5, 5, 0, 0)] },
         // Frame times that are not whole ticks, as a test's 1/60 s, keep every bit.
-        { "odd frame times", [new(1f / 60f, false, 0, 0, 0), new(0f, false, 0, 0, 0), new(FrameClock.MaxRealDelta, true, 1, 1, 0)] },
-        { "extreme positions", [new(Tick, true, int.MinValue, int.MaxValue, 0), new(Tick, true, int.MaxValue, int.MinValue, 0)] },
+        { "keys held over frames", [
+            new(17 * Tick, true, 5, 5, 1 << (int)Key.W, 1 << (int)Key.W), new(17 * Tick, true, 5, 5, 0, 1 << (int)Key.W),
+            new(17 * Tick, true, 5, 5, 0, (1 << (int)Key.W) | (1 << (int)Key.D)), new(17 * Tick, true, 5, 5, 0, 0)] },
+        { "odd frame times", [new(1f / 60f, false, 0, 0, 0, 0), new(0f, false, 0, 0, 0, 0), new(FrameClock.MaxRealDelta, true, 1, 1, 0, 0)] },
+        { "extreme positions", [new(Tick, true, int.MinValue, int.MaxValue, 0, 0), new(Tick, true, int.MaxValue, int.MinValue, 0, 0)] },
     };
 
     [Theory]
@@ -34,7 +37,7 @@ public class InputCodecTests
     [Fact]
     public void Bytes_that_do_not_hold_the_frames_exactly_are_refused()
     {
-        InputFrame[] frames = [new(17 * Tick, true, 270, 300, 0), new(17 * Tick, true, 280, 310, 0), new(17 * Tick, false, 280, 310, 0)];
+        InputFrame[] frames = [new(17 * Tick, true, 270, 300, 0, 0), new(17 * Tick, true, 280, 310, 0, 0), new(17 * Tick, false, 280, 310, 0, 0)];
         byte[] bytes = InputCodec.Encode(frames);
 
         Assert.Throws<FormatException>(() => InputCodec.Decode(bytes[..^1], frames.Length));

@@ -9,7 +9,7 @@ public class ReplayTests
 {
     private static string Replay(Recording recording)
     {
-        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(recording, TextWriter.Null), TextWriter.Null);
+        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(recording, TextWriter.Null));
         while (!playback.Finished) playback.Step();
         return StateHash.Of(playback.Runtime);
     }

@@ -28,6 +28,9 @@ public sealed class MeshFracture : Component
     /// <summary>The box the shards stay in: they land on its floor and bounce back from its sides. By default a floor at height 0 and no sides.</summary>
     public Bounds ShardRoom { get; set; } = Bounds.FromMinMax(new Vector3(-1e5f, 0f, -1e5f), new Vector3(1e5f, 1e5f, 1e5f));
 
+    /// <summary>Real seconds a shard takes to cool from white to its colour: the flash of the hit.</summary>
+    public float FlashTime { get; set; } = 0.12f;
+
     /// <summary>Seconds of game time over which a shard fades out at the end of its life.</summary>
     public float FadeTime { get; set; } = 0.5f;
 
@@ -68,13 +71,15 @@ public sealed class MeshFracture : Component
         float size = ShardSize * random.Range(0.67f, 1.33f);
         obj.Transform.LocalScale = new Vector3(size);
         obj.AddComponent<MeshHolder>().Mesh = Primitives.Box;
-        obj.AddComponent<MeshRenderer>().Material = new Material(color);
+        obj.AddComponent<MeshRenderer>().Material = new Material(FlashTime > 0f ? Color.White : color);
         RigidBody body = obj.AddComponent<RigidBody>();
         body.CollisionRadius = size * 0.5f;
         body.Room = ShardRoom;
         Shard shard = obj.AddComponent<Shard>();
         shard.Lifetime = ShardLifetime;
         shard.FadeTime = FadeTime;
+        shard.FlashTime = FlashTime;
+        shard.Color = color;
         return obj;
     }
 

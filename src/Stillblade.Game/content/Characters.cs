@@ -13,18 +13,24 @@ internal static class Characters
     public const float Height = 1.8f;
 
     public static Player Player(PoseData pose) =>
-        PlayerContent.Equip(Body("Player", pose.Position, pose.Yaw, GameLayers.Player, "Player", Palette.Player, PlayerContent.Graph));
+        Colored(PlayerContent.Equip(Body("Player", pose.Position, pose.Yaw, GameLayers.Player, "Player", Palette.Player, PlayerContent.Graph)), Palette.Player);
 
     public static Enemy Enemy(EnemyData data)
     {
         Enemy enemy = data.Kind switch
         {
-            EnemyKind.Fighter => FighterContent.Equip(EnemyBody("Fighter", data, Palette.Fighter, FighterContent.Graph), data),
-            EnemyKind.Gunman => GunmanContent.Equip(EnemyBody("Gunman", data, Palette.Gunman, GunmanContent.Graph), data),
-            _ => KnifeThrowerContent.Equip(EnemyBody("Knife Thrower", data, Palette.KnifeThrower, KnifeThrowerContent.Graph), data),
+            EnemyKind.Fighter => Colored(FighterContent.Equip(EnemyBody("Fighter", data, Palette.Fighter, FighterContent.Graph), data), Palette.Fighter),
+            EnemyKind.Gunman => Colored(GunmanContent.Equip(EnemyBody("Gunman", data, Palette.Gunman, GunmanContent.Graph), data), Palette.Gunman),
+            _ => Colored(KnifeThrowerContent.Equip(EnemyBody("Knife Thrower", data, Palette.KnifeThrower, KnifeThrowerContent.Graph), data), Palette.KnifeThrower),
         };
         if (data.Wave > 1) enemy.SceneObject.SetActive(false);
         return enemy;
+    }
+
+    private static T Colored<T>(T character, Color color) where T : Character
+    {
+        character.bodyColor = color;
+        return character;
     }
 
     private static SceneObject EnemyBody(string name, EnemyData data, Color color, AnimationGraph graph) =>

@@ -11,6 +11,8 @@ public abstract class Character : Behaviour
     private static readonly int shootIdx = AnimationController.StringToHash("Shoot");
 
     public MeshFracture? fractureEffect;
+    /// <summary>The body's colour: the burst of a death takes it.</summary>
+    public Engine.Rendering.Color bodyColor = Engine.Rendering.Color.White;
     public bool isPlayer;
     public bool isAction;
     public bool isShooting;
@@ -46,6 +48,11 @@ public abstract class Character : Behaviour
         animator?.SetBool(shootIdx, true);
     }
 
+    private void Tint(SceneObject? burst)
+    {
+        if (burst?.GetComponent<Engine.Rendering.ParticleBurst>() is { } particles) particles.Color = bodyColor;
+    }
+
     /// <summary>Kills the character once; <paramref name="other"/> marks where the death effect goes.</summary>
     public void Dead(Transform other)
     {
@@ -55,13 +62,15 @@ public abstract class Character : Behaviour
         SceneObject.SetActive(false);
         GameSounds.World(GameSounds.Shatter);
         GameManager gm = GM ?? GameManager.Instance;
+        // A kill lands with a shake of the camera and a burst in the colour of the one who fell.
+        gm.tapticManager?.Impact(HapticTypes.HeavyImpact, 0f, 1);
         if (isPlayer)
         {
-            gm.deadPlayer?.Instantiate(other.Position, other.Rotation);
+            Tint(gm.deadPlayer?.Instantiate(other.Position, other.Rotation));
             gm.LevelFailed();
             return;
         }
-        gm.deadParticle?.Instantiate(other.Position, other.Rotation);
+        Tint(gm.deadParticle?.Instantiate(other.Position, other.Rotation));
         // Banked at once, so that the counter moves with every kill and a lost level keeps them; the payout pays them again.
         gm.coinManager?.UpdateCoin(10, true, true);
 

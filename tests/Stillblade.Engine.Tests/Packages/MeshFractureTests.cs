@@ -53,12 +53,17 @@ public class MeshFractureTests
         foreach (Shard shard in shards)
         {
             Assert.Null(shard.Transform.Parent);
-            Color color = shard.GetComponent<MeshRenderer>()!.Material.Color;
-            Assert.True(color == Red || color == Blue, $"unexpected shard colour {color}");
+            Assert.True(shard.Color == Red || shard.Color == Blue, $"unexpected shard colour {shard.Color}");
+            Assert.Equal(Color.White, shard.GetComponent<MeshRenderer>()!.Material.Color);
             Vector3 velocity = shard.GetComponent<RigidBody>()!.Velocity;
             Assert.True(velocity.X > 0f && velocity.Y > 0f, $"shard flies {velocity}");
         }
-        Assert.Equal(fracture.ShardsPerPart, shards.Count(s => s.GetComponent<MeshRenderer>()!.Material.Color == Red));
+        Assert.Equal(fracture.ShardsPerPart, shards.Count(s => s.Color == Red));
+
+        // The white flash of the hit cools to the part's colour within its real-time span, slow motion or not.
+        runner.Runtime.Time.TimeScale = 0.1f;
+        runner.Step((int)MathF.Ceiling(fracture.FlashTime * 60f) + 1);
+        Assert.All(shards, s => Assert.Equal(s.Color, s.GetComponent<MeshRenderer>()!.Material.Color));
     }
 
     [Fact]

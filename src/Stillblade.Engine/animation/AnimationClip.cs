@@ -33,5 +33,6 @@ public sealed class AnimationClip
 
     internal AnimationEvent[] EventArray => events;
 
+    /// <inheritdoc/>
     public override string ToString() => $"clip {Name}";
 }

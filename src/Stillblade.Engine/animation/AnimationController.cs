@@ -177,8 +177,10 @@ public sealed class AnimationController : Component
         TakeTransition(current);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Animation.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Animation.Unregister(this);
 
     private float Speed(StateDefinition s)

@@ -39,6 +39,7 @@ public sealed class AnimationEvent
     internal int IntArgument { get; }
     internal string? StringArgument { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"event {Method} at {Time}";
 }
 

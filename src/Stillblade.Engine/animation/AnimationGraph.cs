@@ -103,6 +103,7 @@ public sealed class AnimationGraph
         return this;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"animation graph {Name}";
 
     internal bool TryGetParameter(int id, out int index) => parameterById.TryGetValue(id, out index);

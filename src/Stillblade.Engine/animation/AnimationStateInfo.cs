@@ -35,5 +35,6 @@ public readonly struct AnimationStateInfo
     /// <summary>Whether this is the state of that name.</summary>
     public bool IsName(string stateName) => Name == stateName;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} at {NormalizedTime}";
 }

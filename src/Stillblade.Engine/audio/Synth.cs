@@ -3,8 +3,11 @@ namespace Stillblade.Engine.Audio;
 /// <summary>The voice of a synthesised tone.</summary>
 public enum Voice
 {
+    /// <summary>A pure tone.</summary>
     Sine,
+    /// <summary>A hollow, buzzing tone.</summary>
     Square,
+    /// <summary>A soft tone between the two.</summary>
     Triangle,
     /// <summary>White noise through a low-pass filter whose cut-off glides like a tone's pitch.</summary>
     Noise,

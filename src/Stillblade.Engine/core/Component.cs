@@ -105,5 +105,6 @@ public abstract class Component
     internal virtual void Attached() { }
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{sceneObject?.Name ?? "(detached)"} ({GetType().Name})";
 }

@@ -101,5 +101,6 @@ public sealed class Scene
         foreach (Transform child in obj.Transform.Children) FindAllIn(child.SceneObject, results);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -146,6 +146,7 @@ public sealed class SceneObject
         Runtime.Current.Scenes.Keep(obj);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 
     internal void JoinScene(Scene? scene)

@@ -54,6 +54,7 @@ public class Template
         else Runtime.Current.Scenes.ActiveScene.Add(root);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"template {Name}";
 }
 

@@ -64,5 +64,6 @@ public sealed class InputSnapshot
 /// <summary>Fills the snapshot at the start of each frame.</summary>
 public interface IInputSource
 {
+    /// <summary>Writes this frame's pointer and keys into <paramref name="snapshot"/>.</summary>
     void Poll(InputSnapshot snapshot);
 }

@@ -32,7 +32,9 @@ public sealed class CameraBrain : Component
     /// <summary>The pose the camera was given last, without shake.</summary>
     public CameraPose Output => output;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Cameras.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
     internal void Advance(float realDelta, RenderList<VirtualCamera> virtualCameras, Vector2 shake)

@@ -5,10 +5,15 @@ namespace Stillblade.Engine.Packages;
 /// <summary>The vibrations a device can play.</summary>
 public enum HapticPreset
 {
+    /// <summary>A light tap.</summary>
     LightImpact,
+    /// <summary>A firmer tap.</summary>
     MediumImpact,
+    /// <summary>A strong knock.</summary>
     HeavyImpact,
+    /// <summary>The pattern of something achieved.</summary>
     Success,
+    /// <summary>The pattern of something failed.</summary>
     Failure,
 }
 

@@ -73,6 +73,8 @@ public sealed class VirtualCamera : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => ActivationStamp = Runtime.Cameras.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 }

@@ -64,6 +64,7 @@ public abstract class Collider : Component
         Bounds = Shape.Bounds();
     }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnable()
     {
         world = Runtime.Physics;
@@ -71,6 +72,7 @@ public abstract class Collider : Component
         Transform.PoseChanged += onPoseChanged;
     }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisable()
     {
         Transform.PoseChanged -= onPoseChanged;

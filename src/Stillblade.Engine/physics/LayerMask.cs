@@ -46,7 +46,10 @@ public readonly struct LayerMask : IEquatable<LayerMask>
 
     /// <summary>Whether the masks hold the same layers.</summary>
     public bool Equals(LayerMask other) => Value == other.Value;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is LayerMask other && Equals(other);
+    /// <inheritdoc/>
     public override int GetHashCode() => Value;
+    /// <inheritdoc/>
     public override string ToString() => $"LayerMask(0x{Value:X8})";
 }

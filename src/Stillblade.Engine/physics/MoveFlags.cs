@@ -4,6 +4,7 @@ namespace Stillblade.Engine.Physics;
 [Flags]
 public enum MoveFlags
 {
+    /// <summary>Nothing was in the way.</summary>
     None = 0,
 
     /// <summary>A wall or other obstacle beside the capsule.</summary>

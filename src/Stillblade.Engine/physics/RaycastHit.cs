@@ -28,5 +28,6 @@ public readonly struct RaycastHit
     /// <summary>The transform of the collider hit.</summary>
     public Transform Transform => Collider.Transform;
 
+    /// <inheritdoc/>
     public override string ToString() => $"hit {Collider} at {Point}, normal {Normal}, distance {Distance}";
 }

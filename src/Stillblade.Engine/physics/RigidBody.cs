@@ -176,12 +176,14 @@ public sealed class RigidBody : Component
         return floor;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         world = Runtime.Physics;
         world.AddBody(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         world?.RemoveBody(this);

@@ -16,6 +16,8 @@ public sealed class BlobShadow : Component
         set => radius = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a shadow's radius is above 0.");
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Current.Cameras.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
 }

@@ -91,7 +91,9 @@ public sealed class Camera : Component
         return new ViewVolume(Transform.Position, Quaternion.Inverse(Transform.Rotation), tanY * Aspect, tanY, near, far);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Cameras.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
     private float TanHalfFov => MathF.Tan(float.DegreesToRadians(fieldOfView) / 2f);

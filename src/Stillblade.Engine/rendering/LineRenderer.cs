@@ -46,6 +46,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points in order, in world space.</summary>
     public ReadOnlySpan<Vector3> Positions => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points);
 
+    /// <inheritdoc/>
     public override Bounds WorldBounds
     {
         get

@@ -140,6 +140,7 @@ public sealed class Mesh
         return this;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"mesh {Name} ({vertexCount} vertices, {TriangleCount} triangles)";
 
     private void RecalculateBounds()

@@ -8,6 +8,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh to draw, or null when the object has no mesh holder or it holds none.</summary>
     public Mesh? Mesh => (holder is { IsDestroyed: false } ? holder : holder = GetComponent<MeshHolder>())?.Mesh;
 
+    /// <inheritdoc/>
     public override Bounds WorldBounds
     {
         get

@@ -39,12 +39,14 @@ public sealed class ParticleBurst : Component
     /// <summary>World positions of the live particles.</summary>
     public ReadOnlySpan<Vector3> Particles => positions;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         Runtime.Cameras.Register(this);
         if (!played) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
     /// <summary>Restarts the burst at the object's position.</summary>

@@ -20,12 +20,14 @@ public abstract class Renderer : Component
     /// <summary>Seen by at least one camera at the last visibility test.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnable()
     {
         IsVisible = false;
         Runtime.Cameras.Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisable()
     {
         Runtime.Cameras.Unregister(this);

@@ -42,6 +42,7 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Forgets every point, as after a teleport.</summary>
     public void Clear() => points.Clear();
 
+    /// <inheritdoc/>
     public override Bounds WorldBounds
     {
         get

@@ -44,9 +44,12 @@ public sealed class DiskFileSystem : IFileSystem
     /// <summary>The one instance; it holds no state.</summary>
     public static readonly DiskFileSystem Instance = new();
 
+    /// <inheritdoc/>
     public bool FileExists(string path) => File.Exists(path);
+    /// <inheritdoc/>
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    /// <inheritdoc/>
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
@@ -54,26 +57,35 @@ public sealed class DiskFileSystem : IFileSystem
         stream.Flush(flushToDisk: true);
     }
 
+    /// <inheritdoc/>
     public void AppendText(string path, string text) => File.AppendAllText(path, text);
+    /// <inheritdoc/>
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    /// <inheritdoc/>
     public void Delete(string path) => File.Delete(path);
+    /// <inheritdoc/>
     public long FileLength(string path) => new FileInfo(path).Length;
+    /// <inheritdoc/>
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
+    /// <inheritdoc/>
     public void HardLink(string existing, string link)
     {
         if (OperatingSystem.IsWindows()) File.Copy(existing, link, overwrite: false);
         else Posix.Link(existing, link);
     }
 
+    /// <inheritdoc/>
     public void FlushFolder(string folder)
     {
         // NTFS journals its folder entries itself, and Windows cannot open a folder to flush it.
         if (!OperatingSystem.IsWindows()) Posix.FlushFolder(folder);
     }
 
+    /// <inheritdoc/>
     public string[] ListFiles(string folder, string pattern) => Directory.GetFiles(folder, pattern);
 
+    /// <inheritdoc/>
     public IDisposable? TryLock(string path)
     {
         try

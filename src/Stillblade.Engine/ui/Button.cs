@@ -36,5 +36,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (IsInteractable) OnClick?.Invoke();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => IsPressed = false;
 }

@@ -49,14 +49,17 @@ public sealed class Canvas : Component
     // builder is long before the canvas's creation step: the rectangle must exist from the start.
     internal override void Attached() => _ = RectTransform;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => Layout();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         Layout();
         Runtime.Ui.Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
 
     private void Layout()

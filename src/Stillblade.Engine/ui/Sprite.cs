@@ -6,6 +6,7 @@ namespace Stillblade.Engine.UI;
 /// <summary>The pictures the renderer knows how to draw, each filling the image's rectangle.</summary>
 public enum SpriteShape
 {
+    /// <summary>A plain rectangle.</summary>
     Rectangle,
     /// <summary>Corners rounded by a quarter of the shorter side.</summary>
     RoundedRectangle,
@@ -36,5 +37,6 @@ public enum SpriteShape
 /// </summary>
 public sealed record Sprite(string Name, Vector2 PixelSize, SpriteShape Shape, Color Fill, Color Outline = default, float OutlineWidth = 0f)
 {
+    /// <inheritdoc/>
     public override string ToString() => $"sprite {Name} ({Shape}, {PixelSize.X} × {PixelSize.Y})";
 }

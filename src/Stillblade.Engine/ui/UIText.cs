@@ -3,9 +3,24 @@ namespace Stillblade.Engine.UI;
 /// <summary>Where a text sits in its rectangle.</summary>
 public enum TextAlignment
 {
-    TopLeft, Top, TopRight,
-    Left, Center, Right,
-    BottomLeft, Bottom, BottomRight,
+    /// <summary>In the top left corner.</summary>
+    TopLeft,
+    /// <summary>Centred along the top.</summary>
+    Top,
+    /// <summary>In the top right corner.</summary>
+    TopRight,
+    /// <summary>Centred down the left side.</summary>
+    Left,
+    /// <summary>In the middle.</summary>
+    Center,
+    /// <summary>Centred down the right side.</summary>
+    Right,
+    /// <summary>In the bottom left corner.</summary>
+    BottomLeft,
+    /// <summary>Centred along the bottom.</summary>
+    Bottom,
+    /// <summary>In the bottom right corner.</summary>
+    BottomRight,
 }
 
 /// <summary>A line (or lines, split at '\n') of text in its rectangle. Not a ray-cast target unless asked, so labels never swallow presses.</summary>

@@ -33,6 +33,7 @@ public sealed class Autopilot
     private GameManager? manager;
     private GameState lastState = GameState.Start;
     private float now;
+    private float delayChosen = float.NegativeInfinity;
 
     /// <summary>An autopilot that plays through <paramref name="input"/>; <paramref name="human"/> scales its reaction time and aim error from <see cref="Machine"/> (0) to <see cref="Human"/> (1) and beyond.</summary>
     public Autopilot(ScriptedInput input, float human = Human, int seed = 1)
@@ -41,7 +42,7 @@ public sealed class Autopilot
         if (!(human >= 0f) || !float.IsFinite(human)) throw new ArgumentOutOfRangeException(nameof(human), human, "the human setting must be 0 or more");
         this.human = human;
         random = new Random(seed);
-        finger = new Finger(input) { Delay = ReactionSeconds * human };
+        finger = new Finger(input);
         menus = new Menus(finger);
         pilot = new Pilot(finger, sight, random, human * ThinkSeconds, human * AimNoiseDegrees, FramesPerLook);
     }
@@ -59,6 +60,12 @@ public sealed class Autopilot
     public void Step(float realDelta = HeadlessRunner.DefaultDelta)
     {
         now += realDelta;
+        // A person's reaction time wavers from moment to moment.
+        if (now - delayChosen > 1f)
+        {
+            finger.Delay = ReactionSeconds * human * (0.7f + 0.6f * (float)random.NextDouble());
+            delayChosen = now;
+        }
         if (manager is not { IsDestroyed: false }) manager = Runtime.Current.FindFirst<GameManager>();
         GameState state = GameManager.gameState;
         if (state != lastState)

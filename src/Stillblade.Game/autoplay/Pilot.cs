@@ -42,6 +42,8 @@ internal sealed class Pilot
     private float lastShot = float.NegativeInfinity;
     private float aimError;
     private float aimChosen = float.NegativeInfinity;
+    private float steerError;
+    private float steerChosen = float.NegativeInfinity;
 
     public Pilot(Finger finger, Sight sight, Random random, float thinkSeconds, float aimNoiseDegrees, int framesPerLook)
     {
@@ -128,7 +130,13 @@ internal sealed class Pilot
                 way = Open(route, at, Vector2.Normalize(away * 1.5f + way), way);
         }
         if (way == Vector2.Zero) return Gesture.Lift;
-        return Gesture.Steer(way);
+        // A thumb never pushes quite where it means to.
+        if (now - steerChosen > 0.4f)
+        {
+            steerError = Gaussian() * aimNoiseDegrees * 2f;
+            steerChosen = now;
+        }
+        return Gesture.Steer(Rotate(way, steerError));
     }
 
     // Replans the way: danger on the map, the cheapest ways from the player, and the best goal.

@@ -68,7 +68,7 @@ public class ChestRoomInPlayTests
 
         Assert.True(manager.IsDestroyed);
         Assert.Equal(4, GameManager.Level);
-        Assert.Equal("Crossfire", game.Levels.currentLevel!.Name);
+        Assert.Equal("The Gun", game.Levels.currentLevel!.Name);
         Assert.Equal("4", game.Manager.panelManager!.hudPanel!.currentLevelText!.Text);
         Assert.Equal(paidOut + won, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.False(game.Manager.panelManager.chestPanel!.ActiveSelf);
@@ -89,7 +89,7 @@ public class ChestRoomInPlayTests
 
         using var restarted = new GameFixture(dataFolder: data);
         restarted.StartGame();
-        Assert.Equal("Crossfire", restarted.Levels.currentLevel!.Name);
+        Assert.Equal("The Gun", restarted.Levels.currentLevel!.Name);
         Assert.Equal(paidOut, restarted.Runtime.Prefs.GetInt("Coin", 0));
         Assert.False(restarted.Manager.panelManager!.chestPanel!.ActiveSelf);
         Directory.Delete(data, recursive: true);

@@ -69,7 +69,7 @@ public class EnemyKindsTests
     [Fact]
     public void In_Crossfire_the_second_wave_wakes_when_both_gunmen_fall_and_fights()
     {
-        using GameFixture game = Playing(ShippedLevel("level04.json"));
+        using GameFixture game = Playing(ShippedLevel("level14.json"));
         Level level = game.Levels.currentLevel!;
         Player player = level.player!;
 

@@ -15,7 +15,7 @@ public class GameFlowTests
         Assert.Equal(0, GameManager.LevelIndex);
         Assert.True(GameManager.IsOnBoard);
         Assert.Equal(0, game.Runtime.Prefs.GetInt("LevelUp", -1));
-        Assert.Equal("First Blood", game.Levels.currentLevel!.Name);
+        Assert.Equal("First Steps", game.Levels.currentLevel!.Name);
         HUDPanel hud = game.Manager.panelManager!.hudPanel!;
         Assert.True(hud.SceneObject.ActiveInHierarchy);
         Assert.Equal("1", hud.currentLevelText!.Text);
@@ -66,7 +66,7 @@ public class GameFlowTests
 
         Assert.Equal(2 * 10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.Equal(2, GameManager.Level);
-        Assert.Equal("Two Waves", game.Levels.currentLevel!.Name);
+        Assert.Equal("Side by Side", game.Levels.currentLevel!.Name);
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "prefs.json")));
     }
 
@@ -200,14 +200,14 @@ public class GameFlowTests
     public void A_saved_template_index_outside_the_list_falls_back_and_is_logged()
     {
         string data = Directory.CreateTempSubdirectory("stillblade-test-").FullName;
-        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"ints\":{\"Level\":9,\"LevelIdx\":17}}");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"ints\":{\"Level\":9,\"LevelIdx\":47}}");
         using var game = new GameFixture(dataFolder: data);
         game.StartGame();
 
         int count = game.Levels.levels.Count;
-        Assert.Equal(17 % count, GameManager.LevelIndex);
+        Assert.Equal(47 % count, GameManager.LevelIndex);
         Assert.False(GameManager.IsOnBoard);
-        Assert.Contains(game.Runtime.Log.Recent, m => m.Contains("template index 17"));
+        Assert.Contains(game.Runtime.Log.Recent, m => m.Contains("template index 47"));
     }
 
     [Fact]

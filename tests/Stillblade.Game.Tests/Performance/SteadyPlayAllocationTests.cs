@@ -6,12 +6,13 @@ public class SteadyPlayAllocationTests
 {
     private static readonly Vector2 TouchPoint = new(270, 400);
 
-    // The shipped levels without gunmen: a gunman's shot copies a bullet and a muzzle flash in, which is
-    // meant to allocate. The run starts measuring once the player leans on the back wall and every moving
-    // body has entered the physics cells it will cross, since a cell's list grows once on its first visitor.
+    // Shipped levels with knife throwers only: a gunman's shot copies a bullet and a muzzle flash in, which is
+    // meant to allocate. The run starts measuring once the player leans on the back wall, every moving body
+    // has entered the physics cells it will cross (a cell's list grows once on its first visitor) and every
+    // cone has swept its whole arc (its buffers grow once to the longest outline).
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void A_frame_of_play_with_the_stick_held_allocates_nothing(int levelIndex)
     {
         using var game = new GameFixture();
@@ -19,7 +20,7 @@ public class SteadyPlayAllocationTests
         game.StartGame().Play();
         Assert.Equal(levelIndex, GameManager.LevelIndex);
         HoldStickBack(game);
-        game.Runner.Step(600);
+        game.Runner.Step(1300);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Runner.Step(300);

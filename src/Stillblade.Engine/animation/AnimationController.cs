@@ -148,12 +148,12 @@ public sealed class AnimationController : Component
         ArgumentNullException.ThrowIfNull(stateName);
         if (graph == null)
         {
-            if (FirstReport(0, 0)) Runtime.Log.Error($"{this} cannot play '{stateName}': it has no graph.");
+            if (FirstReport(Report.NoGraph, 0)) Runtime.Log.Error($"{this} cannot play '{stateName}': it has no graph.");
             return;
         }
         if (!graph.TryGetState(stateName, out int target))
         {
-            if (FirstReport(1, StringToHash(stateName))) Runtime.Log.Error($"{this} cannot play '{stateName}': {graph} has no such state.");
+            if (FirstReport(Report.NoSuchState, StringToHash(stateName))) Runtime.Log.Error($"{this} cannot play '{stateName}': {graph} has no such state.");
             return;
         }
         Enter(target, 0f);
@@ -214,7 +214,7 @@ public sealed class AnimationController : Component
                 if (mark > to) break;
                 if (mark < from || (mark == from && !fromStart)) continue;
                 receivers ??= new EventReceivers(Runtime.Errors);
-                if (!receivers.Fire(this, e) && FirstReport(2, StringToHash(e.Method)))
+                if (!receivers.Fire(this, e) && FirstReport(Report.EventUnheard, StringToHash(e.Method)))
                     Runtime.Log.Error($"{this}: {e} of {s.Clip} reaches no behaviour: none on '{SceneObject.Name}' has a public void {e.Method}().");
                 if (visit != playing || !IsActiveAndEnabled) return;
             }
@@ -301,23 +301,33 @@ public sealed class AnimationController : Component
     {
         if (graph == null)
         {
-            if (FirstReport(0, 0)) Runtime.Log.Error($"{this} has no graph: its parameters cannot be read or set.");
+            if (FirstReport(Report.NoGraph, 0)) Runtime.Log.Error($"{this} has no graph: its parameters cannot be read or set.");
             return -1;
         }
         if (!graph.TryGetParameter(id, out int index))
         {
-            if (FirstReport(3, id)) Runtime.Log.Error($"{this}: {graph} has no parameter with id {id}.");
+            if (FirstReport(Report.NoSuchParameter, id)) Runtime.Log.Error($"{this}: {graph} has no parameter with id {id}.");
             return -1;
         }
         ParameterKind actual = graph.Parameters[index].Kind;
         if (actual != kind && !(alsoTrigger && actual == ParameterKind.Trigger))
         {
-            if (FirstReport(4, id)) Runtime.Log.Error($"{this}: parameter '{graph.Parameters[index].Name}' of {graph} is a {actual}, not a {kind}.");
+            if (FirstReport(Report.WrongParameterKind, id)) Runtime.Log.Error($"{this}: parameter '{graph.Parameters[index].Name}' of {graph} is a {actual}, not a {kind}.");
             return -1;
         }
         return index;
     }
 
     /// <summary>Whether this mistake is new; the message is made only then, as a game may repeat it every frame.</summary>
-    private bool FirstReport(int category, int id) => (reported ??= new HashSet<long>()).Add(((long)category << 32) | (uint)id);
+    /// <summary>The kinds of misuse a controller logs, each once per name or id.</summary>
+    private enum Report
+    {
+        NoGraph,
+        NoSuchState,
+        EventUnheard,
+        NoSuchParameter,
+        WrongParameterKind,
+    }
+
+    private bool FirstReport(Report kind, int id) => (reported ??= new HashSet<long>()).Add(((long)kind << 32) | (uint)id);
 }

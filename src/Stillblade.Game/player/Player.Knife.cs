@@ -39,9 +39,7 @@ public sealed partial class Player
     private void KnifePickUp(Collider col)
     {
         if (!col.CompareTag("Knife")) return;
-        bool holdsGun = false;
-        HoldsGun(ref holdsGun);
-        if (holdsGun) return;
+        if (HoldsGun) return;
         Knife? picked = col.GetComponent<Knife>();
         if (picked == null || picked.isTaked || knife != null) return;
         List<Enemy>? enemies = (LM ?? LevelManager.Instance).currentLevel?.enemies;

@@ -50,7 +50,8 @@ public sealed partial class Player
         gun.Transform.EulerAngles = new Vector3(90f, hand.Y, hand.Z);
     }
 
-    partial void HoldsGun(ref bool holding) => holding = gun != null;
+    /// <summary>A gun is in hand.</summary>
+    private bool HoldsGun => gun != null;
 
     /// <summary>Called by the spinning-shot clip: the turn begins.</summary>
     public void StartSpin() => StartSequence(Spin());

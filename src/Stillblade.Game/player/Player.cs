@@ -53,9 +53,7 @@ public sealed partial class Player : Character
             return;
         }
 
-        bool holdsGun = false;
-        HoldsGun(ref holdsGun);
-        animator?.SetFloat(takeRunIdx, holdsGun ? 1f : 0f);
+        animator?.SetFloat(takeRunIdx, HoldsGun ? 1f : 0f);
         ChangeCameraFov();
 
         InputSnapshot input = Runtime.Current.Input;
@@ -120,7 +118,4 @@ public sealed partial class Player : Character
 
     /// <summary>The spinning shot's aim while it runs; filled in by the gun's part of this class.</summary>
     partial void AimWhileSpinning();
-
-    /// <summary>Sets <paramref name="holding"/> when a gun is in hand; filled in by the gun's part of this class.</summary>
-    partial void HoldsGun(ref bool holding);
 }

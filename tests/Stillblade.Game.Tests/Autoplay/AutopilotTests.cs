@@ -24,12 +24,33 @@ public class AutopilotTests
 
         Assert.True(pilot.Wins == 1, $"{file}: lost {pilot.Losses} attempts in a row");
         // Through the payout to the next level, which it starts playing.
-        for (int frame = 0; !(GameManager.IsPlaying && GameManager.Level == 2); frame++)
+        Level won = game.Levels.currentLevel!;
+        for (int frame = 0; !(GameManager.IsPlaying && won.IsDestroyed); frame++)
         {
             Assert.True(frame < 60 * 20, $"{file}: the next level did not start");
             pilot.Step();
             game.Runner.Step();
         }
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_autopilot_plays_on_through_the_chest_room_after_the_third_level()
+    {
+        using GameFixture game = new GameFixture(seed: 2).StartGame();
+        var pilot = new Autopilot(game.Runner.Input, Autopilot.Human, seed: 2);
+        int chestsOpened = 0;
+
+        for (int frame = 0; !(pilot.Wins == 3 && GameManager.IsPlaying && GameManager.Level == 4); frame++)
+        {
+            Assert.True(frame < 3 * Attempts * FramesPerAttempt, $"level {GameManager.Level} after {frame} frames, {pilot.Losses} lost");
+            pilot.Step();
+            game.Runner.Step();
+            if (game.Manager.panelManager?.chestPanel?.GetComponent<ChestPanel>() is { SceneObject.ActiveInHierarchy: true } room)
+                chestsOpened = Math.Max(chestsOpened, room.chests.Count(c => c.IsOpenned));
+        }
+
+        Assert.Equal(3, pilot.Wins);
+        Assert.Equal(3, chestsOpened);
     }
 }

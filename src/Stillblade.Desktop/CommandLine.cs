@@ -66,7 +66,7 @@ internal static class CommandLine
         CommandOption.Text("--screenshot", "FILE", "save the last frame drawn as a PNG file", (o, file) => o with { Screenshot = file }),
         CommandOption.Flag("--no-haptics", "report no haptics support, so no camera shake plays", o => o with { Haptics = false }),
         CommandOption.Flag("--mute", "start with sound off (M turns it on)", o => o with { Mute = true }),
-        CommandOption.Integer("--bench-frames", "draw a stress scene for N frames without a frame cap and print\nthe mean and 99th percentile frame time",
+        CommandOption.Integer("--bench-frames", "draw a stress scene for N frames of each of the game's renderer,\nplain raylib calls and a bare clear, taking turns without a\nframe cap, and print each one's mean and 99th percentile\nframe time and their ratios",
             (o, frames) => o with { BenchFrames = frames }, min: 1),
         CommandOption.Flag("--autoplay", "let the autopilot play level after level in the window, as a\ncareful human would (the mouse is ignored; keys still work)", o => o with { Autoplay = true }),
         CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),

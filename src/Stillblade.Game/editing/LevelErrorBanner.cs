@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
@@ -28,21 +29,47 @@ public sealed class LevelErrorBanner
     public static LevelErrorBanner Show()
     {
         SceneObject canvas = UiKit.Canvas("Level Error");
-        var bottom = new Vector2(0.5f, 0f);
-        UiKit.Image(canvas, "Back", UiKit.Panel, new Color(0.45f, 0.08f, 0.08f, 0.92f), bottom, new Vector2(0, 150), new Vector2(520, 200)).RaycastTarget = false;
-        UiKit.Text(canvas, "Heading", Heading, 30, bottom, new Vector2(0, 220), new Vector2(500, 40));
-        UIText text = UiKit.Text(canvas, "Error", "", 22, bottom, new Vector2(0, 130), new Vector2(490, 130));
+        // Under the HUD's counters and above the level's far end, clear of the start hint at the bottom.
+        var top = new Vector2(0.5f, 1f);
+        // See-through, so that the level under it stays in sight.
+        UiKit.Image(canvas, "Back", UiKit.Panel, new Color(0.45f, 0.08f, 0.08f, 0.85f), top, new Vector2(0, -238), new Vector2(520, 150)).RaycastTarget = false;
+        UiKit.Text(canvas, "Heading", Heading, 26, top, new Vector2(0, -184), new Vector2(500, 34));
+        UIText text = UiKit.Text(canvas, "Error", "", 21, top, new Vector2(0, -258), new Vector2(490, 100), TextAlignment.Top);
         SceneObject.KeepAcrossLoads(canvas);
         return new LevelErrorBanner(canvas, text);
     }
 
-    /// <summary>Shows <paramref name="error"/>.</summary>
+    /// <summary>Shows a reader's error: the file and line, the field, then the fault.</summary>
+    public void Say(LevelFormatException error) =>
+        Say($"{error.File}, line {error.Line}\n{(error.Field.Length > 0 ? error.Field + "\n" : "")}{Wrap(error.Fault)}");
+
+    /// <summary>Shows <paramref name="error"/>, broken into lines that fit.</summary>
     public void Say(string error)
     {
-        text.Text = error;
+        text.Text = error.Contains('\n') ? error : Wrap(error);
         canvas.SetActive(true);
     }
 
     /// <summary>Hides the banner until the next error.</summary>
     public void Hide() => canvas.SetActive(false);
+
+    // Text is not wrapped by the UI; about this many characters of the error's size fit across.
+    private const int LineLength = 40;
+
+    private static string Wrap(string text)
+    {
+        var lines = new StringBuilder();
+        int lineStart = 0;
+        foreach (string word in text.Split(' '))
+        {
+            if (lines.Length > lineStart && lines.Length - lineStart + 1 + word.Length > LineLength)
+            {
+                lines.Append('\n');
+                lineStart = lines.Length;
+            }
+            else if (lines.Length > lineStart) lines.Append(' ');
+            lines.Append(word);
+        }
+        return lines.ToString();
+    }
 }

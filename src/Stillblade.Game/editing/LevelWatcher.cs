@@ -44,7 +44,8 @@ public sealed class LevelWatcher(GameContent content)
             Error = e is LevelFormatException ? e.Message : $"{Path.GetFileName(file)}: cannot be read: {e.Message}";
             runtime.Log.Error($"level file not reloaded: {Error}");
             banner ??= LevelErrorBanner.Show();
-            banner.Say(Error);
+            if (e is LevelFormatException format) banner.Say(format);
+            else banner.Say(Error);
             return;
         }
         Error = null;

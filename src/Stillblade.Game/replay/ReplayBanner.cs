@@ -8,7 +8,7 @@ namespace Stillblade.Game.Replays;
 public static class ReplayBanner
 {
     /// <summary>The sign's heading.</summary>
-    public const string Heading = "Replay";
+    public const string Heading = "Watching a replay";
 
     /// <summary>The line under it.</summary>
     public const string Hint = "Press or any key to play";

@@ -46,7 +46,7 @@ public class LevelWatcherTests
         Assert.Same(playing, game.Manager);
         Assert.Equal(-4f, PlayerStart(game));
         Assert.StartsWith("draft.json:7: enemies[1].kind: unknown", watcher.Error);
-        Assert.Equal(watcher.Error, BannerText(game));
+        Assert.StartsWith("draft.json, line 7\nenemies[1].kind\nunknown enemy kind 'dragon'", BannerText(game));
 
         Edit(file, "\"kind\": \"dragon\"", "\"kind\": \"gunman\"");
         watcher.CheckNow(game.Runtime);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine.Input;
+using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
 using Stillblade.Game.Replays;
 
@@ -112,5 +113,41 @@ public class ReplayTests
 
         Assert.Contains(expected, e.Message);
         Directory.Delete(levels, recursive: true);
+    }
+
+    [Fact]
+    public void Watch_again_on_the_game_over_panel_plays_the_attempt_just_lost()
+    {
+        using var game = new RecordedGame();
+        game.StartLevel();
+        // Straight at the enemies, and then stand in their sight.
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(270, 520), 150));
+        game.StepUntil(() => GameManager.IsGameOver, 3000);
+        game.StepUntil(() => FindButton(game.Runtime, "Watch Again Button") != null);
+
+        // The button's middle, on the game's screen of 540 × 960 with y up.
+        game.Input.Press(new Vector2(270, 250));
+        game.Step();
+        game.Input.Release();
+        game.Step();
+        Assert.True(game.Recorder.WatchRequested);
+        string lost = StateHash.Of(game.Runtime);
+        game.Recorder.EndAttempt();
+
+        Assert.Equal(lost, Replay(game.Recorder.Last!));
+        Assert.True(GameManager.IsGameOver);
+        // A replay records nothing, so its own game-over panel has nothing to watch again.
+        Assert.Null(AttemptRecorder.Active);
+        ReplayPlayback again = ReplayPlayback.Start(game.Recorder.Last!, ReplayPlayback.LevelsOf(game.Recorder.Last!, TextWriter.Null));
+        while (!again.Finished) again.Step();
+        again.Runtime.Step(1f / 60f);
+        Assert.Null(FindButton(again.Runtime, "Watch Again Button"));
+    }
+
+    private static Button? FindButton(Stillblade.Engine.Runtime runtime, string name)
+    {
+        var buttons = new List<Button>();
+        runtime.Scenes.ActiveScene.FindAll(buttons);
+        return buttons.FirstOrDefault(b => b.SceneObject.Name == name);
     }
 }

@@ -110,4 +110,26 @@ public class HudWidgetTests
         runner.Step(5);
         Assert.Equal(held, text.Color.A);
     }
+
+    // The pulse fades its line to nothing; the start hint still shows that line at least half strong then.
+    [Fact]
+    public void The_start_hints_second_line_stays_readable_at_the_low_end_of_its_pulse()
+    {
+        using GameFixture game = new GameFixture().StartGame();
+        Transform tip = game.Manager.panelManager!.hudPanel!.tip!.Transform;
+        var texts = new List<UIText>();
+        tip.SceneObject.GetComponentsInChildren(texts);
+        ReleaseText pulse = tip.SceneObject.GetComponentInChildren<ReleaseText>()!;
+        float lowest = 1f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            game.Runner.Step();
+            float strongest = 0f;
+            foreach (UIText text in texts)
+                if (text.Text == pulse.text!.Text && text.SceneObject.ActiveInHierarchy) strongest = MathF.Max(strongest, text.Color.A);
+            lowest = MathF.Min(lowest, strongest);
+        }
+        Assert.True(pulse.text!.Color.A < 1f, "the pulse did not run");
+        Assert.True(lowest >= 0.5f, $"the line faded to {lowest:0.00}");
+    }
 }

@@ -3,6 +3,8 @@ using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop.Tests;
 
@@ -88,6 +90,31 @@ public sealed class WindowTests : IDisposable
         string log = Path.Combine(data, "error.log");
         Assert.False(File.Exists(log), File.Exists(log) ? File.ReadAllText(log) : "");
         Assert.True(File.Exists(Path.Combine(data, "file.data")), "the data file is made on the first run");
+    }
+
+    [DisplayFact]
+    public void TheGamesFirstFrameShowsThePlayerAnEnemyAndTheHudWhereTheHeadlessGameHasThem()
+    {
+        const int frames = 60;
+        string png = folder.File("level.png");
+        DesktopProcess.Result result = DesktopProcess.Run(["--frames", $"{frames}", "--screenshot", png, "--data-dir", folder.File("data"), "--seed", "1"]);
+        Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
+        PngImage image = PngImage.Read(png);
+        // The same game, stepped headless as far, on a fresh data folder as the window had.
+        ClassState.ResetAll();
+        var content = new GameContent(LevelLibrary.DefaultFolder);
+        var runner = new HeadlessRunner(content.BuildList, folder.File("headless"), seed: 1);
+        content.LoadLevels(runner.Runtime.Log);
+        runner.Step(frames);
+        Level level = LevelManager.Instance.currentLevel!;
+        var shot = new Shot(image, Camera.Main!);
+        var chest = new Vector3(0f, 0.9f, 0f);
+
+        shot.AssertNear(level.player!.Transform.Position + chest, "the player", c => c.B > c.R + 60 && c.B > c.G + 20);
+        shot.AssertNear(level.enemies[0].Transform.Position + chest, "an enemy", c => c.R > c.G + 60 && c.R > c.B + 60);
+        Transform counter = GameManager.Instance.panelManager!.hudPanel!.coinText!.Transform.Parent!;
+        Transform coin = Enumerable.Range(0, counter.ChildCount).Select(counter.GetChild).First(t => t.SceneObject.Name == "Coin Icon");
+        shot.AssertNearScreen(new Vector2(coin.Position.X, coin.Position.Y), "the HUD's coin", c => c.R > 200 && c.G > 150 && c.B < 100);
     }
 
     /// <summary>Pixels of a screenshot looked up by world or screen point, forgiving a pixel or two of rounding.</summary>

@@ -52,7 +52,7 @@ public sealed class SkinsPanel : Behaviour
     public void Choose(int index)
     {
         SkinManager? skins = SkinManager.Instance;
-        if (skins == null || (uint)index >= (uint)skins.skins.Count) return;
+        if (skins == null) return;
         if (skins.IsOwned(index) || skins.Buy(index)) skins.ChangeSkin(index);
         Refresh();
     }

@@ -43,6 +43,8 @@ internal sealed class Pilot
     private float aimError;
     private float aimChosen = float.NegativeInfinity;
     private float steerError;
+    private float lastHeading = float.NaN;
+    private float lastSpinLook;
     private float steerChosen = float.NegativeInfinity;
 
     public Pilot(Finger finger, Sight sight, Random random, float thinkSeconds, float aimNoiseDegrees, int framesPerLook)
@@ -89,6 +91,7 @@ internal sealed class Pilot
             finger.Move(Spin(player, now), now);
             return;
         }
+        lastHeading = float.NaN;
         // Aiming and throwing a knife roots the player: let time slow while the knife flies.
         if (player.isShooting || player.knife != null)
         {
@@ -275,14 +278,20 @@ internal sealed class Pilot
             aimError = Gaussian() * aimNoiseDegrees;
             aimChosen = now;
         }
-        if (now - lastShot < SecondsBetweenShots || !BulletUI.Instance.isBullet || gun.lr is not { PositionCount: >= 2 } laser)
-            return Gesture.Lift;
+        if (gun.lr is not { PositionCount: >= 2 } laser) return Gesture.Lift;
         Vector2 muzzle = Sight.Flat(laser.GetPosition(0));
+        // How fast the laser sweeps, as the eye follows it: the finger lands a reaction time later, so the tap leads it.
+        float heading = Heading(Sight.Flat(laser.GetPosition(1)) - muzzle);
+        float sweep = now > lastSpinLook && !float.IsNaN(lastHeading) ? DeltaDegrees(lastHeading, heading) / (now - lastSpinLook) : 0f;
+        lastHeading = heading;
+        lastSpinLook = now;
+        if (now - lastShot < SecondsBetweenShots || !BulletUI.Instance.isBullet) return Gesture.Lift;
+        float lead = sweep * finger.Delay;
         foreach (Enemy enemy in sight.Enemies)
         {
             Vector2 e = Sight.Flat(enemy.Transform.Position);
             // The eye misjudges where the enemy stands by a small angle seen from the player.
-            Vector2 seen = muzzle + Rotate(e - muzzle, aimError);
+            Vector2 seen = muzzle + Rotate(e - muzzle, aimError - lead);
             for (int i = 1; i < laser.PositionCount; i++)
             {
                 Vector2 a = Sight.Flat(laser.GetPosition(i - 1)), b = Sight.Flat(laser.GetPosition(i));
@@ -296,6 +305,17 @@ internal sealed class Pilot
             }
         }
         return Gesture.Lift;
+    }
+
+    // Degrees of a floor direction, turning the same way as Rotate.
+    private static float Heading(Vector2 d) => MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+
+    private static float DeltaDegrees(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
     }
 
     private static Vector2 Rotate(Vector2 v, float degrees)

@@ -53,4 +53,53 @@ public class AutopilotTests
         Assert.Equal(3, pilot.Wins);
         Assert.Equal(3, chestsOpened);
     }
+
+    [Fact]
+    public void With_only_a_gun_it_wins_by_tapping_while_the_laser_lies_on_the_enemy()
+    {
+        const string level = """
+            {
+              "floor": { "width": 12, "depth": 16 },
+              "player": { "position": [0, 0, -6] },
+              "enemies": [ { "kind": "fighter", "position": [3, 0, 6], "yaw": 180, "targetPos": [3, 0, 2] } ],
+              "guns": [ { "position": [-2, 0, -3] } ]
+            }
+            """;
+        string folder = Directory.CreateTempSubdirectory("stillblade-gun-only-").FullName;
+        File.WriteAllText(Path.Combine(folder, "level01.json"), level);
+        File.WriteAllText(Path.Combine(folder, "level02.json"), level);
+        using GameFixture game = new GameFixture(folder).StartGame();
+        var pilot = new Autopilot(game.Runner.Input, Autopilot.Human, seed: 3);
+        int taps = 0;
+        bool wasHeld = false;
+
+        for (int frame = 0; pilot.Wins + pilot.Losses == 0; frame++)
+        {
+            Assert.True(frame < FramesPerAttempt, "no result");
+            pilot.Step();
+            if (game.Levels.currentLevel?.player?.gun != null && game.Runner.Input.IsHeld && !wasHeld) taps++;
+            wasHeld = game.Runner.Input.IsHeld;
+            game.Runner.Step();
+        }
+
+        Assert.Equal(1, pilot.Wins);
+        Assert.InRange(taps, 1, 2);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    // The first touch of a level comes a reaction time after the level is ready: none for the machine,
+    // 0.14 to 0.26 s for the careful human.
+    [InlineData(Autopilot.Machine, 0, 1)]
+    [InlineData(Autopilot.Human, 8, 16)]
+    public void The_human_setting_sets_the_reaction_time(float human, int fewestFrames, int mostFrames)
+    {
+        using GameFixture game = new GameFixture(seed: 4).StartGame();
+        var pilot = new Autopilot(game.Runner.Input, human, seed: 4);
+
+        int frames = 0;
+        for (pilot.Step(); !game.Runner.Input.IsHeld; pilot.Step()) frames++;
+
+        Assert.InRange(frames, fewestFrames, mostFrames);
+    }
 }

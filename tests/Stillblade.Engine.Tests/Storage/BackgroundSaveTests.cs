@@ -52,13 +52,19 @@ public sealed class BackgroundSaveTests
         }
         prefs.WaitForSaves();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // The least of three rounds: the runtime itself may allocate once on this thread when the writer's
+        // lock is first contended under load; an allocation of the hand-over would show in every round.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            prefs.SetInt("Coin", 1000 + i);
-            prefs.Flush();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                prefs.SetInt("Coin", 1000 + i);
+                prefs.Flush();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         prefs.WaitForSaves();
         Assert.Equal(0, allocated);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Stillblade.Engine;
 
 /// <summary>An entity of the scene graph: a transform, an active flag, a tag, a layer and components.</summary>
@@ -176,7 +178,7 @@ public sealed class SceneObject
         if (live == IsLive)
         {
             // Children may still differ, for instance when this object just joined a scene.
-            foreach (Transform child in Transform.Children.Snapshot()) child.SceneObject.RefreshLiveness();
+            RefreshChildren();
             return;
         }
         IsLive = live;
@@ -188,7 +190,7 @@ public sealed class SceneObject
         {
             for (int i = 0; i < components.Count; i++) Lifecycle.ComponentLeftLive(components[i]);
         }
-        foreach (Transform child in Transform.Children.Snapshot()) child.SceneObject.RefreshLiveness();
+        RefreshChildren();
     }
 
     /// <summary>Runs the disable and destroy steps of the object, its descendants and their components, and detaches it.</summary>
@@ -200,6 +202,24 @@ public sealed class SceneObject
         DestroyTree();
         Transform.Parent?.Children.Remove(Transform);
         Scene?.RemoveRoot(this);
+    }
+
+    // Over a rented copy: steps run on the way may re-parent children, and switching an object allocates nothing.
+    private void RefreshChildren()
+    {
+        List<Transform> children = Transform.Children;
+        int count = children.Count;
+        if (count == 0) return;
+        Transform[] copy = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i].SceneObject.RefreshLiveness();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     private void DestroyTree()

@@ -30,6 +30,9 @@ public sealed class ParticleBurst : Component
     /// <summary>Starts over when done instead of destroying its object.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>When set, a one-shot burst that is done is handed to it instead of destroying its object, so that a pool can take it back.</summary>
+    public Action<ParticleBurst>? Finished { get; set; }
+
     /// <summary>Seconds of game time since the burst (re)started.</summary>
     public float Elapsed { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class ParticleBurst : Component
         if (Elapsed >= Lifetime)
         {
             if (Loop) Play();
+            else if (Finished != null) Finished(this);
             else SceneObject.Destroy(SceneObject);
             return;
         }

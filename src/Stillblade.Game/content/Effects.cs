@@ -15,7 +15,7 @@ internal static class Effects
         gm.takeGunParticle = Burst("TakeGunParticle", Palette.Accent, count: 24, speed: 2f, lifetime: 0.5f, size: 0.12f);
     }
 
-    private static Template Burst(string name, Color color, int count, float speed, float lifetime, float size) =>
+    private static Template<ParticleBurst> Burst(string name, Color color, int count, float speed, float lifetime, float size) =>
         new(name, () =>
         {
             var obj = new SceneObject(name);

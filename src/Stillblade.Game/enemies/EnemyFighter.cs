@@ -34,6 +34,7 @@ public sealed class EnemyFighter : Enemy
 
     protected override void Update()
     {
+        base.Update();
         if (!GameManager.IsPlaying || isAction)
         {
             WalkAnimation(false);

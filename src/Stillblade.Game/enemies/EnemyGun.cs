@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
@@ -24,6 +23,9 @@ public sealed class EnemyGun : Enemy
     private bool isMoveTarget;
     private bool isFirstShoot = true;
 
+    // The LookAndShoot cycles under way; reload exits may start one while another still pauses or turns.
+    private readonly List<LookCycle> cycles = new();
+
     protected override void Start()
     {
         base.Start();
@@ -32,6 +34,9 @@ public sealed class EnemyGun : Enemy
 
     protected override void Update()
     {
+        base.Update();
+        // Not tied to the game state: a cycle under way still turns and shoots after the level has ended.
+        AdvanceCycles();
         if (!GameManager.IsPlaying) return;
         if (isAction)
         {
@@ -44,8 +49,8 @@ public sealed class EnemyGun : Enemy
             return;
         }
         if (!isFirstShoot) return;
-        // The sequence's first step runs inside this call and still sees the first cycle: no pause.
-        StartSequence(LookAndShoot());
+        // The first cycle starts inside this call and still sees the first shot: no pause.
+        LookAndShoot();
         isFirstShoot = false;
     }
 
@@ -70,22 +75,76 @@ public sealed class EnemyGun : Enemy
         isMoveTarget = true;
     }
 
-    private IEnumerator LookAndShoot()
+    // A pause (none before the first shot), a turn to the player over 0.5 s, then the shooting animation.
+    // Kept as state advanced each frame rather than as sequences, so that a cycle allocates nothing.
+    private void LookAndShoot()
     {
-        if (!isFirstShoot) yield return new WaitForSeconds(Runtime.Current.Random.Range(0.5f, 1.2f));
+        var cycle = new LookCycle();
+        if (isFirstShoot)
+        {
+            if (!BeginTurn(ref cycle)) return;
+        }
+        else
+        {
+            cycle.pause.Set(Runtime.Current.Random.Range(0.5f, 1.2f));
+        }
+        cycles.Add(cycle);
+    }
+
+    private void AdvanceCycles()
+    {
+        for (int i = 0; i < cycles.Count; i++)
+        {
+            LookCycle cycle = cycles[i];
+            bool goesOn = cycle.pause.IsSet ? !cycle.pause.TakeIfDue() || BeginTurn(ref cycle) : Turn(ref cycle);
+            if (goesOn)
+            {
+                cycles[i] = cycle;
+                continue;
+            }
+            cycles.RemoveAt(i--);
+        }
+    }
+
+    // Positions for the turn are taken when it begins, after the pause; its first step is taken at once.
+    private bool BeginTurn(ref LookCycle cycle)
+    {
         Player? player = GM?.levelManager?.currentLevel?.player;
-        if (player == null) yield break;
-        Quaternion look = Rotations.LookRotation(player.Transform.Position - Transform.Position);
-        yield return StartSequence(A.RotCor(Transform, Transform.Rotation, look, LookDuration, A.EaseTp.Linear));
+        if (player == null) return false;
+        cycle.from = Transform.Rotation;
+        cycle.to = Rotations.LookRotation(player.Transform.Position - Transform.Position);
+        cycle.turned = 0f;
+        Transform.Rotation = Quaternion.Lerp(cycle.from, cycle.to, 0f);
+        return true;
+    }
+
+    // One frame of the linear turn, ending exactly on the look; then the shot. False once the cycle is over.
+    private bool Turn(ref LookCycle cycle)
+    {
+        cycle.turned += Runtime.Current.Time.DeltaTime;
+        if (cycle.turned < LookDuration)
+        {
+            Transform.Rotation = Quaternion.Lerp(cycle.from, cycle.to, Math.Clamp(cycle.turned / LookDuration, 0f, 1f));
+            return true;
+        }
+        Transform.Rotation = Quaternion.Lerp(cycle.from, cycle.to, 1f);
         WalkAnimation(false);
         ShootAnimation();
         if (gun is { lr: not null, shootMat: not null }) gun.lr.Material = gun.shootMat;
+        return false;
+    }
+
+    // Switched off, as by death, the gunman's cycles end with it.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        cycles.Clear();
     }
 
     /// <summary>Starts the next cycle: a pause, a turn to the player and the shooting animation; the gunman is free meanwhile.</summary>
     public void Shoot()
     {
-        StartSequence(LookAndShoot());
+        LookAndShoot();
         isAction = false;
     }
 
@@ -98,4 +157,12 @@ public sealed class EnemyGun : Enemy
 
     /// <summary>The end of the shooting animation: the gunman is free again.</summary>
     public void ShootAnimationExit() => isAction = false;
+}
+
+internal struct LookCycle
+{
+    public GameTimer pause;
+    public Quaternion from;
+    public Quaternion to;
+    public float turned;
 }

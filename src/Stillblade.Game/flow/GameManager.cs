@@ -70,6 +70,7 @@ public partial class GameManager : Singleton<GameManager>
 
         KeepLevelIndexInRange();
         prvLevelIndex = LevelIndex;
+        MakeEffectPools();
 
         IsOnBoard = Level < 3;
         panelManager?.ChangeState(Panels.HomePanel, false, 0f);

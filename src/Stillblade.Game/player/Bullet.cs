@@ -18,9 +18,11 @@ public sealed class Bullet : Behaviour
     public Character? character;
     private int positionIdx = 1;
     private readonly float speed = 8f;
-    private readonly List<Vector3> points = new();
+    // The laser's five points at most, and one beyond its end.
+    private readonly List<Vector3> points = new(6);
     private GameManager? GM;
     private Level? level;
+    private PoolManager<Bullet>? pool;
 
     private GameManager Manager => GM ??= GameManager.Instance;
 
@@ -36,10 +38,19 @@ public sealed class Bullet : Behaviour
         character = c;
         level = Manager.levelManager?.currentLevel;
         Transform.Position = pos;
+        positionIdx = 1;
+        points.Clear();
         ReadOnlySpan<Vector3> line = lr.Positions;
         Vector3 last = line[^1], prev = line[^2];
         foreach (Vector3 point in line) points.Add(point);
         points.Add(last + (last - prev) * PastTheEnd);
+    }
+
+    /// <summary>Starts the flight as <see cref="Init"/> does, for a bullet taken from <paramref name="from"/>, where it goes back when spent.</summary>
+    public void Fire(Vector3 pos, LineRenderer lr, Character c, PoolManager<Bullet> from)
+    {
+        Init(pos, lr, c);
+        pool = from;
     }
 
     protected override void Update()
@@ -86,7 +97,7 @@ public sealed class Bullet : Behaviour
         }
         if (other.CompareTag("Wall"))
         {
-            Manager.wallHitParticle?.Instantiate(other.ClosestPoint(Transform.Position), Quaternion.Identity);
+            Manager.PlayEffect(Manager.wallHitParticle, other.ClosestPoint(Transform.Position), Quaternion.Identity);
             GameSounds.World(GameSounds.WallHit);
         }
     }
@@ -97,9 +108,14 @@ public sealed class Bullet : Behaviour
         if (Vector3.Distance(Transform.Position, character.Transform.Position) > ForgetDistance) End();
     }
 
-    // Bullets are never reused: a spent one leaves the scene as well.
+    // A spent bullet goes back to its gun's pool; one copied in by hand leaves the scene.
     private void End()
     {
+        if (pool != null)
+        {
+            pool.ReturnPool(this);
+            return;
+        }
         SceneObject.SetActive(false);
         SceneObject.Destroy(SceneObject);
     }

@@ -21,6 +21,9 @@ public abstract class Character : Behaviour
     protected GameManager? GM;
     protected bool isDead;
 
+    // Each shot waits on its own, as overlapping ones may; kept in a list so that starting one allocates nothing.
+    private readonly List<GameTimer> shotDelays = new();
+
     public bool IsDead => isDead;
 
     protected override void Awake()
@@ -39,14 +42,25 @@ public abstract class Character : Behaviour
     public void ShootAnimation()
     {
         if (isDead) return;
-        StartSequence(DelayShoot());
+        var delay = new GameTimer();
+        delay.Set(Runtime.Current.Random.Range(0.7f, 1.3f));
+        shotDelays.Add(delay);
     }
 
-    private IEnumerator DelayShoot()
+    // In every game state, as a wait would run; subclasses call it first in their own each-frame step.
+    protected override void Update()
     {
-        yield return new WaitForSeconds(Runtime.Current.Random.Range(0.7f, 1.3f));
-        animator?.SetBool(shootIdx, true);
+        for (int i = shotDelays.Count - 1; i >= 0; i--)
+        {
+            GameTimer delay = shotDelays[i];
+            if (!delay.TakeIfDue()) continue;
+            shotDelays.RemoveAt(i);
+            animator?.SetBool(shootIdx, true);
+        }
     }
+
+    // Switched off, a character drops its pending shots, as its waits would end.
+    protected override void OnDisable() => shotDelays.Clear();
 
     private void Tint(SceneObject? burst)
     {
@@ -66,11 +80,11 @@ public abstract class Character : Behaviour
         gm.tapticManager?.Impact(HapticTypes.HeavyImpact, 0f, 1);
         if (isPlayer)
         {
-            Tint(gm.deadPlayer?.Instantiate(other.Position, other.Rotation));
+            Tint(gm.PlayEffect(gm.deadPlayer, other.Position, other.Rotation));
             gm.LevelFailed();
             return;
         }
-        Tint(gm.deadParticle?.Instantiate(other.Position, other.Rotation));
+        Tint(gm.PlayEffect(gm.deadParticle, other.Position, other.Rotation));
         // Banked at once, so that the counter moves with every kill and a lost level keeps them; the payout pays them again.
         gm.coinManager?.UpdateCoin(10, true, true);
 

@@ -13,6 +13,8 @@ public sealed class Gun : Behaviour
 {
     private const int MaxSegments = 4;
     private const float SamePointSquared = 1e-10f;
+    // A magazine's worth: a spinning shot fires five in a second; a gunman's bullets are in the air a few seconds each.
+    private const int ReadyBullets = 5;
     private static readonly Vector3 PulseScale = new(0.05f);
 
     public bool isTaked;
@@ -31,8 +33,18 @@ public sealed class Gun : Behaviour
     private Ray playerRay;
     private readonly float range = 6f;
     private GameManager? GM;
+    private PoolManager<Bullet>? bullets;
 
     private GameManager Manager => GM ??= GameManager.Instance;
+
+    // Made when the level is copied in, which a gunman's gun is before it is hidden: a shot copies nothing in.
+    protected override void Awake()
+    {
+        if (bullet == null) return;
+        bullets = SceneObject.AddComponent<PoolManager<Bullet>>();
+        bullets.objectTemplate = bullet;
+        bullets.StartPool(ReadyBullets);
+    }
 
     protected override void Start()
     {
@@ -72,7 +84,7 @@ public sealed class Gun : Behaviour
         Transform.LocalEulerAngles = Vector3.Zero;
         circle?.SceneObject.SetActive(false);
         arrow?.SetActive(false);
-        Manager.takeGunParticle?.Instantiate(Transform.Position, Quaternion.Identity);
+        Manager.PlayEffect(Manager.takeGunParticle, Transform.Position, Quaternion.Identity);
     }
 
     /// <summary>Fires one bullet along the laser as it was last drawn.</summary>
@@ -81,9 +93,9 @@ public sealed class Gun : Behaviour
         if (lr == null || tip == null) return;
         lr.Enabled = false;
         // The bullet continues the laser's last segment, so a line of fewer than two points fires nothing.
-        if (bullet != null && character != null && lr.PositionCount >= 2)
-            bullet.Instantiate().Init(tip.Position, lr, character);
-        Manager.MuzzleFlash?.Instantiate(tip.Position, Quaternion.Identity);
+        if (bullets != null && character != null && lr.PositionCount >= 2)
+            bullets.Get(tip.Position).Fire(tip.Position, lr, character, bullets);
+        Manager.PlayEffect(Manager.MuzzleFlash, tip.Position, Quaternion.Identity);
         GameSounds.World(GameSounds.GunShot);
         if (defaultMat != null) lr.Material = defaultMat;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
@@ -18,6 +17,13 @@ public sealed partial class Player
 
     /// <summary>The gun in hand, or null.</summary>
     public Gun? gun;
+
+    // The turn of a spinning shot, advanced each frame rather than run as a sequence, so that it allocates nothing.
+    private bool isSpinning;
+    private int spinStartFrame;
+    private float spinTurned;
+    private Vector3 spinFrom;
+    private Vector3 spinTo;
 
     partial void GunPickUp(Collider col)
     {
@@ -53,15 +59,38 @@ public sealed partial class Player
     /// <summary>A gun is in hand.</summary>
     private bool HoldsGun => gun != null;
 
-    /// <summary>Called by the spinning-shot clip: the turn begins.</summary>
-    public void StartSpin() => StartSequence(Spin());
-
-    private IEnumerator Spin()
+    /// <summary>Called by the spinning-shot clip: the turn begins, its first step at once.</summary>
+    public void StartSpin()
     {
-        Vector3 e = Transform.EulerAngles;
-        yield return StartSequence(A.EulerAngleCor(Transform, e, new Vector3(e.X, e.Y + SpinDegrees, e.Z), SpinDuration, A.EaseTp.Linear));
+        spinFrom = Transform.EulerAngles;
+        spinTo = new Vector3(spinFrom.X, spinFrom.Y + SpinDegrees, spinFrom.Z);
+        spinTurned = 0f;
+        spinStartFrame = Runtime.Current.Time.FrameCount;
+        isSpinning = true;
+        Transform.EulerAngles = spinFrom;
+    }
+
+    // One frame of the linear turn in game time, in every game state; at its end the gun is dropped.
+    partial void AdvanceSpin()
+    {
+        if (!isSpinning || Runtime.Current.Time.FrameCount <= spinStartFrame) return;
+        spinTurned += Runtime.Current.Time.DeltaTime;
+        if (spinTurned < SpinDuration)
+        {
+            Transform.EulerAngles = Vector3.Lerp(spinFrom, spinTo, spinTurned / SpinDuration);
+            return;
+        }
+        Transform.EulerAngles = spinTo;
+        isSpinning = false;
         animator?.SetBool(spinShootIdx, false);
         GunDrop(0);
+    }
+
+    // Switched off, as by death, the player ends the turn as a sequence of its would end.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        isSpinning = false;
     }
 
     // A shoot of 1 drops the gun as it is held; any other value levels it in the hand first.

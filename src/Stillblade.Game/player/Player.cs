@@ -45,6 +45,8 @@ public sealed partial class Player : Character
 
     protected override void Update()
     {
+        base.Update();
+        AdvanceSpin();
         if (!GameManager.IsPlaying)
         {
             isMoving = false;
@@ -118,4 +120,6 @@ public sealed partial class Player : Character
 
     /// <summary>The spinning shot's aim while it runs; filled in by the gun's part of this class.</summary>
     partial void AimWhileSpinning();
+
+    partial void AdvanceSpin();
 }

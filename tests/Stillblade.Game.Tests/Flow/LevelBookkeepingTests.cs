@@ -53,7 +53,7 @@ public class LevelBookkeepingTests
 
         enemy.Dead(knife.Transform);
 
-        SceneObject effect = game.Runtime.Scenes.ActiveScene.Roots.Last(r => r.Name.StartsWith("DeadParticle"));
+        SceneObject effect = game.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name.StartsWith("DeadParticle") && r.IsLive);
         Assert.Equal(knife.Transform.Position, effect.Transform.Position);
         Assert.NotEqual(enemy.Transform.Position, effect.Transform.Position);
     }
@@ -64,7 +64,7 @@ public class LevelBookkeepingTests
         using var game = new GameFixture(LevelFiles.Folder(2));
         game.StartGame().Play();
         Enemy enemy = game.Levels.currentLevel!.enemies[0];
-        int Bursts() => game.Runtime.Scenes.ActiveScene.Roots.Count(r => r.Name.StartsWith("DeadParticle"));
+        int Bursts() => game.Runtime.Scenes.ActiveScene.Roots.Count(r => r.Name.StartsWith("DeadParticle") && r.IsLive);
 
         enemy.Dead(enemy.Transform);
         enemy.Dead(enemy.Transform);

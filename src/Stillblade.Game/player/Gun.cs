@@ -13,8 +13,8 @@ public sealed class Gun : Behaviour
 {
     private const int MaxSegments = 4;
     private const float SamePointSquared = 1e-10f;
-    // A magazine's worth: a spinning shot fires five in a second; a gunman's bullets are in the air a few seconds each.
-    private const int ReadyBullets = 5;
+    // Each gun adds this many to the pool of its bullet: a gunman has two or so in the air, a spinning shot fires five.
+    private const int ReadyBullets = 3;
     private static readonly Vector3 PulseScale = new(0.05f);
 
     public bool isTaked;
@@ -37,13 +37,10 @@ public sealed class Gun : Behaviour
 
     private GameManager Manager => GM ??= GameManager.Instance;
 
-    // Made when the level is copied in, which a gunman's gun is before it is hidden: a shot copies nothing in.
+    // Made ready when the level is copied in, which a gunman's gun is before it is hidden: a shot copies nothing in.
     protected override void Awake()
     {
-        if (bullet == null) return;
-        bullets = SceneObject.AddComponent<PoolManager<Bullet>>();
-        bullets.objectTemplate = bullet;
-        bullets.StartPool(ReadyBullets);
+        if (bullet != null) bullets = Manager.BulletPool(bullet, ReadyBullets);
     }
 
     protected override void Start()

@@ -17,7 +17,8 @@ public class PhaseAllocationTests
         }
         """;
 
-    // Two guns in front of the player in a walled yard; the one enemy stands far off, so that the bullets meet only walls.
+    // Three guns on one spot in a walled yard; the one enemy stands in a back corner looking at the wall, behind the first quarter of the turn
+    // in which the five bullets go, so that they meet only walls.
     private const string Yard = """
         {
           "name": "Yard",
@@ -28,30 +29,39 @@ public class PhaseAllocationTests
             { "position": [0, 0, -10], "size": [16, 1.5, 0.5] }
           ],
           "player": { "position": [0, 0, -6] },
-          "enemies": [ { "kind": "fighter", "position": [0, 0, 18], "yaw": 180, "targetPos": [0, 0, 18] } ],
-          "guns": [ { "position": [0, 0, -3] }, { "position": [4, 0, -3] } ]
+          "enemies": [ { "kind": "knifeThrower", "position": [-6, 0, -9], "yaw": 180 } ],
+          "guns": [ { "position": [0, 0, -3] }, { "position": [0, 0, -3] }, { "position": [0, 0, -3] } ]
         }
         """;
 
-    // The first spin of the run warms up what grows once (the lists of bursts, trails and contacts); the second is measured.
+    // The same spin three times over: the first two warm up what grows once (the lists of bursts, contacts and every pooled
+    // bullet's trail, long in slow motion); once their bullets are spent, the third is measured.
     [Fact]
     public void A_spinning_shot_with_a_bullet_fired_at_every_touch_allocates_nothing()
     {
         using var game = new GameFixture(GunKit.Folder(Yard)).StartGame().Play();
         Player player = game.Levels.currentLevel!.player!;
-        Spin(game, player, new Vector3(0f, 0f, -3f), new FrameAllocations());
-
         var frames = new FrameAllocations();
-        int fired = Spin(game, player, new Vector3(4f, 0f, -3f), frames);
+        int fired = 0;
+        for (int spin = 0; spin < 3; spin++)
+        {
+            game.Runner.StepUntil(() => GunKit.LiveBullets().Count == 0, maxFrames: 900);
+            frames = new FrameAllocations();
+            fired = Spin(game, player, frames);
+        }
 
+        Assert.True(GameManager.IsPlaying, "the level ended during the spins");
         Assert.Equal(BulletUI.Instance.bullets.Count, fired);
         Assert.True(frames.Worst == 0, $"frames that allocated: {frames}");
     }
 
-    // Puts the player on a gun and touches every other frame until the spin ends; the bullets fired.
-    private static int Spin(GameFixture game, Player player, Vector3 gunAt, FrameAllocations frames)
+    // Steps off the guns and back on, facing ahead, then touches every other frame until the spin ends; the bullets fired.
+    private static int Spin(GameFixture game, Player player, FrameAllocations frames)
     {
-        player.Transform.Position = gunAt;
+        player.Transform.Position = new Vector3(-3f, 0f, -6f);
+        game.Runner.Step(2);
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+        player.Transform.Rotation = Quaternion.Identity;
         game.Runner.StepUntil(() => player.gun != null, maxFrames: 10);
         int fired = 0;
         while (player.gun != null)
@@ -91,30 +101,44 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames that allocated: {frames}");
     }
 
+    // Two won levels in a row, each with 60 coins to pay: the first warms up what grows once, the second is measured from the
+    // frame after the panel opened to the frame before the scene reloads for the next level.
     [Fact]
     public void The_level_complete_panel_once_open_and_its_payout_allocate_nothing()
     {
         using var game = new GameFixture();
         game.Runtime.Prefs.SetInt("Coin", 40);
         game.StartGame().Play();
+        WinAndCollect(game, new FrameAllocations(), new FrameAllocations());
+        game.StartGame().Play();
+
+        var panel = new FrameAllocations();
+        var payout = new FrameAllocations();
+        WinAndCollect(game, panel, payout);
+
+        Assert.True(panel.Worst == 0, $"frames of the panel that allocated: {panel}");
+        Assert.Equal(160, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.True(payout.Worst == 0, $"frames of the payout that allocated: {payout}");
+    }
+
+    private static void WinAndCollect(GameFixture game, FrameAllocations panel, FrameAllocations payout)
+    {
         game.Manager.coinManager!.LevelCoin = 60;
         game.Manager.LevelComplete();
         game.Runner.Step(2);
-        var panel = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
-        Assert.True(panel.IsActiveAndEnabled);
+        var shown = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
+        Assert.True(shown.IsActiveAndEnabled);
+        while (!shown.replayButton!.ActiveSelf) panel.Step(game.Runner);
+        for (int i = 0; i < 30; i++) panel.Step(game.Runner);
 
-        var reveal = new FrameAllocations();
-        while (!panel.replayButton!.ActiveSelf) reveal.Step(game.Runner);
-        for (int i = 0; i < 30; i++) reveal.Step(game.Runner);
-        panel.Earn();
-        var payout = new FrameAllocations();
+        shown.Earn();
         GameManager manager = game.Manager;
-        while (!manager.IsDestroyed && payout.Count < 600) payout.Step(game.Runner);
-        // The last frame is the reload of the scene for the next level.
+        while (!manager.IsDestroyed)
+        {
+            Assert.True(payout.Count < 600, "the payout did not end in a reload");
+            payout.Step(game.Runner);
+        }
+        // The last frame is the reload of the scene.
         payout.DropLast();
-
-        Assert.True(reveal.Worst == 0, $"frames of the panel that allocated: {reveal}");
-        Assert.Equal(100, game.Runtime.Prefs.GetInt("Coin", 0));
-        Assert.True(payout.Worst == 0, $"frames of the payout that allocated: {payout}");
     }
 }

@@ -4,13 +4,15 @@ using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game;
 
-// Bursts that play are taken from pools, made with the scene, so that shots, hits and pick-ups copy nothing in.
+// Bullets and bursts are taken from pools, one per template, made with the scene: shots, hits and pick-ups
+// copy nothing in, and what one spent is warm for the next.
 public partial class GameManager
 {
-    // Enough for the bursts of a few shots that overlap; a pool that runs dry grows by itself.
-    private const int ReadyBursts = 4;
+    // Enough for the bursts of a magazine fired in a second, which overlap; a pool that runs dry grows by itself.
+    private const int ReadyBursts = 8;
 
     private readonly Dictionary<Template, EffectPool> effectPools = new();
+    private readonly Dictionary<Template, PoolManager<Bullet>> bulletPools = new();
 
     /// <summary>Plays a copy of <paramref name="effect"/> at a world pose: a burst from its pool, any other template copied in; the copy, or null without a template.</summary>
     public SceneObject? PlayEffect(Template? effect, Vector3 position, Quaternion rotation)
@@ -19,6 +21,20 @@ public partial class GameManager
         if (effect is not Template<ParticleBurst> burst) return effect.Instantiate(position, rotation);
         if (!effectPools.TryGetValue(effect, out EffectPool? pool)) pool = MakeEffectPool(burst, 0);
         return pool.Play(position, rotation).SceneObject;
+    }
+
+    /// <summary>The pool of copies of <paramref name="bullet"/>, with <paramref name="ready"/> more copies made now.</summary>
+    public PoolManager<Bullet> BulletPool(Template<Bullet> bullet, int ready)
+    {
+        ArgumentNullException.ThrowIfNull(bullet);
+        if (!bulletPools.TryGetValue(bullet, out PoolManager<Bullet>? pool))
+        {
+            pool = SceneObject.AddComponent<PoolManager<Bullet>>();
+            pool.objectTemplate = bullet;
+            bulletPools.Add(bullet, pool);
+        }
+        pool.StartPool(ready);
+        return pool;
     }
 
     private void MakeEffectPools()

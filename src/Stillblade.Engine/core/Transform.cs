@@ -29,6 +29,13 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="count"/> more children, so that parenting them later allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        children.EnsureCapacity(children.Count + count);
+    }
+
     /// <summary>Raised when the world pose first changes after it was last read; physics follows its colliders by it.</summary>
     internal event Action? PoseChanged;
 

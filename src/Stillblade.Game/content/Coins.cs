@@ -49,7 +49,7 @@ internal static class Coins
     });
 
     /// <summary>One icon of a coin shower, a UI image that carries its <see cref="UICoin"/>.</summary>
-    public static readonly Template Icon = new("Coin Icon", () =>
+    public static readonly Template<UICoin> Icon = new("Coin Icon", () =>
     {
         var obj = new SceneObject("Coin Icon") { Layer = GameLayers.UI };
         UIImage image = obj.AddComponent<UIImage>();

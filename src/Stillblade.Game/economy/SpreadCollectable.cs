@@ -3,10 +3,14 @@ using Stillblade.Engine;
 
 namespace Stillblade.Game;
 
-/// <summary>The point a coin shower springs from: copies its icon template as children, which then spread and fly to the target.</summary>
+/// <summary>
+/// The point a coin shower springs from: places copies of its icon template as its children, which then spread
+/// and fly to the target. The copies come from a pool of its own, filled when the point first wakes, and go back
+/// to it when their flight is over, so that a shower copies nothing in.
+/// </summary>
 public sealed class SpreadCollectable : Behaviour
 {
-    public Template? spawnObject;
+    public Template<UICoin>? spawnObject;
     public SceneObject? targetObject;
     public int spreadRangeX;
     public int spreadRangeY;
@@ -15,19 +19,49 @@ public sealed class SpreadCollectable : Behaviour
     public float startSize = 1f;
     public int spawnCount;
 
+    private PoolManager<UICoin>? icons;
+
     protected override void Awake()
     {
         // Drawn once per burst point: all of its icons share them.
         GameRandom random = Runtime.Current.Random;
         speed = random.Range(8, 10);
         spreadSpeed = random.Range(2, 4);
+        MakePool();
     }
 
-    /// <summary>Copies <see cref="spawnCount"/> + 1 icons at this point, as its children.</summary>
+    // When the point wakes, or at its first shower if it had no template then.
+    private void MakePool()
+    {
+        if (icons != null || spawnObject == null) return;
+        int count = Math.Max(spawnCount + 1, 0);
+        icons = SceneObject.AddComponent<PoolManager<UICoin>>();
+        icons.objectTemplate = spawnObject;
+        icons.StartPool(count);
+        // The icons are parented here and then to the target: room for them in both, made now.
+        Transform.ReserveChildren(count);
+        targetObject?.Transform.ReserveChildren(count);
+    }
+
+    /// <summary>Places <see cref="spawnCount"/> + 1 icons at this point, as its children, and sends them off.</summary>
     public void Spawn()
     {
-        if (spawnObject == null) return;
+        MakePool();
+        if (icons == null) return;
         for (int i = 0; i <= spawnCount; i++)
-            spawnObject.Instantiate(Transform.Position, Quaternion.Identity, Transform);
+        {
+            UICoin icon = icons.Get(Transform.Position);
+            icon.Transform.SetParent(Transform, keepWorldPose: true);
+            icon.Transform.Position = Transform.Position;
+            icon.Transform.Rotation = Quaternion.Identity;
+            icon.Send(this);
+        }
+    }
+
+    /// <summary>Takes an icon whose flight is over back into the pool, under this point again.</summary>
+    internal void TakeBack(UICoin icon)
+    {
+        icon.Transform.SetParent(Transform, keepWorldPose: false);
+        icons?.ReturnPool(icon);
     }
 }

@@ -1,11 +1,14 @@
-using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game;
 
-/// <summary>One icon of a coin shower: spreads out from its burst point, waits, flies into the target and pulses it.</summary>
+/// <summary>
+/// One icon of a coin shower: spreads out from its burst point, waits, flies into the target and pulses it, and
+/// after two and a half seconds goes back to its burst point's pool. Its waits are timers advanced each frame,
+/// so that a flight allocates nothing.
+/// </summary>
 public sealed class UICoin : Behaviour
 {
     private const float LifeTime = 2.5f;
@@ -17,48 +20,50 @@ public sealed class UICoin : Behaviour
     public float randomDelay;
     public AnimationController? animator;
 
-    protected override void Start()
+    private GameTimer life;
+    private GameTimer toTarget;
+    private GameTimer pulse;
+
+    /// <summary>Starts the flight from <paramref name="burst"/>, under which the icon has just been placed.</summary>
+    public void Send(SpreadCollectable burst)
     {
-        spreadCollectable = GetComponentInParent<SpreadCollectable>();
-        if (spreadCollectable == null) return;
+        ArgumentNullException.ThrowIfNull(burst);
+        spreadCollectable = burst;
+        isSpread = true;
         GameRandom random = Runtime.Current.Random;
         euler = Transform.EulerAngles;
         euler.Z = random.Range(0f, 360f);
         randomDelay = random.Range(0.8f, 1f);
-        animator = spreadCollectable.targetObject?.GetComponent<AnimationController>();
+        animator = burst.targetObject?.GetComponent<AnimationController>();
         Transform.EulerAngles = euler;
-        float size = spreadCollectable.startSize;
+        float size = burst.startSize;
         Transform.LocalScale = new Vector3(size, size, size);
-        StartSequence(WaitForSend());
-    }
 
-    private IEnumerator WaitForSend()
-    {
-        SpreadCollectable burst = spreadCollectable!;
-        SceneObject.Destroy(SceneObject, LifeTime);
-        Transform.SetParent(burst.Transform, keepWorldPose: true);
-        GameRandom random = Runtime.Current.Random;
+        life.Set(LifeTime);
         Vector3 local = Transform.LocalPosition;
         spreadPositon = new Vector3(
             local.X + random.Range(-burst.spreadRangeX, burst.spreadRangeX),
             local.Y + random.Range(-burst.spreadRangeY, burst.spreadRangeY),
             local.Z);
-        var wait = new WaitForSeconds(randomDelay);
-        yield return wait;
-
-        if (burst.targetObject is not { IsDestroyed: false } target) yield break;
-        Transform.SetParent(target.Transform, keepWorldPose: true);
-        isSpread = false;
-        yield return wait;
-
-        animator?.Play("CollectableScale");
-        GameManager.Instance.tapticManager?.Impact(HapticTypes.LightImpact, 0f, 1);
-        GameSounds.Ui(GameSounds.PayoutCoin);
+        toTarget.Set(randomDelay);
     }
 
     protected override void LateUpdate()
     {
         if (spreadCollectable == null) return;
+        if (toTarget.TakeIfDue()) FlyToTarget(spreadCollectable);
+        if (pulse.TakeIfDue())
+        {
+            animator?.Play("CollectableScale");
+            GameManager.Instance.tapticManager?.Impact(HapticTypes.LightImpact, 0f, 1);
+            GameSounds.Ui(GameSounds.PayoutCoin);
+        }
+        if (life.TakeIfDue())
+        {
+            spreadCollectable.TakeBack(this);
+            return;
+        }
+
         float dt = Runtime.Current.Time.DeltaTime;
         if (isSpread)
         {
@@ -70,6 +75,23 @@ public sealed class UICoin : Behaviour
         Transform.LocalRotation = Quaternion.Lerp(Transform.LocalRotation, Quaternion.Identity, t);
         Vector3 scale = Transform.LocalScale;
         if (scale.X >= 0f) Transform.LocalScale = scale - new Vector3(dt);
+    }
+
+    // A target gone meanwhile leaves the icon where it spread until its time is up.
+    private void FlyToTarget(SpreadCollectable burst)
+    {
+        if (burst.targetObject is not { IsDestroyed: false } target) return;
+        Transform.SetParent(target.Transform, keepWorldPose: true);
+        isSpread = false;
+        pulse.Set(randomDelay);
+    }
+
+    // Put back in the pool, or gone with its panel, the icon forgets its flight.
+    protected override void OnDisable()
+    {
+        life.Clear();
+        toTarget.Clear();
+        pulse.Clear();
     }
 
     /// <summary>One step of the approach to the spread position.</summary>

@@ -11,6 +11,12 @@ public sealed class TapticManager : Behaviour
     public void Impact(HapticTypes type, float delay, int count)
     {
         if (!Runtime.Haptics.IsSupported) return;
+        // One tap needs no waits: played at once, as the sequence's first step would, it allocates nothing.
+        if (count == 1)
+        {
+            Runtime.Haptics.Play(GetType(type));
+            return;
+        }
         StartSequence(ImpactSequence(type, delay, count));
     }
 

@@ -1,19 +1,24 @@
-using System.Collections;
 using Stillblade.Engine;
-using Stillblade.Engine.Packages;
 using Stillblade.Engine.UI;
 
 namespace Stillblade.Game;
 
-/// <summary>The success screen: shows the balance and the level's coins and, on its button, pays them out with a coin shower and a count-up.</summary>
+/// <summary>
+/// The success screen: shows the balance and the level's coins and, on its button, pays them out with a coin
+/// shower and a count-up. Its waits are timers advanced each frame and its numbers are made into texts when it
+/// opens, so that neither the reveal nor the payout allocates.
+/// </summary>
 public sealed class LevelCompletePanel : Behaviour
 {
     private const float SpreadDelay = 0.2f;
     private const float CountDelay = 1.5f;
     private const int CountedCoins = 25;
+    private const float PerCountedCoin = 0.01f;
     private const float AfterCount = 0.4f;
     private const int ChestRoomEvery = 3;
-    private static readonly WaitForSeconds PerCountedCoin = new(0.01f);
+
+    // The mission-complete event's parameters: always none, so one empty map serves every event.
+    private static readonly IReadOnlyDictionary<string, object> NoParameters = new Dictionary<string, object>();
 
     public SceneObject? levelCompleteText;
     public SceneObject? replayButton;
@@ -22,17 +27,47 @@ public sealed class LevelCompletePanel : Behaviour
     public UIText? levelCoinText;
     public SpreadCollectable? spreadCollectable;
 
+    private GameTimer showTitle;
+    private GameTimer showCollectable;
+    private GameTimer showButton;
+    private GameTimer spread;
+    private GameTimer count;
+    private GameTimer nextCoin;
+    private GameTimer afterCount;
+
+    // The count-up: the first shown total, how many digits move one by one, how many have moved.
+    private int countFrom;
+    private int counted;
+    private int shown;
+    private readonly CountTexts texts = new(CountedCoins);
+    private int coin;
+
     private static CoinManager? Coins => GameManager.Instance.coinManager;
 
     protected override void OnEnable()
     {
         CoinManager? coins = Coins;
-        if (totalCoinText != null) totalCoinText.Text = (coins?.GetTotalCoin() ?? 0).ToString();
+        int total = coins?.GetTotalCoin() ?? 0;
+        if (totalCoinText != null) totalCoinText.Text = total.ToString();
         if (levelCoinText != null) levelCoinText.Text = "+" + (coins?.LevelCoin ?? 0);
-        StartSequence(Reveal.WaitAndEnable(0f, levelCompleteText));
-        StartSequence(Reveal.WaitAndEnable(0.5f, levelCollectable));
-        StartSequence(Reveal.WaitAndEnable(1f, replayButton));
-        Runtime.Services.MissionComplete(new Dictionary<string, object>());
+        // The count-up's texts, made now for the payout the button will make.
+        PlanCount(total, PaidCoins(coins));
+        showTitle.Set(0f);
+        showCollectable.Set(0.5f);
+        showButton.Set(1f);
+        Runtime.Services.MissionComplete(NoParameters);
+    }
+
+    // Hidden, the panel's waits end, as its sequences would.
+    protected override void OnDisable()
+    {
+        showTitle.Clear();
+        showCollectable.Clear();
+        showButton.Clear();
+        spread.Clear();
+        count.Clear();
+        nextCoin.Clear();
+        afterCount.Clear();
     }
 
     /// <summary>The continue button's press: pays the level's coins out once, then moves on to the next level.</summary>
@@ -45,42 +80,57 @@ public sealed class LevelCompletePanel : Behaviour
             Replay();
             return;
         }
-        StartSequence(SpreadCoins());
+        spread.Set(SpreadDelay);
     }
 
-    private IEnumerator SpreadCoins()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(SpreadDelay);
-        CoinManager? coins = Coins;
-        int coin = coins == null ? 0 : coins.LevelCoin * coins.Multiplier;
+        if (showTitle.TakeIfDue()) levelCompleteText?.SetActive(true);
+        if (showCollectable.TakeIfDue()) levelCollectable?.SetActive(true);
+        if (showButton.TakeIfDue()) replayButton?.SetActive(true);
+        if (spread.TakeIfDue()) SpreadCoins();
+        if (count.TakeIfDue()) StartCount();
+        if (nextCoin.TakeIfDue()) CountOne();
+        if (afterCount.TakeIfDue()) Replay();
+    }
+
+    private void SpreadCoins()
+    {
+        coin = PaidCoins(Coins);
         spreadCollectable?.Spawn();
-        StartSequence(UpdateCoinText(coin));
+        count.Set(CountDelay);
     }
 
-    private IEnumerator UpdateCoinText(int coin)
+    private void StartCount()
     {
-        yield return new WaitForSeconds(CountDelay);
         CoinManager? coins = Coins;
         int totalCoin = coins?.GetTotalCoin() ?? 0;
         // Saved before any digit moves, so that quitting during the count-up loses nothing.
         coins?.UpdateCoin(coin, false, true);
-
-        // Only the last coins count up one by one; the text jumps over the rest with the first of them.
-        int counted = coin < CountedCoins ? coin : CountedCoins;
-        int skipped = coin - counted;
-        for (int i = 1; i <= counted; i++)
-        {
-            SetTotal(totalCoin + skipped + i);
-            yield return PerCountedCoin;
-        }
-        yield return new WaitForSeconds(AfterCount);
-        Replay();
+        PlanCount(totalCoin, coin);
+        shown = 0;
+        if (counted == 0) afterCount.Set(AfterCount);
+        else CountOne();
     }
 
-    private void SetTotal(int value)
+    // One more digit; each waits a hundredth of a second (a frame), the last then the pause before moving on.
+    private void CountOne()
     {
-        if (totalCoinText != null) totalCoinText.Text = value.ToString();
+        shown++;
+        if (totalCoinText != null) totalCoinText.Text = texts[countFrom + shown];
+        if (shown < counted) nextCoin.Set(PerCountedCoin);
+        else afterCount.Set(AfterCount);
     }
+
+    // Only the last coins count up one by one; the text jumps over the rest with the first of them.
+    private void PlanCount(int totalCoin, int paid)
+    {
+        counted = paid < CountedCoins ? paid : CountedCoins;
+        countFrom = totalCoin + (paid - counted);
+        texts.Prepare(countFrom + 1, counted);
+    }
+
+    private static int PaidCoins(CoinManager? coins) => coins == null ? 0 : coins.LevelCoin * coins.Multiplier;
 
     /// <summary>On to the next level; after every third level won, through the chest room, which ends with that reload itself.</summary>
     private static void Replay()

@@ -7,7 +7,7 @@ namespace Stillblade.Game.Tests.Economy;
 
 public class CoinShowerTests
 {
-    private static readonly Template PlainIcon = new("Icon", static () =>
+    private static readonly Template<UICoin> PlainIcon = new("Icon", static () =>
     {
         var icon = new SceneObject("Icon");
         icon.AddComponent<UICoin>();
@@ -89,14 +89,14 @@ public class CoinShowerTests
             for (int i = tapTimes.Count; i < Runtime.Current.Haptics.PlayCount - plays; i++) tapTimes.Add(game.Runtime.Time.Time - born);
             pulsed |= pulse.CurrentState.IsName("CollectableScale");
             foreach (UICoin icon in icons)
-                if (!icon.IsDestroyed && !icon.isSpread) Assert.Same(counter.Transform, icon.Transform.Parent);
+                if (icon.IsActiveAndEnabled && !icon.isSpread) Assert.Same(counter.Transform, icon.Transform.Parent);
         }
 
         Assert.Equal(12, tapTimes.Count);
         Assert.Equal(HapticPreset.LightImpact, Runtime.Current.Haptics.LastPlayed);
         Assert.All(tapTimes, t => Assert.InRange(t, 1.6f, 2.05f));
         Assert.True(pulsed);
-        Assert.All(icons, icon => Assert.True(icon.IsDestroyed));
+        Assert.All(icons, icon => Assert.False(icon.SceneObject.ActiveSelf));
     }
 
     [Fact]

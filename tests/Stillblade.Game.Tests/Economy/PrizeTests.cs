@@ -5,7 +5,7 @@ namespace Stillblade.Game.Tests.Economy;
 
 public class PrizeTests
 {
-    private static readonly Template PlainIcon = new("Icon", static () =>
+    private static readonly Template<UICoin> PlainIcon = new("Icon", static () =>
     {
         var icon = new SceneObject("Icon");
         icon.AddComponent<UICoin>();

@@ -178,7 +178,14 @@ public sealed class AnimationController : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => Runtime.Animation.Register(this);
+    protected internal override void OnEnable()
+    {
+        Runtime.Animation.Register(this);
+        // Bound when the object goes live, as its level is copied in, rather than at the first event in play.
+        if (graph == null || receivers != null) return;
+        receivers = new EventReceivers(Runtime.Errors);
+        receivers.BindAll(this, graph);
+    }
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Animation.Unregister(this);

@@ -16,6 +16,15 @@ internal sealed class EventReceivers(ErrorPolicy errors)
 
     public void Clear() => bindings.Clear();
 
+    /// <summary>Binds every event of the graph's clips now, so that firing one later allocates nothing.</summary>
+    public void BindAll(AnimationController controller, AnimationGraph graph)
+    {
+        List<Component> components = controller.SceneObject.Components;
+        foreach (StateDefinition state in graph.States)
+            foreach (AnimationEvent e in state.Clip.EventArray)
+                if (!bindings.ContainsKey(e)) bindings[e] = Bind(components, e);
+    }
+
     /// <summary>Calls the event's method on every enabled behaviour that has it; false when no behaviour has it at all.</summary>
     public bool Fire(AnimationController controller, AnimationEvent e)
     {

@@ -5,7 +5,10 @@ public sealed class RecordingSoundSink : ISoundSink
 {
     private readonly Dictionary<string, int> loaded = new();
 
-    /// <summary>Every sound started, with its pitch, oldest first.</summary>
+    /// <summary>How many plays <see cref="Played"/> keeps: a long headless run holds steady in memory.</summary>
+    public const int Kept = 1000;
+
+    /// <summary>The last thousand sounds started, with their pitch, oldest first.</summary>
     public List<(string Name, float Pitch)> Played { get; } = new();
 
     /// <summary>The names loaded, with their length in samples.</summary>
@@ -15,5 +18,9 @@ public sealed class RecordingSoundSink : ISoundSink
     public void Load(string name, float[] samples, int sampleRate) => loaded[name] = samples.Length;
 
     /// <summary>Notes the play.</summary>
-    public void Play(string name, float pitch, float volume) => Played.Add((name, pitch));
+    public void Play(string name, float pitch, float volume)
+    {
+        if (Played.Count == Kept) Played.RemoveAt(0);
+        Played.Add((name, pitch));
+    }
 }

@@ -19,7 +19,8 @@ public sealed class CharacterMover : Collider
     // Contacts shallower than this are resting, not blocking: sliding along a wall or ground reports nothing.
     private const float Skin = 1e-4f;
 
-    private readonly List<Collider> blockers = new();
+    // Room for a crowd of blockers up front, so that a mover that first meets some allocates nothing.
+    private readonly List<Collider> blockers = new(16);
     private float radius = 0.5f;
     private float height = 2f;
 

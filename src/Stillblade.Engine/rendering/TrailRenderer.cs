@@ -15,8 +15,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Points closer than this to the previous one move the head instead of adding a point.</summary>
     public const float MinVertexDistance = 0.05f;
 
-    // Room for a short trail at 60 frames a second, so that a fresh trail grows its list rarely.
-    private readonly List<TrailPoint> points = new(16);
+    // Room for a short trail at 60 frames a second, also in deep slow motion, where its points live many frames:
+    // a trail that plays allocates nothing.
+    private readonly List<TrailPoint> points = new(128);
     private float lifetime = 0.3f;
     private float width = 0.1f;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
@@ -20,6 +19,9 @@ public sealed class EnemyFighter : Enemy
     private readonly float speed = 1.5f;
     private bool isMovingTarget = true;
 
+    // The looks at the player under way before a kick; kept as state rather than sequences, so they allocate nothing.
+    private readonly List<Look> looks = new(4);
+
     /// <summary>The point the fighter walks to first (designer data).</summary>
     public Vector3 targetPos;
 
@@ -35,6 +37,13 @@ public sealed class EnemyFighter : Enemy
     protected override void Update()
     {
         base.Update();
+        Decide();
+        // After the decision, as waits resume after every each-frame step; a look begun this frame waits for the next.
+        AdvanceLooks();
+    }
+
+    private void Decide()
+    {
         if (!GameManager.IsPlaying || isAction)
         {
             WalkAnimation(false);
@@ -50,7 +59,7 @@ public sealed class EnemyFighter : Enemy
         if (player == null) return;
         Vector3 p = player.Transform.Position;
         if (Vector3.Distance(Transform.Position, p) > KickDistance) Movement(p);
-        else StartSequence(Look());
+        else BeginLook(player);
     }
 
     // Walking goes along the fighter's own heading, so it curves toward p rather than going straight.
@@ -63,21 +72,53 @@ public sealed class EnemyFighter : Enemy
         characterController?.Move(Transform.Forward * (Runtime.Current.Time.DeltaTime * speed));
     }
 
-    // A new one starts every frame until the first sets isAction; the later ones write the same values.
-    private IEnumerator Look()
+    // A new one begins every frame until the first sets isAction; the later ones write the same values. Its first
+    // step is taken at once.
+    private void BeginLook(Player player)
     {
-        Player? player = LM?.currentLevel?.player;
-        if (player == null) yield break;
-        Quaternion targetRot = Rotations.LookRotation(player.Transform.Position - Transform.Position);
-        float i = 0f;
-        while (i < LookDuration)
+        var look = new Look
         {
-            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, targetRot, i / LookDuration);
-            i += Runtime.Current.Time.DeltaTime;
-            yield return null;
+            target = Rotations.LookRotation(player.Transform.Position - Transform.Position),
+            begunInFrame = Runtime.Current.Time.FrameCount,
+        };
+        if (Step(ref look)) looks.Add(look);
+    }
+
+    private void AdvanceLooks()
+    {
+        int frame = Runtime.Current.Time.FrameCount;
+        for (int k = 0; k < looks.Count; k++)
+        {
+            Look look = looks[k];
+            if (look.begunInFrame == frame) continue;
+            if (Step(ref look))
+            {
+                looks[k] = look;
+                continue;
+            }
+            looks.RemoveAt(k--);
+        }
+    }
+
+    // One frame of the turn over 0.05 s of game time, then the kick; false once the look is over.
+    private bool Step(ref Look look)
+    {
+        if (look.turned < LookDuration)
+        {
+            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, look.target, look.turned / LookDuration);
+            look.turned += Runtime.Current.Time.DeltaTime;
+            return true;
         }
         animator?.SetBool(kickIdx, true);
         isAction = true;
+        return false;
+    }
+
+    // Switched off, as by death, the fighter's looks end with it.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        looks.Clear();
     }
 
     /// <summary>Called by the kick clip's event: from now on the leg kills the player it touches.</summary>
@@ -90,4 +131,11 @@ public sealed class EnemyFighter : Enemy
         isKick = false;
         animator?.SetBool(kickIdx, false);
     }
+}
+
+internal struct Look
+{
+    public Quaternion target;
+    public float turned;
+    public int begunInFrame;
 }

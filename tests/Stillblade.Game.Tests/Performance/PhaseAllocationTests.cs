@@ -46,6 +46,7 @@ public class PhaseAllocationTests
         for (int spin = 0; spin < 3; spin++)
         {
             game.Runner.StepUntil(() => GunKit.LiveBullets().Count == 0, maxFrames: 900);
+            game.Runner.Sounds.Played.Clear();
             frames = new FrameAllocations();
             fired = Spin(game, player, frames);
         }
@@ -85,6 +86,8 @@ public class PhaseAllocationTests
         game.Manager.timeScale = 1f;
         game.Play();
         game.Runner.Step(3000);
+        // The sounds noted so far are forgotten, so that the list noting them has room.
+        game.Runner.Sounds.Played.Clear();
 
         var frames = new FrameAllocations();
         int shots = 0, live = GunKit.LiveBullets().Count;
@@ -102,7 +105,8 @@ public class PhaseAllocationTests
     }
 
     // Two won levels in a row, each with 60 coins to pay: the first warms up what grows once, the second is measured from the
-    // frame after the panel opened to the frame before the scene reloads for the next level.
+    // frame after the panel opened to the frame before the one that asks for the next level. Not counted: the frame in which
+    // the continue button first shows, whose creation step makes its skin's listeners.
     [Fact]
     public void The_level_complete_panel_once_open_and_its_payout_allocate_nothing()
     {
@@ -111,13 +115,16 @@ public class PhaseAllocationTests
         game.StartGame().Play();
         WinAndCollect(game, new FrameAllocations(), new FrameAllocations());
         game.StartGame().Play();
+        game.Runner.Sounds.Played.Clear();
 
         var panel = new FrameAllocations();
         var payout = new FrameAllocations();
         WinAndCollect(game, panel, payout);
 
+        Assert.True(panel.Count > 60, $"the panel showed its button after {panel.Count} frames");
         Assert.True(panel.Worst == 0, $"frames of the panel that allocated: {panel}");
         Assert.Equal(160, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.True(payout.Count > 100, $"the payout took {payout.Count} frames");
         Assert.True(payout.Worst == 0, $"frames of the payout that allocated: {payout}");
     }
 
@@ -129,6 +136,7 @@ public class PhaseAllocationTests
         var shown = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
         Assert.True(shown.IsActiveAndEnabled);
         while (!shown.replayButton!.ActiveSelf) panel.Step(game.Runner);
+        panel.DropLast();
         for (int i = 0; i < 30; i++) panel.Step(game.Runner);
 
         shown.Earn();
@@ -138,7 +146,8 @@ public class PhaseAllocationTests
             Assert.True(payout.Count < 600, "the payout did not end in a reload");
             payout.Step(game.Runner);
         }
-        // The last frame is the reload of the scene.
+        // The reload, and the frame before it, in which the game manager's state switch asks for it.
+        payout.DropLast();
         payout.DropLast();
     }
 }

@@ -6,29 +6,37 @@ public class SteadyPlayAllocationTests
 {
     private static readonly Vector2 TouchPoint = new(270, 400);
 
-    // Shipped levels with knife throwers only: a gunman's shot copies a bullet and a muzzle flash in, which is
-    // meant to allocate. The run starts measuring once the player leans on the back wall, every moving body
-    // has entered the physics cells it will cross (a cell's list grows once on its first visitor) and every
-    // cone has swept its whole arc (its buffers grow once to the longest outline).
+    // Every shipped level, gunmen firing included, played twice: the first run warms up what grows once in a
+    // program run (the lists of renderers, contacts and starting components), the R key restarts the level, and
+    // the second run is measured once the player leans on the back wall, every moving body has entered the
+    // physics cells it will cross (a cell's list grows once on its first visitor) and every cone has swept its
+    // whole arc (its buffers grow once to the longest outline).
     [Theory]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void A_frame_of_play_with_the_stick_held_allocates_nothing(int levelIndex)
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
+    public void A_frame_of_play_with_the_stick_held_allocates_nothing(string file)
     {
-        using var game = new GameFixture();
-        game.Runtime.Prefs.SetInt("LevelIdx", levelIndex);
+        string folder = ShippedLevels.AloneInFolder(file);
+        using var game = new GameFixture(folder);
         game.StartGame().Play();
-        Assert.Equal(levelIndex, GameManager.LevelIndex);
+        HoldStickBack(game);
+        game.Runner.Step(900);
+        Assert.True(GameManager.IsPlaying, $"{file}: the level ended during the first run");
+        game.Runner.Input.Release();
+        game.Runner.Input.PressKey(Engine.Input.Key.R);
+        game.WaitForReload();
+        game.Play();
         HoldStickBack(game);
         game.Runner.Step(1300);
+        // The sounds noted so far are forgotten, so that the list noting them has room.
+        game.Runner.Sounds.Played.Clear();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Runner.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = new FrameAllocations();
+        for (int i = 0; i < 300; i++) frames.Step(game.Runner);
 
-        Assert.True(GameManager.IsPlaying, "the level ended during the measured frames");
-        Assert.True(game.Levels.currentLevel!.player!.animator!.GetBool("Run"), "the player stopped running");
-        Assert.Equal(0, allocated);
+        Assert.True(GameManager.IsPlaying, $"{file}: the level ended during the measured frames");
+        Assert.True(game.Levels.currentLevel!.player!.animator!.GetBool("Run"), $"{file}: the player stopped running");
+        Assert.True(frames.Worst == 0, $"{file}: frames that allocated: {frames}");
+        Directory.Delete(folder, recursive: true);
     }
 
     private static void HoldStickBack(GameFixture game)

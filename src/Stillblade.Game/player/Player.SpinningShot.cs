@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
@@ -18,7 +19,8 @@ public sealed partial class Player
     /// <summary>The gun in hand, or null.</summary>
     public Gun? gun;
 
-    // The turn of a spinning shot, advanced each frame rather than run as a sequence, so that it allocates nothing.
+    // The turn of a spinning shot. One sequence, started with the player, takes its steps for every spin, where
+    // they fall as a turn's own sequence would: a spin allocates nothing.
     private bool isSpinning;
     private int spinStartFrame;
     private float spinTurned;
@@ -70,8 +72,17 @@ public sealed partial class Player
         Transform.EulerAngles = spinFrom;
     }
 
+    private IEnumerator SpinTurns()
+    {
+        while (true)
+        {
+            yield return null;
+            AdvanceSpin();
+        }
+    }
+
     // One frame of the linear turn in game time, in every game state; at its end the gun is dropped.
-    partial void AdvanceSpin()
+    private void AdvanceSpin()
     {
         if (!isSpinning || Runtime.Current.Time.FrameCount <= spinStartFrame) return;
         spinTurned += Runtime.Current.Time.DeltaTime;

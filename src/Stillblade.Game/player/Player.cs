@@ -41,12 +41,12 @@ public sealed partial class Player : Character
     {
         base.Start();
         controller = GetComponent<CharacterMover>();
+        StartSequence(SpinTurns());
     }
 
     protected override void Update()
     {
         base.Update();
-        AdvanceSpin();
         if (!GameManager.IsPlaying)
         {
             isMoving = false;
@@ -120,6 +120,4 @@ public sealed partial class Player : Character
 
     /// <summary>The spinning shot's aim while it runs; filled in by the gun's part of this class.</summary>
     partial void AimWhileSpinning();
-
-    partial void AdvanceSpin();
 }

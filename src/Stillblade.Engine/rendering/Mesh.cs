@@ -61,6 +61,16 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Makes room for this many vertices (with their normals) and triangle indices, so that later sets up to them allocate nothing.</summary>
+    public void Reserve(int vertexCapacity, int indexCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCapacity);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCapacity);
+        Grow(ref vertices, vertexCapacity);
+        Grow(ref normals, vertexCapacity);
+        Grow(ref triangles, indexCapacity);
+    }
+
     /// <summary>Sets the vertices; normals and colours of another count are dropped, triangles must stay in range.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
@@ -168,6 +178,14 @@ public sealed class Mesh
     {
         if (length != vertexCount)
             throw new ArgumentException($"Mesh '{Name}': {length} values given for {vertexCount} vertices.", argument);
+    }
+
+    private static void Grow<T>(ref T[] store, int capacity)
+    {
+        if (store.Length >= capacity) return;
+        var grown = new T[capacity];
+        store.CopyTo(grown, 0);
+        store = grown;
     }
 
     private static void Fill<T>(ref T[] store, ReadOnlySpan<T> values)

@@ -19,8 +19,9 @@ public sealed class EnemyFighter : Enemy
     private readonly float speed = 1.5f;
     private bool isMovingTarget = true;
 
-    // The looks at the player under way before a kick; kept as state rather than sequences, so they allocate nothing.
-    private readonly List<Look> looks = new(4);
+    // The looks at the player under way before a kick, one begun each frame until the kick, many in slow motion;
+    // kept as state rather than sequences, so they allocate nothing.
+    private readonly List<Look> looks = new(32);
 
     /// <summary>The point the fighter walks to first (designer data).</summary>
     public Vector3 targetPos;

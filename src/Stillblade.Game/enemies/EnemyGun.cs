@@ -24,7 +24,7 @@ public sealed class EnemyGun : Enemy
     private bool isFirstShoot = true;
 
     // The LookAndShoot cycles under way; reload exits may start one while another still pauses or turns.
-    private readonly List<LookCycle> cycles = new();
+    private readonly List<LookCycle> cycles = new(4);
 
     protected override void Start()
     {

@@ -57,6 +57,7 @@ public abstract class VisionCone : Behaviour
         meshRenderer = GetComponent<MeshRenderer>();
         if (MathF.Round(viewAngle * meshResolution) < 1f)
             Runtime.Current.Log.Error($"{this}: a view angle of {viewAngle} at {meshResolution} rays per degree makes no step; the cone is drawn with one.");
+        ReserveOutline();
         DrawFieldOfView();
     }
 
@@ -148,6 +149,18 @@ public abstract class VisionCone : Behaviour
             oldViewCast = newViewCast;
         }
         BuildFan();
+    }
+
+    // Room for the longest outline the cone can have, every step with an edge on both sides: a sweep that
+    // meets a new wall allocates nothing.
+    private void ReserveOutline()
+    {
+        int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
+        int points = stepCount + 1 + (edgeResolveIterations > 0 ? 2 * stepCount : 0);
+        viewPoints.EnsureCapacity(points);
+        vertices = new Vector3[viewPoints.Capacity + 1];
+        triangles = new int[Math.Max(viewPoints.Capacity - 1, 0) * 3];
+        viewMesh?.Reserve(vertices.Length, triangles.Length);
     }
 
     private void BuildFan()

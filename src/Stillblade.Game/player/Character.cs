@@ -22,7 +22,7 @@ public abstract class Character : Behaviour
     protected bool isDead;
 
     // Each shot waits on its own, as overlapping ones may; kept in a list so that starting one allocates nothing.
-    private readonly List<GameTimer> shotDelays = new();
+    private readonly List<GameTimer> shotDelays = new(4);
 
     public bool IsDead => isDead;
 

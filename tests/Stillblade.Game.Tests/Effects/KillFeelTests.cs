@@ -34,11 +34,13 @@ public class KillFeelTests
         }
     }
 
+    // The playing burst that started last: bursts come from a pool, so the order of the scene's roots says nothing.
     private static ParticleBurst LastBurst(GameFixture game, string name)
     {
         ParticleBurst? last = null;
         foreach (SceneObject root in game.Runner.Scene.Roots)
-            if (root.Name == name && !root.IsDestroyed) last = root.GetComponent<ParticleBurst>();
+            if (root.Name == name && root.IsLive && root.GetComponent<ParticleBurst>() is { } burst && (last == null || burst.Elapsed < last.Elapsed))
+                last = burst;
         return last ?? throw new InvalidOperationException($"no {name} burst in the scene");
     }
 }

@@ -8,9 +8,8 @@ public class SteadyPlayAllocationTests
 
     // Every shipped level, gunmen firing included, played twice: the first run warms up what grows once in a
     // program run (the lists of renderers, contacts and starting components), the R key restarts the level, and
-    // the second run is measured once the player leans on the back wall, every moving body has entered the
-    // physics cells it will cross (a cell's list grows once on its first visitor) and every cone has swept its
-    // whole arc (its buffers grow once to the longest outline).
+    // the second run is measured once the player leans on the back wall and every moving body has entered the
+    // physics cells it will cross, since a cell's list grows once on its first visitor.
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void A_frame_of_play_with_the_stick_held_allocates_nothing(string file)
@@ -26,7 +25,7 @@ public class SteadyPlayAllocationTests
         game.WaitForReload();
         game.Play();
         HoldStickBack(game);
-        game.Runner.Step(1300);
+        game.Runner.Step(500);
         // The sounds noted so far are forgotten, so that the list noting them has room.
         game.Runner.Sounds.Played.Clear();
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stillblade.Desktop.Platform;
 using Stillblade.Engine.Audio;
 
 namespace Stillblade.Desktop.Audio;
@@ -21,6 +22,7 @@ internal sealed class RaylibSoundSink : ISoundSink, IDisposable
     {
         // raylib's own warning would make a second line of the same news.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundSink();

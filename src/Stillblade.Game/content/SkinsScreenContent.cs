@@ -30,7 +30,8 @@ internal static class SkinsScreenContent
         UiKit.Image(panel, "Shade", null, new Color(0.05f, 0.06f, 0.09f, 0.92f), Middle, Vector2.Zero, new Vector2(540, 960)).SceneObject.Tag = SettingsTag;
         SkinsPanel screen = panel.AddComponent<SkinsPanel>();
         screen.buttonColor = Palette.Accent;
-        UiKit.Text(panel, "Title", "Skins", 56, TopLeft, new Vector2(130, -52), new Vector2(220, 70), color: Palette.Accent);
+        // Right over the button that opened it, whose faint shape then reads as the title's backing.
+        UiKit.Text(panel, "Title", "Skins", 56, TopLeft, new Vector2(90, -50), new Vector2(220, 70), color: Palette.Accent);
         screen.coinText = CoinCounter(panel);
 
         int rows = (SkinContent.Skins.Count + Columns - 1) / Columns;

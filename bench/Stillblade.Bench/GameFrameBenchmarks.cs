@@ -87,7 +87,7 @@ public class GameFrameBenchmarks
     }
 
     // Beside the program when the build copied them, else in the source tree above it.
-    private static string ShippedLevels()
+    internal static string ShippedLevels()
     {
         if (Directory.Exists(LevelLibrary.DefaultFolder)) return LevelLibrary.DefaultFolder;
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

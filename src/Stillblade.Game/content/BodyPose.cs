@@ -7,13 +7,18 @@ namespace Stillblade.Game.Content;
 /// <summary>
 /// Poses a character's six parts each frame after all updates, from its animation controller: the posture
 /// of the state playing now, blended with the one fading out. The parts' pose at creation is the rest pose;
-/// a body without a controller, or in a state it has no posture for, stays at rest.
+/// a body without a controller, or in a state it has no posture for, stays at rest. Points held in the right
+/// hand follow the fist of the posed arm.
 /// </summary>
 internal sealed class BodyPose : Component
 {
     private const int Torso = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5;
     private static readonly string[] PartNames = { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" };
 
+    // The fist at the end of the hanging arm, from the shoulder joint the arm swings from.
+    private static readonly Vector3 Fist = new(0f, -0.55f, 0.06f);
+
+    private readonly List<Transform> held = new();
     private readonly Transform?[] parts = new Transform?[PartNames.Length];
     private readonly Vector3[] restPositions = new Vector3[PartNames.Length];
     private readonly Quaternion[] restRotations = new Quaternion[PartNames.Length];
@@ -35,6 +40,17 @@ internal sealed class BodyPose : Component
         if (parts[LegL] != null) waist = new Vector3(0f, restPositions[LegL].Y, 0f);
     }
 
+    /// <summary>
+    /// Keeps <paramref name="point"/>, a child of the body, in the right fist from now on. It keeps its own turn,
+    /// so that what it holds leaves it level with the body's heading.
+    /// </summary>
+    public void HoldInRightHand(Transform point)
+    {
+        held.Add(point);
+        Transform? arm = Transform.Find(PartNames[ArmR]);
+        if (arm != null) Place(point, arm.LocalPosition, arm.LocalRotation);
+    }
+
     protected override void LateUpdate()
     {
         if (controller == null) return;
@@ -42,7 +58,12 @@ internal sealed class BodyPose : Component
         if (controller.IsBlending)
             posture = BodyPosture.Lerp(BodyPoseClips.Sample(controller.BlendSource), posture, controller.BlendWeight);
         Apply(posture);
+        if (parts[ArmR] is not { } arm) return;
+        foreach (Transform point in held) Place(point, arm.LocalPosition, arm.LocalRotation);
     }
+
+    private static void Place(Transform point, Vector3 shoulder, Quaternion armTurn) =>
+        point.LocalPosition = shoulder + Vector3.Transform(Fist, armTurn);
 
     private void Apply(in BodyPosture posture)
     {

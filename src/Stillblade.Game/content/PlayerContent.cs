@@ -27,8 +27,10 @@ internal static class PlayerContent
         Player player = body.AddComponent<Player>();
         // The player breaks apart like the enemies, so that a death is seen, not just a vanishing.
         player.fractureEffect = body.AddComponent<MeshFracture>();
-        // The right hand sits at the end of the right arm, a little ahead of the body.
-        player.knifeHolder = HandPoint(body, "Knife Holder", new Vector3(0.4f, 1.0f, 0.25f));
+        // The knife rides in the right fist as the arm is posed. The gun keeps a point a little ahead of the
+        // body, level with its heading: the spinning shot's laser and bullets start there.
+        player.knifeHolder = HandPoint(body, "Knife Holder", Vector3.Zero);
+        body.GetComponent<BodyPose>()!.HoldInRightHand(player.knifeHolder);
         player.gunHolder = HandPoint(body, "Gun Holder", new Vector3(0.4f, 1.05f, 0.3f));
         ConeContent.GunCone(player);
         Dress(body);

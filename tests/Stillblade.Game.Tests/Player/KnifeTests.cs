@@ -62,6 +62,9 @@ public class KnifeTests
         Enemy target = game.Levels.currentLevel!.enemies[0];
         Knife knife = game.Manager.knifeTemplate!.Instantiate(player.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Knife>()!;
         game.Runner.Step();
+        // Let go at flight height as a throw lets go of it: out of the hand, which moves with the pose.
+        knife.Transform.SetParent(null, keepWorldPose: true);
+        knife.Transform.Position = player.Transform.Position + Vector3.UnitY;
         knife.Init(target, player, false, Vector3.Zero);
         Vector3 start = knife.Transform.Position;
         Quaternion aimed = knife.Transform.Rotation;

@@ -31,7 +31,7 @@ public sealed class Autopilot
     private readonly Menus menus;
     private readonly Pilot pilot;
     private GameManager? manager;
-    private GameState lastState = GameState.Start;
+    private GameState lastState;
     private float now;
     private float delayChosen = float.NegativeInfinity;
 
@@ -41,6 +41,8 @@ public sealed class Autopilot
         ArgumentNullException.ThrowIfNull(input);
         if (!(human >= 0f) || !float.IsFinite(human)) throw new ArgumentOutOfRangeException(nameof(human), human, "the human setting must be 0 or more");
         this.human = human;
+        // Started on a result screen, that result is not one of its own.
+        lastState = GameManager.gameState;
         random = new Random(seed);
         finger = new Finger(input);
         menus = new Menus(finger);
@@ -52,9 +54,6 @@ public sealed class Autopilot
 
     /// <summary>Levels lost since the autopilot started.</summary>
     public int Losses { get; private set; }
-
-    /// <summary>The human setting this autopilot plays with.</summary>
-    public float HumanSetting => human;
 
     /// <summary>Decides this frame's touches; <paramref name="realDelta"/> is the real time since the last call.</summary>
     public void Step(float realDelta = HeadlessRunner.DefaultDelta)

@@ -49,9 +49,6 @@ internal sealed class Finger
     /// <summary>Seconds of real time between deciding a gesture and carrying it out.</summary>
     public float Delay { get; set; }
 
-    /// <summary>The finger is down on the screen.</summary>
-    public bool IsDown => held;
-
     /// <summary>Decides <paramref name="gesture"/> at real time <paramref name="now"/>, and moves the finger as decided <see cref="Delay"/> ago.</summary>
     public void Move(Gesture gesture, float now)
     {
@@ -66,14 +63,6 @@ internal sealed class Finger
             Drop();
         }
         Apply(tapDue);
-    }
-
-    /// <summary>Lifts the finger at once and forgets every gesture not yet carried out.</summary>
-    public void Reset()
-    {
-        count = 0;
-        current = Gesture.Lift;
-        Release();
     }
 
     private void Drop()

@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game;
 
@@ -14,26 +15,27 @@ public sealed class FileManager : Behaviour
     {
         string? path = FullPath;
         if (path == null) return;
-        if (File.Exists(path)) Load();
+        if (Runtime.Files.FileExists(path)) Load();
         else Save();
     }
 
     /// <summary>Creates the data file (emptying one that exists) and closes it at once.</summary>
-    public void Save() => Try("create", static p => File.Create(p).Dispose());
+    public void Save() => Try("create", static (files, p) => files.WriteDurably(p, ReadOnlySpan<byte>.Empty));
 
-    /// <summary>Opens the data file and closes it at once; nothing is read.</summary>
-    public void Load() => Try("open", static p => File.Open(p, FileMode.Open, FileAccess.Read).Dispose());
+    /// <summary>Opens the data file and closes it at once; what it holds is not used.</summary>
+    public void Load() => Try("open", static (files, p) => files.ReadAllBytes(p));
 
     /// <summary>Deletes the data file.</summary>
-    public void Delete() => Try("delete", File.Delete);
+    public void Delete() => Try("delete", static (files, p) => files.Delete(p));
 
-    private void Try(string what, Action<string> operation)
+    // Through the runtime's file seam, so the tests that fail disk operations reach these too.
+    private void Try(string what, Action<IFileSystem, string> operation)
     {
         string? path = FullPath;
         if (path == null) return;
         try
         {
-            operation(path);
+            operation(Runtime.Files, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -112,9 +112,16 @@ internal static class CommandLine
             return false;
         }
         foreach (CommandOption option in Options) options = option.ApplyTo(result, options);
-        error = options.Watch && options.Level == null ? "option '--watch' needs --level FILE" : "";
+        error = Conflict(options) ?? "";
         return error.Length == 0;
     }
+
+    // Options that only mean something with another, or that pick different things to play.
+    private static string? Conflict(LaunchOptions o) =>
+        o.Watch && o.Level == null ? "option '--watch' needs --level FILE"
+        : o.Replay != null && o.Level != null ? "options '--replay' and '--level' cannot go together: a recording names its own level"
+        : o.Replay != null && o.Autoplay ? "options '--replay' and '--autoplay' cannot go together: a recording plays its own input"
+        : null;
 
     private static RootCommand BuildRoot()
     {

@@ -91,6 +91,8 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     /// <summary>Plays a recording back on level files checked against it.</summary>
     public void StartReplay(Recording recording, GameContent levels)
     {
+        // Switching is a pause anyway; the writes of the game left behind are done with before it goes.
+        recorder?.WaitForWrites();
         recorder = null;
         watcher = null;
         autopilot = null;
@@ -126,6 +128,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     public void End()
     {
         recorder?.EndAttempt();
+        recorder?.WaitForWrites();
         Runtime?.Dispose();
     }
 

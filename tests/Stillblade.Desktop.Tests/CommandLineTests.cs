@@ -37,6 +37,8 @@ public class CommandLineTests
     [InlineData("--frames=0", "option '--frames' needs an integer of at least 1, not '0'")]
     [InlineData("--frames 3 --frames 4", "option '--frames' is given more than once")]
     [InlineData("--demo yes", "unexpected argument 'yes'")]
+    [InlineData("--watch", "option '--watch' needs --level FILE")]
+    [InlineData("--replay a.replay --level b.json", "options '--replay' and '--level' cannot go together: a recording names its own level")]
     public void RejectsWhatItCannotRead(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

@@ -28,6 +28,8 @@ public sealed class AttemptRecorder
     private readonly string? folder;
     private Attempt? attempt;
     private int written;
+    // Recordings are written off the frame, one after another; the error of a failed one is logged on the next call.
+    private Task<string?> writing = Task.FromResult<string?>(null);
 
     static AttemptRecorder() => ClassState.Register(static () => Active = null);
 
@@ -49,7 +51,7 @@ public sealed class AttemptRecorder
     /// <summary>The last attempt that ended, or null.</summary>
     public Recording? Last { get; private set; }
 
-    /// <summary>The file <see cref="Last"/> was written to, or null when it was not written.</summary>
+    /// <summary>The file <see cref="Last"/> goes to, or null when there is no replays folder; <see cref="WaitForWrites"/> waits until it is on disk.</summary>
     public string? LastFile { get; private set; }
 
     /// <summary>Set when the player asked to watch the attempt just played.</summary>
@@ -91,6 +93,13 @@ public sealed class AttemptRecorder
         LastFile = Write(Last);
     }
 
+    /// <summary>Blocks until every recording handed to the writer is on disk or has failed (and was logged); call it at exit.</summary>
+    public void WaitForWrites()
+    {
+        writing.Wait();
+        LogWriteError();
+    }
+
     private void OnActivating(Scene next)
     {
         EndAttempt();
@@ -109,30 +118,41 @@ public sealed class AttemptRecorder
     private string? Write(Recording recording)
     {
         if (folder == null) return null;
+        LogWriteError();
         string name = string.Create(CultureInfo.InvariantCulture,
             $"{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{++written:D3}-{Path.GetFileNameWithoutExtension(recording.LevelFile)}{Extension}");
         string path = Path.Combine(folder, name);
+        byte[] bytes = recording.ToBytes();
+        IFileSystem files = runtime.Files;
+        string replays = folder;
+        writing = writing.ContinueWith(_ => WriteNow(files, replays, path, bytes), TaskScheduler.Default);
+        return path;
+    }
+
+    private static string? WriteNow(IFileSystem files, string folder, string path, byte[] bytes)
+    {
         try
         {
-            runtime.Files.CreateDirectory(folder);
-            AtomicFile.Replace(runtime.Files, path, recording.ToBytes(), keepBackup: false);
-            AtomicFile.FlushFolder(runtime.Files, path);
-            Prune();
-            return path;
+            files.CreateDirectory(folder);
+            AtomicFile.Replace(files, path, bytes, keepBackup: false);
+            AtomicFile.FlushFolder(files, path);
+            // Names start with the time they were written, so name order is age order.
+            string[] kept = files.ListFiles(folder, "*" + Extension);
+            Array.Sort(kept, StringComparer.Ordinal);
+            for (int i = 0; i < kept.Length - Kept; i++) files.Delete(kept[i]);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"cannot save the recording {path}: {e.Message}");
-            return null;
+            return $"cannot save the recording {path}: {e.Message}";
         }
     }
 
-    // Names start with the time they were written, so name order is age order.
-    private void Prune()
+    private void LogWriteError()
     {
-        string[] files = runtime.Files.ListFiles(folder!, "*" + Extension);
-        Array.Sort(files, StringComparer.Ordinal);
-        for (int i = 0; i < files.Length - Kept; i++) runtime.Files.Delete(files[i]);
+        if (!writing.IsCompleted || writing.Result is not string error) return;
+        runtime.Log.Error(error);
+        writing = Task.FromResult<string?>(null);
     }
 
     private sealed class Attempt

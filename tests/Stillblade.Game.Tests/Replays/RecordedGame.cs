@@ -24,7 +24,7 @@ public sealed class RecordedGame : IDisposable
             DataFolder = DataFolder,
             Seed = seed,
             Input = recorder,
-            Console = TextWriter.Null,
+            Console = Log,
             RethrowErrors = true,
         });
         Content.LoadLevels(Runtime.Log);
@@ -32,6 +32,7 @@ public sealed class RecordedGame : IDisposable
     }
 
     public ScriptedInput Input { get; } = new();
+    public StringWriter Log { get; } = new();
     public Runtime Runtime { get; }
     public GameContent Content { get; }
     public AttemptRecorder Recorder { get; }
@@ -72,6 +73,7 @@ public sealed class RecordedGame : IDisposable
 
     public void Dispose()
     {
+        Recorder.WaitForWrites();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }

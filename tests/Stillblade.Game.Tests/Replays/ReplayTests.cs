@@ -41,6 +41,7 @@ public class ReplayTests
         string secondEnd = StateHash.Of(game.Runtime);
         game.Recorder.EndAttempt();
         Recording second = game.Recorder.Last!;
+        game.Recorder.WaitForWrites();
 
         string[] written = Directory.GetFiles(game.ReplaysFolder, "*" + AttemptRecorder.Extension);
         Assert.Equal(2, written.Length);
@@ -59,6 +60,7 @@ public class ReplayTests
             game.Step(110);
         }
         game.Recorder.EndAttempt();
+        game.Recorder.WaitForWrites();
         Recording minute = game.Recorder.Last!;
 
         Assert.InRange(minute.Frames.Count, 3600, 4200);
@@ -73,6 +75,7 @@ public class ReplayTests
         game.StepUntil(() => GameManager.IsStart);
         game.Step(3);
         game.Recorder.EndAttempt();
+        game.Recorder.WaitForWrites();
         string[] kept = Directory.GetFiles(game.ReplaysFolder, "*" + AttemptRecorder.Extension).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(AttemptRecorder.Kept, kept.Length);
         Assert.Equal(game.Recorder.LastFile, kept[^1]);
@@ -95,6 +98,7 @@ public class ReplayTests
             game.StartLevel();
             game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(300, 420), 40));
             game.Recorder.EndAttempt();
+            game.Recorder.WaitForWrites();
             file = Path.Combine(levels, "attempt" + AttemptRecorder.Extension);
             File.Copy(game.Recorder.LastFile!, file);
         }
@@ -149,5 +153,23 @@ public class ReplayTests
         var buttons = new List<Button>();
         runtime.Scenes.ActiveScene.FindAll(buttons);
         return buttons.FirstOrDefault(b => b.SceneObject.Name == name);
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_saved_is_logged_and_can_still_be_watched()
+    {
+        using var game = new RecordedGame();
+        // A file where the replays folder should be: no folder can be made there.
+        File.WriteAllText(game.ReplaysFolder, "");
+        game.StartLevel();
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(300, 420), 40));
+        string end = StateHash.Of(game.Runtime);
+
+        game.Recorder.EndAttempt();
+        game.Recorder.WaitForWrites();
+
+        Assert.Contains("cannot save the recording", game.Log.ToString());
+        Assert.Equal(end, Replay(game.Recorder.Last!));
+        File.Delete(game.ReplaysFolder);
     }
 }

@@ -3,7 +3,7 @@ namespace Stillblade.Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void ReadsEveryOption()
+    public void Reads_every_option()
     {
         string[] args = ["--data-dir", "saves", "--seed", "-7", "--frames", "30", "--screenshot", "x.png", "--no-haptics", "--bench-frames", "200", "--demo"];
 
@@ -22,7 +22,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoOptionsMeansPlayUntilClosed()
+    public void No_options_means_play_until_closed()
     {
         Assert.True(CommandLine.TryParse([], out LaunchOptions options, out _));
         Assert.Equal(new LaunchOptions(), options);
@@ -39,7 +39,7 @@ public class CommandLineTests
     [InlineData("--demo yes", "unexpected argument 'yes'")]
     [InlineData("--watch", "option '--watch' needs --level FILE")]
     [InlineData("--replay a.replay --level b.json", "options '--replay' and '--level' cannot go together: a recording names its own level")]
-    public void RejectsWhatItCannotRead(string line, string message)
+    public void Rejects_what_it_cannot_read(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));
         Assert.Equal(message, error);
@@ -49,7 +49,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--help", Program.ExitOk, "--bench-frames N")]
     [InlineData("--frames many", Program.ExitFailure, "option '--frames' needs an integer")]
-    public void ProgramAnswersWithoutADisplay(string line, int exitCode, string expected)
+    public void Program_answers_without_a_display(string line, int exitCode, string expected)
     {
         DesktopProcess.Result result = DesktopProcess.Run(line.Split(' '), withoutDisplay: true);
 
@@ -59,7 +59,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void WithoutADisplayTheProgramSaysSoInOneLine()
+    public void Without_a_display_the_program_says_so_in_one_line()
     {
         using var data = new TempFolder();
 

@@ -30,7 +30,7 @@ public class ViewMatricesTests
     [InlineData(0f, 10f, -6f, 0f, 0f, 3f, 55f)]
     [InlineData(3f, 4f, 2f, -1f, 0.5f, 9f, 40f)]
     [InlineData(0f, 20f, 0f, 0.01f, 0f, 0.5f, 70f)]
-    public void DrawsWhereTheEngineCameraSaysPointsAre(float px, float py, float pz, float tx, float ty, float tz, float fov)
+    public void Draws_where_the_engine_camera_says_points_are(float px, float py, float pz, float tx, float ty, float tz, float fov)
     {
         Camera camera = MakeCamera(new Vector3(px, py, pz), new Vector3(tx, ty, tz), fov);
         Vector3[] points = [new(tx, ty, tz), new(tx + 2f, ty, tz), new(tx, ty + 1f, tz - 1f), new(tx - 1.5f, ty - 0.5f, tz + 4f)];
@@ -46,7 +46,7 @@ public class ViewMatricesTests
     }
 
     [Fact]
-    public void PlusXIsOnTheRightOfACameraLookingAlongPlusZ()
+    public void Plus_x_is_on_the_right_of_a_camera_looking_along_plus_z()
     {
         Camera camera = MakeCamera(Vector3.Zero, Vector3.UnitZ, 60f);
 
@@ -58,7 +58,7 @@ public class ViewMatricesTests
     }
 
     [Fact]
-    public void TrianglesFacingTheCameraReachOpenGLCounterClockwiseOnceSwapped()
+    public void Triangles_facing_the_camera_reach_OpenGL_counter_clockwise_once_swapped()
     {
         Camera camera = MakeCamera(new Vector3(0f, 5f, -5f), Vector3.Zero, 60f);
         // Facing up (towards the camera) by the engine's rule: cross(b − a, c − a) points along +y.

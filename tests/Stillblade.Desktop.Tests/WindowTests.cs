@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void ScreenshotIsAPictureOfTheWholeWindow()
+    public void Screenshot_is_a_picture_of_the_whole_window()
     {
         PngImage image = Screenshot();
 
@@ -35,7 +35,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void DemoShowsEveryKindOfDrawingWhereTheEngineSaysItIs()
+    public void Demo_shows_every_kind_of_drawing_where_the_engine_says_it_is()
     {
         PngImage image = Screenshot();
         // The same scene, stepped headless for as many frames, says where everything is.
@@ -79,7 +79,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheGameBootsIntoItsFirstLevelWithoutAnError()
+    public void The_game_boots_into_its_first_level_without_an_error()
     {
         string png = folder.File("game.png");
         string data = folder.File("data");
@@ -93,7 +93,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheGamesFirstFrameShowsThePlayerAnEnemyAndTheHudWhereTheHeadlessGameHasThem()
+    public void The_games_first_frame_shows_the_player_an_enemy_and_the_HUD_where_the_headless_game_has_them()
     {
         const int frames = 60;
         string png = folder.File("level.png");

@@ -42,7 +42,7 @@ public class AutopilotBenchmarks
         if (dataFolder != null) Directory.Delete(dataFolder, recursive: true);
         dataFolder = Directory.CreateTempSubdirectory("stillblade-bench-").FullName;
         ClassState.ResetAll();
-        var content = new GameContent(GameFrameBenchmarks.ShippedLevels());
+        var content = new GameContent(GameSession.ShippedLevels());
         var runner = new HeadlessRunner(content.BuildList, dataFolder, seed: 1);
         content.LoadLevels(runner.Runtime.Log);
         runtime = runner.Runtime;

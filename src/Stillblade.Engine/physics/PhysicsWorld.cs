@@ -44,6 +44,24 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// The nearest hit along the ray within <paramref name="maxDistance"/> among <paramref name="colliders"/> only,
+    /// found as <see cref="Raycast(Ray, out RaycastHit, float, LayerMask?, bool)"/> finds it among them: for many
+    /// rays into one small region, whose colliders the caller gathered once (with <see cref="OverlapSphere"/>).
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, ReadOnlySpan<Collider> colliders)
+    {
+        RequireDistance(maxDistance);
+        hit = default;
+        if (ray.Direction == Vector3.Zero || maxDistance == 0f) return false;
+        SyncMoved();
+        var visitor = new NearestHit(ray, maxDistance, LayerMask.Everything.Value, includeTriggers: true);
+        foreach (Collider c in colliders) visitor.Visit(c);
+        if (visitor.Best == null) return false;
+        hit = new RaycastHit(visitor.Best, ray.GetPoint(visitor.Limit), visitor.Normal, visitor.Limit);
+        return true;
+    }
+
+    /// <summary>
     /// Every hit along the ray within <paramref name="maxDistance"/>, nearest first, written into
     /// <paramref name="results"/>; returns how many were written (the nearest ones when the buffer is short).
     /// </summary>

@@ -12,6 +12,7 @@ namespace Stillblade.Game;
 public abstract class VisionCone : Behaviour
 {
     private const int MaxTargetsInRadius = 32;
+    private const int MaxObstaclesInReach = 16;
 
     /// <summary>Reach of the cone, world units.</summary>
     public float viewRadius;
@@ -43,6 +44,10 @@ public abstract class VisionCone : Behaviour
     // Reused by every drawing and search, so that a cone that follows its owner allocates nothing per frame.
     private readonly List<Vector3> viewPoints = new();
     private readonly Collider[] targetsInRadius = new Collider[MaxTargetsInRadius];
+    // The obstacles a drawing's rays can reach, gathered once per drawing: its rays are tested against these few
+    // only, and none at all when there are none. A crowd too large for the buffer sends the rays to the whole world.
+    private readonly Collider[] obstaclesInReach = new Collider[MaxObstaclesInReach];
+    private int obstacleCount;
     private Vector3[] vertices = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
@@ -129,6 +134,7 @@ public abstract class VisionCone : Behaviour
         int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
         float stepAngleSize = viewAngle / stepCount;
         float yaw = Transform.EulerAngles.Y;
+        obstacleCount = Runtime.Current.Physics.OverlapSphere(Transform.Position, viewRadius, obstaclesInReach, obstacleMask);
         viewPoints.Clear();
         ViewCastInfo oldViewCast = default;
         for (int i = 0; i <= stepCount; i++)
@@ -214,12 +220,25 @@ public abstract class VisionCone : Behaviour
         return new EdgeInfo(minPoint, maxPoint);
     }
 
+    // A ray within the reach meets only obstacles that touch the sphere of the reach: the same hit as the world's.
+    private bool CastAtObstacles(Ray ray, out RaycastHit hit)
+    {
+        PhysicsWorld physics = Runtime.Current.Physics;
+        if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(ray, out hit, viewRadius, obstacleMask);
+        if (obstacleCount == 0)
+        {
+            hit = default;
+            return false;
+        }
+        return physics.Raycast(ray, out hit, viewRadius, obstaclesInReach.AsSpan(0, obstacleCount));
+    }
+
     /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
     private ViewCastInfo ViewCast(float globalAngle)
     {
         Vector3 dir = DirFromAngle(globalAngle, true);
         Vector3 origin = Transform.Position;
-        if (Runtime.Current.Physics.Raycast(new Ray(origin, dir), out RaycastHit hit, viewRadius, obstacleMask))
+        if (CastAtObstacles(new Ray(origin, dir), out RaycastHit hit))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
     }

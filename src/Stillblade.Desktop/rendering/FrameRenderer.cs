@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Stillblade.Engine;
 using EngineCamera = Stillblade.Engine.Rendering.Camera;
-using EngineColor = Stillblade.Engine.Rendering.Color;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Stillblade.Desktop.Rendering;
@@ -15,7 +14,6 @@ namespace Stillblade.Desktop.Rendering;
 internal sealed class FrameRenderer : IDisposable
 {
     private static readonly RaylibColor Bars = new(0, 0, 0, 255);
-    private static readonly EngineColor NoCamera = new(0.56f, 0.63f, 0.70f);
 
     private readonly TextFont font;
     private readonly UiRenderer ui;
@@ -47,7 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             EngineCamera? camera = EngineCamera.Main;
             var area = PictureArea.In(width, height);
-            Clear(area, ColorConversion.ToRaylib(camera?.BackgroundColor ?? NoCamera));
+            Clear(area, camera == null ? Bars : ColorConversion.ToRaylib(camera.BackgroundColor));
             if (style != FrameStyle.ClearOnly) DrawPicture(style, camera, area);
             if (Overlay != null)
             {

@@ -60,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // A shadow's quad is wound either way round once the view mirrors it; it has no back to hide.
         Rlgl.DisableBackfaceCulling();
         shadows.Draw(scene.BlobShadows);
         Rlgl.EnableBackfaceCulling();

@@ -9,9 +9,6 @@ public sealed class RecordedInput(IReadOnlyList<InputFrame> frames) : IInputSour
 
     private int next;
 
-    /// <summary>Frames played so far.</summary>
-    public int Played => next;
-
     /// <summary>Every recorded frame has been played.</summary>
     public bool Finished => next >= frames.Count;
 

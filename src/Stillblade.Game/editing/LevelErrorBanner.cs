@@ -22,9 +22,6 @@ public sealed class LevelErrorBanner
         this.text = text;
     }
 
-    /// <summary>The error shown.</summary>
-    public string Text => text.Text;
-
     /// <summary>Makes the banner, kept over every reload of the level.</summary>
     public static LevelErrorBanner Show()
     {

@@ -12,18 +12,12 @@ namespace Stillblade.Game.Replays;
 /// </summary>
 public sealed class ReplayPlayback
 {
-    private ReplayPlayback(Recording recording, GameContent content, Runtime runtime, RecordedInput input)
+    private ReplayPlayback(Runtime runtime, RecordedInput input)
     {
-        Recording = recording;
-        Content = content;
         Runtime = runtime;
         Input = input;
     }
 
-    /// <summary>The recording being played.</summary>
-    public Recording Recording { get; }
-    /// <summary>The level files the recording is played on.</summary>
-    public GameContent Content { get; }
     /// <summary>The replay's own runtime; it is <see cref="Runtime.Current"/> while the replay runs.</summary>
     public Runtime Runtime { get; }
     /// <summary>The recorded frames, as input.</summary>
@@ -97,7 +91,7 @@ public sealed class ReplayPlayback
             BeforeFirstScene = r => Restore(r, recording),
         });
         ReplayBanner.Show();
-        return new ReplayPlayback(recording, content, runtime, input);
+        return new ReplayPlayback(runtime, input);
     }
 
     /// <summary>Plays the next recorded frame; once all are played, nothing moves.</summary>

@@ -17,7 +17,7 @@ public sealed class BlobShadow : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => Runtime.Current.Cameras.Register(this);
+    protected internal override void OnEnable() => Runtime.Cameras.Register(this);
     /// <inheritdoc/>
-    protected internal override void OnDisable() => Runtime.Current.Cameras.Unregister(this);
+    protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 }

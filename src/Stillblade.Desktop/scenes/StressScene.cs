@@ -137,7 +137,7 @@ internal static class StressScene
 
         protected override void Update()
         {
-            float t = Runtime.Current.Time.Time * 1.5f + Phase;
+            float t = Runtime.Time.Time * 1.5f + Phase;
             Transform.Position = center + new Vector3(MathF.Cos(t), 0f, MathF.Sin(t)) * 0.5f;
             Transform.EulerAngles = new Vector3(0f, -float.RadiansToDegrees(t), 0f);
             float swing = MathF.Sin(t * 4f) * 35f;
@@ -158,7 +158,7 @@ internal static class StressScene
         protected override void Update()
         {
             if (mesh == null) return;
-            float spread = 50f + 20f * MathF.Sin(Runtime.Current.Time.Time * 2f + Phase);
+            float spread = 50f + 20f * MathF.Sin(Runtime.Time.Time * 2f + Phase);
             SceneKit.BuildFan(mesh, 2.5f, spread, 16);
         }
     }

@@ -29,7 +29,7 @@ public sealed class LevelErrorBanner
         // Under the HUD's counters and above the level's far end, clear of the start hint at the bottom.
         var top = new Vector2(0.5f, 1f);
         // See-through, so that the level under it stays in sight.
-        UiKit.Image(canvas, "Back", UiKit.Panel, new Color(0.45f, 0.08f, 0.08f, 0.85f), top, new Vector2(0, -238), new Vector2(520, 150)).RaycastTarget = false;
+        UiKit.Image(canvas, "Back", UiKit.Panel, new Color(0.45f, 0.08f, 0.08f, 0.72f), top, new Vector2(0, -238), new Vector2(520, 150)).RaycastTarget = false;
         UiKit.Text(canvas, "Heading", Heading, 26, top, new Vector2(0, -184), new Vector2(500, 34));
         UIText text = UiKit.Text(canvas, "Error", "", 21, top, new Vector2(0, -258), new Vector2(490, 100), TextAlignment.Top);
         SceneObject.KeepAcrossLoads(canvas);

@@ -10,13 +10,14 @@ namespace Stillblade.Bench;
 /// A frame of steady play in the real game scene, per shipped level: the stick held back, the player running to
 /// the back wall and pressing on it while the enemies go about their business (cones sweep, gunmen fire). One
 /// runtime serves the whole benchmark, as one serves a session of the game; each iteration restarts the level
-/// with the R key, warms it up for 500 frames and measures the next 600, one operation a frame.
+/// with the R key, warms it up for 300 frames and measures the next 300 (the hardest levels kill a player who
+/// only leans on the wall soon after), one operation a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
-    private const int Frames = 600;
-    private const int WarmFrames = 500;
+    private const int Frames = 300;
+    private const int WarmFrames = 300;
     private const int WarmRuns = 3;
 
     private GameSession session = null!;
@@ -37,7 +38,7 @@ public class GameFrameBenchmarks
         for (int run = 0; run < WarmRuns; run++)
         {
             Restart();
-            Frames600();
+            Frames300();
         }
     }
 
@@ -50,7 +51,7 @@ public class GameFrameBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Frames600()
+    public void Frames300()
     {
         for (int i = 0; i < Frames; i++) session.Runtime.Step(1f / 60f);
     }

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Stillblade.Tests;
 
@@ -8,22 +10,41 @@ namespace Stillblade.Tests;
 /// </summary>
 internal static class TestRunFolder
 {
+    private static DirectoryInfo? run;
+
     [ModuleInitializer]
     internal static void Begin()
     {
-        DirectoryInfo run = Directory.CreateTempSubdirectory("stillblade-run-");
+        run = Directory.CreateTempSubdirectory("stillblade-run-");
         // Path.GetTempPath and so Directory.CreateTempSubdirectory read TMPDIR; child processes inherit it.
         Environment.SetEnvironmentVariable("TMPDIR", run.FullName);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => End();
+    }
+
+    /// <summary>Removes the run's folder; the test framework calls it when the run is over.</summary>
+    internal static void End()
+    {
+        try
         {
-            try
-            {
-                run.Delete(recursive: true);
-            }
-            catch (IOException)
-            {
-                // A killed child may hold a file a moment longer; the system clears its temp folder.
-            }
-        };
+            if (run is { Exists: true }) run.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A killed child may hold a file a moment longer; the system clears its temp folder.
+        }
+    }
+}
+
+/// <summary>
+/// xunit's own framework, which also removes the run's temporary folder once every test has run: the test
+/// host may be stopped before its exit handlers run.
+/// </summary>
+public sealed class TestRunFramework(IMessageSink messageSink) : XunitTestFramework(messageSink), IDisposable
+{
+    // Re-implemented, so that the runner's call through the interface reaches it.
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        TestRunFolder.End();
     }
 }

@@ -61,13 +61,14 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        using var signals = new QuitSignals();
         ISoundSink sound = RaylibSoundSink.Open(Console.Out);
         using var closesAudio = sound as IDisposable;
         var session = new Session(options, new RaylibInput(), sound);
         int exit;
         try
         {
-            exit = Run(session, options, recording, recordedLevels);
+            exit = Run(session, options, recording, recordedLevels, signals);
         }
         finally
         {
@@ -78,7 +79,7 @@ public static class Program
         return exit;
     }
 
-    private static int Run(Session session, LaunchOptions options, Recording? recording, GameContent? recordedLevels)
+    private static int Run(Session session, LaunchOptions options, Recording? recording, GameContent? recordedLevels, QuitSignals signals)
     {
         if (options.BenchFrames.HasValue || options.Demo)
         {
@@ -108,20 +109,20 @@ public static class Program
         {
             return options.BenchFrames is int benchFrames
                 ? Bench.Run(window, session.Runtime, benchFrames, options.Screenshot)
-                : Play(window, session, options);
+                : Play(window, session, options, signals);
         }
     }
 
     /// <summary>What Esc prints and shows as it quits: progress is saved as it is made.</summary>
     public const string FarewellText = "Progress saved: nothing is lost";
 
-    private static int Play(GameWindow window, Session session, LaunchOptions options)
+    private static int Play(GameWindow window, Session session, LaunchOptions options, QuitSignals signals)
     {
         var overlay = new WindowOverlay();
         window.Renderer.Overlay = overlay;
         var ticks = new FrameTicks();
         int frames = 0;
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && !signals.Requested)
         {
             int frameRate = session.Runtime.Time.TargetFrameRate;
             window.FollowFrameRate(frameRate);

@@ -10,7 +10,10 @@ public static class DesktopProcess
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the program with arguments; <paramref name="withoutDisplay"/> hides every display from it.</summary>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false) => Run(args, withoutDisplay, whileRunning: null);
+
+    /// <summary>Runs the program and hands the running process to <paramref name="whileRunning"/> before waiting for its end.</summary>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay, Action<Process>? whileRunning)
     {
         string program = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -30,6 +33,7 @@ public static class DesktopProcess
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop.Scenes;
 
@@ -98,8 +99,8 @@ internal static class StressScene
         var top = new Vector2(0.5f, 1f);
         var white = Color.White;
         var panel = new Sprite("Panel", new Vector2(100f, 40f), SpriteShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.45f));
-        var coin = new Sprite("Coin", new Vector2(48f, 48f), SpriteShape.Coin, new Color(1f, 0.8f, 0.15f), new Color(0.8f, 0.5f, 0.05f), 4f);
-        var bullet = new Sprite("Bullet", new Vector2(16f, 40f), SpriteShape.Bullet, new Color(0.95f, 0.75f, 0.3f), new Color(0.3f, 0.2f, 0.1f), 2f);
+        var coin = new Sprite("Coin", new Vector2(48f, 48f), GameShapes.Coin, new Color(1f, 0.8f, 0.15f), new Color(0.8f, 0.5f, 0.05f), 4f);
+        var bullet = new Sprite("Bullet", new Vector2(16f, 40f), GameShapes.Bullet, new Color(0.95f, 0.75f, 0.3f), new Color(0.3f, 0.2f, 0.1f), 2f);
         var ring = new Sprite("Ring", new Vector2(200f, 200f), SpriteShape.Ring, white, default, 6f);
         var knob = new Sprite("Knob", new Vector2(80f, 80f), SpriteShape.Circle, white);
 

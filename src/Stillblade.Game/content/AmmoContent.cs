@@ -19,7 +19,7 @@ internal static class AmmoContent
 
     private const float Spacing = 36f;
     private static readonly Vector2 IconSize = new(22, RowHeight);
-    private static readonly Sprite Round = new("bullet", IconSize, SpriteShape.Bullet, new Color(1f, 0.82f, 0.3f), new Color(0.45f, 0.3f, 0.05f), 2f);
+    private static readonly Sprite Round = new("bullet", IconSize, GameShapes.Bullet, new Color(1f, 0.82f, 0.3f), new Color(0.45f, 0.3f, 0.05f), 2f);
 
     public static BulletUI Build(SceneObject hud)
     {

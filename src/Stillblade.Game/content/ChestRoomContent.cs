@@ -20,8 +20,8 @@ internal static class ChestRoomContent
     private static readonly Vector2 ChestSize = new(140, 130);
     private static readonly Vector2 ChestSpacing = new(165, 160);
 
-    private static readonly Sprite ChestPicture = new("chest", new Vector2(120, 100), SpriteShape.Chest, new Color(0.62f, 0.38f, 0.18f), Palette.Accent, 5f);
-    private static readonly Sprite KeyPicture = new("key", new Vector2(72, 36), SpriteShape.Key, Palette.Accent);
+    private static readonly Sprite ChestPicture = new("chest", new Vector2(120, 100), GameShapes.Chest, new Color(0.62f, 0.38f, 0.18f), Palette.Accent, 5f);
+    private static readonly Sprite KeyPicture = new("key", new Vector2(72, 36), GameShapes.Key, Palette.Accent);
     private static readonly Sprite BestPicture = new("best", new Vector2(90, 90), SpriteShape.Star, Palette.Accent, new Color(0.8f, 0.55f, 0.05f), 4f);
 
     // A chest rests, wiggles while "state" is 1 and opens at 2; an opened chest stays open whatever "state" says next.

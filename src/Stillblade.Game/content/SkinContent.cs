@@ -111,7 +111,7 @@ internal static class SkinContent
             price = price,
             playButton = new Sprite(name + " play", PlayButtonSize, SpriteShape.RoundedRectangle, button),
             replayButton = new Sprite(name + " replay", PlayButtonSize, SpriteShape.RoundedRectangle, button),
-            coin = new Sprite(name + " coin", CoinSize, SpriteShape.Coin, coin, coinRim, 4f),
+            coin = new Sprite(name + " coin", CoinSize, GameShapes.Coin, coin, coinRim, 4f),
             playButtonColor = label,
             bodyColor = body,
             limbColor = limbs,

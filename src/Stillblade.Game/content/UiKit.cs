@@ -9,7 +9,7 @@ namespace Stillblade.Game.Content;
 internal static class UiKit
 {
     public static readonly Sprite Panel = new("panel", new Vector2(64, 64), SpriteShape.RoundedRectangle, Color.White);
-    public static readonly Sprite Coin = new("coin", new Vector2(48, 48), SpriteShape.Coin, Palette.Coin, new Color(0.8f, 0.55f, 0.05f), 4f);
+    public static readonly Sprite Coin = new("coin", new Vector2(48, 48), GameShapes.Coin, Palette.Coin, new Color(0.8f, 0.55f, 0.05f), 4f);
     public static readonly Sprite Bar = new("bar", new Vector2(64, 16), SpriteShape.RoundedRectangle, Color.White);
 
     /// <summary>The canvas root of a scene's UI, drawn over the 3D view.</summary>

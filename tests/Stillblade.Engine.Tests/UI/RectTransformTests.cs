@@ -76,7 +76,7 @@ public class RectTransformTests
         var ui = new UiScene();
         UIImage image = ui.Image("Coin", Vector2.Zero, new Vector2(10f, 10f));
         image.RectTransform.AnchorMax = Vector2.One;
-        image.Sprite = new Sprite("coin", new Vector2(64f, 48f), SpriteShape.Coin, Stillblade.Engine.Rendering.Color.Yellow);
+        image.Sprite = new Sprite("coin", new Vector2(64f, 48f), SpriteShape.Circle, Stillblade.Engine.Rendering.Color.Yellow);
 
         image.SetNativeSize();
 

@@ -82,11 +82,13 @@ public sealed class Runtime : IDisposable
         input = options.Input ?? new ScriptedInput();
         Prefs = new PreferenceStore(Files, DataFolder, Log);
         Sound = new SoundSystem(options.Sound ?? new SilentSoundSink(), Time, Prefs, options.StartMuted);
-        Scenes = new SceneManager(options.Scenes);
+        Scenes = new SceneManager(options.Scenes, this);
     }
 
     /// <summary>The process's runtime; throws until one has been created.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime: create one with Runtime.Create first.");
+    /// <summary>The runtime an object belongs to: its scene's; one in no scene yet goes to the current runtime.</summary>
+    internal static Runtime Of(SceneObject obj) => obj.Scene?.Runtime ?? Current;
     /// <summary>Whether a runtime has been created in this process.</summary>
     public static bool Exists => current != null;
 

@@ -5,11 +5,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, Runtime runtime)
     {
         Name = name;
         BuildIndex = buildIndex;
+        Runtime = runtime;
     }
+
+    /// <summary>The runtime whose scene manager made this scene.</summary>
+    internal Runtime Runtime { get; }
 
     /// <summary>The name it has in the build list.</summary>
     public string Name { get; }

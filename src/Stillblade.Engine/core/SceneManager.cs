@@ -35,13 +35,15 @@ public sealed class SceneManager
 
     private readonly List<SceneDefinition> buildList;
     private int pendingIndex = -1;
+    private readonly Runtime runtime;
     private SceneLoadOperation? background;
 
-    internal SceneManager(IReadOnlyList<SceneDefinition> buildList)
+    internal SceneManager(IReadOnlyList<SceneDefinition> buildList, Runtime runtime)
     {
         this.buildList = new List<SceneDefinition>(buildList);
-        ActiveScene = new Scene("(none)", -1) { IsLoaded = true };
-        KeptScene = new Scene("(kept)", -1) { IsLoaded = true };
+        this.runtime = runtime;
+        ActiveScene = new Scene("(none)", -1, runtime) { IsLoaded = true };
+        KeptScene = new Scene("(kept)", -1, runtime) { IsLoaded = true };
     }
 
     /// <summary>The scene whose objects run now.</summary>
@@ -127,9 +129,9 @@ public sealed class SceneManager
         op.IsDone = true;
     }
 
-    private static Scene BuildScene(SceneDefinition definition, int index)
+    private Scene BuildScene(SceneDefinition definition, int index)
     {
-        var scene = new Scene(definition.Name, index);
+        var scene = new Scene(definition.Name, index, runtime);
         definition.Build(scene);
         return scene;
     }

@@ -138,14 +138,14 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        Runtime.Current.RequestDestroy(obj, delay);
+        Runtime.Of(obj).RequestDestroy(obj, delay);
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj)
     {
         if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
-        Runtime.Current.Scenes.Keep(obj);
+        Runtime.Of(obj).Scenes.Keep(obj);
     }
 
     /// <inheritdoc/>

@@ -51,7 +51,7 @@ public class Template
     {
         // Under a detached parent (inside another template's builder) the copy stays detached with it.
         if (parent != null) root.Transform.SetParent(parent, keepWorldPose);
-        else Runtime.Current.Scenes.ActiveScene.Add(root);
+        else Runtime.Of(root).Scenes.ActiveScene.Add(root);
     }
 
     /// <inheritdoc/>

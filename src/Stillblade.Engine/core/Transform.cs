@@ -238,8 +238,12 @@ public sealed class Transform
     private void Refresh()
     {
         if (!dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                          Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotate, then move, written out: the same entries as multiplying the three matrices.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+        local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        local.Translation = localPosition;
         if (Parent == null)
         {
             localToWorld = local;

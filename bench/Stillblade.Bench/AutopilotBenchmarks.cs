@@ -44,7 +44,7 @@ public class AutopilotBenchmarks
         ClassState.ResetAll();
         var content = new GameContent(GameSession.ShippedLevels());
         var runner = new HeadlessRunner(content.BuildList, dataFolder, seed: 1);
-        content.LoadLevels(runner.Runtime.Log);
+        content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);
         runtime = runner.Runtime;
         runtime.Prefs.SetInt("LevelIdx", LevelIndex);
         pilot = new Autopilot(runner.Input, Autopilot.Human, seed: 1);

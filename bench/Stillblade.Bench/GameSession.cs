@@ -19,7 +19,7 @@ internal sealed class GameSession : IDisposable
         ClassState.ResetAll();
         var content = new GameContent(levelsFolder);
         Runner = new HeadlessRunner(content.BuildList, dataFolder, seed);
-        content.LoadLevels(Runner.Runtime.Log);
+        content.LoadLevels(Runner.Runtime.Files, Runner.Runtime.Log);
     }
 
     public string LevelsFolder { get; }

@@ -1,3 +1,4 @@
+using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop;
@@ -11,7 +12,7 @@ internal static class LevelCheckCommand
         List<string> problems;
         try
         {
-            problems = LevelCheck.Problems(LoadedLevel.Read(file).Data);
+            problems = LevelCheck.Problems(LoadedLevel.Read(DiskFileSystem.Instance, file).Data);
         }
         catch (LevelFormatException e)
         {

@@ -5,6 +5,7 @@ using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
 using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
+using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 using Stillblade.Game.Replays;
 
@@ -44,8 +45,8 @@ public static class Program
         {
             try
             {
-                recording = ReplayPlayback.ReadFile(replayFile);
-                recordedLevels = ReplayPlayback.LevelsOf(recording, Console.Error);
+                recording = ReplayPlayback.ReadFile(DiskFileSystem.Instance, replayFile);
+                recordedLevels = ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, Console.Error);
             }
             catch (RecordingException e)
             {

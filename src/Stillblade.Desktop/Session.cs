@@ -72,7 +72,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         });
         try
         {
-            game.LoadLevels(Runtime.Log);
+            game.LoadLevels(Runtime.Files, Runtime.Log);
         }
         catch (Exception e) when (e is LevelSetException or LevelFormatException)
         {
@@ -138,7 +138,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         if (attempts.Last is not Recording last) return;
         try
         {
-            StartReplay(last, ReplayPlayback.LevelsOf(last, Console.Error));
+            StartReplay(last, ReplayPlayback.LevelsOf(Runtime.Files, last, Console.Error));
         }
         catch (RecordingException e)
         {

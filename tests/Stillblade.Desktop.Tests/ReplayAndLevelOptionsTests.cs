@@ -1,3 +1,4 @@
+using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 using Stillblade.Game.Replays;
 
@@ -22,7 +23,7 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
         string data = folder.File("data");
         string played = StateLine(DesktopProcess.Run(["--seed", "5", "--frames", "150", "--state-hash", "--data-dir", data]));
         string recording = Assert.Single(Directory.GetFiles(Path.Combine(data, AttemptRecorder.FolderName)));
-        int frames = ReplayPlayback.ReadFile(recording).Frames.Count;
+        int frames = ReplayPlayback.ReadFile(DiskFileSystem.Instance, recording).Frames.Count;
 
         string replayed = StateLine(DesktopProcess.Run(["--replay", recording, "--frames", $"{frames}", "--state-hash", "--data-dir", data]));
 

@@ -104,7 +104,7 @@ public sealed class WindowTests : IDisposable
         ClassState.ResetAll();
         var content = new GameContent(LevelLibrary.DefaultFolder);
         var runner = new HeadlessRunner(content.BuildList, folder.File("headless"), seed: 1);
-        content.LoadLevels(runner.Runtime.Log);
+        content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);
         runner.Step(frames);
         Level level = LevelManager.Instance.currentLevel!;
         var shot = new Shot(image, Camera.Main!);

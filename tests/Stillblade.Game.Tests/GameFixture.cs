@@ -13,7 +13,7 @@ public sealed class GameFixture : IDisposable
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("stillblade-test-").FullName;
         Content = content ?? new GameContent(levelsFolder ?? LevelLibrary.DefaultFolder);
         Runner = new HeadlessRunner(Content.BuildList, DataFolder, seed);
-        Content.LoadLevels(Runner.Runtime.Log);
+        Content.LoadLevels(Runner.Runtime.Files, Runner.Runtime.Log);
     }
 
     private readonly bool ownsDataFolder;

@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game.Content;
 
@@ -49,9 +50,9 @@ public sealed class GameContent
     /// thrown when fewer than two can be played; a file played alone throws <see cref="LevelFormatException"/>
     /// or an IO exception when it does not read.
     /// </summary>
-    public void LoadLevels(ErrorLog log)
+    public void LoadLevels(IFileSystem files, ErrorLog log)
     {
-        List<LoadedLevel> levels = LevelFile == null ? LevelLibrary.Load(LevelsFolder, log) : [LoadedLevel.Read(LevelFile)];
+        List<LoadedLevel> levels = LevelFile == null ? LevelLibrary.Load(files, LevelsFolder, log) : [LoadedLevel.Read(files, LevelFile)];
         loaded.Clear();
         templates.Clear();
         foreach (LoadedLevel level in levels) Add(level);

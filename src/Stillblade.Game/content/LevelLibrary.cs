@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game.Content;
 
@@ -12,17 +13,25 @@ public static class LevelLibrary
     /// Reads every level file; a broken one is logged and left out. Fewer than two playable levels is a
     /// start-up error, since a random next level must differ from the one just played.
     /// </summary>
-    public static List<LoadedLevel> Load(string folder, ErrorLog log)
+    public static List<LoadedLevel> Load(IFileSystem fs, string folder, ErrorLog log)
     {
-        if (!Directory.Exists(folder)) throw new LevelSetException($"the level folder {folder} does not exist");
-        string[] files = Directory.GetFiles(folder, "*.json");
+        string[] files;
+        try
+        {
+            files = fs.ListFiles(folder, "*.json");
+        }
+        catch (IOException)
+        {
+            // A missing folder, or a path that is a file.
+            throw new LevelSetException($"the level folder {folder} does not exist");
+        }
         Array.Sort(files, StringComparer.Ordinal);
         var levels = new List<LoadedLevel>();
         foreach (string file in files)
         {
             try
             {
-                levels.Add(LoadedLevel.Read(file));
+                levels.Add(LoadedLevel.Read(fs, file));
             }
             catch (LevelFormatException e)
             {

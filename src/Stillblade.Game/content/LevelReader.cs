@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game.Content;
 
@@ -29,17 +30,14 @@ public static class LevelReader
     private static readonly string[] ItemFields = { "position", "yaw", "wave" };
 
     /// <summary>Reads the level file at <paramref name="path"/>; its size is checked before it is read.</summary>
-    public static LevelData ReadFile(string path)
+    public static LevelData ReadFile(IFileSystem files, string path) => Read(Path.GetFileName(path), ReadBytes(files, path));
+
+    /// <summary>The bytes of a level file, refused before reading when the file is larger than a level can be.</summary>
+    public static byte[] ReadBytes(IFileSystem files, string path)
     {
-        string file = Path.GetFileName(path);
-        byte[] bytes;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (stream.Length > MaxFileBytes) throw TooLarge(file, stream.Length);
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        return Read(file, bytes);
+        long length = files.FileLength(path);
+        if (length > MaxFileBytes) throw TooLarge(Path.GetFileName(path), length);
+        return files.ReadAllBytes(path);
     }
 
     /// <summary>Reads a level from the bytes of a file; <paramref name="file"/> is the name errors give.</summary>

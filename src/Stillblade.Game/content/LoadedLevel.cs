@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Stillblade.Engine;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game.Content;
 
@@ -7,9 +8,9 @@ namespace Stillblade.Game.Content;
 public sealed record LoadedLevel(string FilePath, string Hash, LevelData Data, Template<Level> Template)
 {
     /// <summary>Reads a level file; throws <see cref="LevelFormatException"/> for a broken one and IO exceptions for one that cannot be read.</summary>
-    public static LoadedLevel Read(string file)
+    public static LoadedLevel Read(IFileSystem files, string file)
     {
-        byte[] bytes = File.ReadAllBytes(file);
+        byte[] bytes = LevelReader.ReadBytes(files, file);
         LevelData data = LevelReader.Read(Path.GetFileName(file), bytes);
         return new LoadedLevel(Path.GetFullPath(file), HashOf(bytes), data, LevelBuilder.ToTemplate(data));
     }

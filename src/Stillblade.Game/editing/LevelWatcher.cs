@@ -37,7 +37,7 @@ public sealed class LevelWatcher(GameContent content)
         seen = stamp;
         try
         {
-            content.ReplaceLevel(0, LoadedLevel.Read(file));
+            content.ReplaceLevel(0, LoadedLevel.Read(runtime.Files, file));
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {

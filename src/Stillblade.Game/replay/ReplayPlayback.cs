@@ -27,12 +27,12 @@ public sealed class ReplayPlayback
     public bool Finished => Input.Finished;
 
     /// <summary>Reads a recording file; throws <see cref="RecordingException"/> when it cannot be read or is damaged.</summary>
-    public static Recording ReadFile(string file)
+    public static Recording ReadFile(IFileSystem files, string file)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = files.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,14 +45,14 @@ public sealed class ReplayPlayback
     /// Reads the level files a recording was made on and checks that the level played is unchanged; throws
     /// <see cref="RecordingException"/> when it is missing, broken or another version.
     /// </summary>
-    public static GameContent LevelsOf(Recording recording, TextWriter console)
+    public static GameContent LevelsOf(IFileSystem files, Recording recording, TextWriter console)
     {
         GameContent content = recording.SingleLevel
             ? GameContent.ForLevelFile(recording.LevelFile)
             : new GameContent(Path.GetDirectoryName(recording.LevelFile)!);
         try
         {
-            content.LoadLevels(new ErrorLog(DiskFileSystem.Instance, null, console));
+            content.LoadLevels(files, new ErrorLog(files, null, console));
         }
         catch (Exception e) when (e is LevelFormatException or LevelSetException or IOException or UnauthorizedAccessException)
         {

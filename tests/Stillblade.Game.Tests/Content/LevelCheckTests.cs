@@ -1,4 +1,5 @@
 using System.Text;
+using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Content;
@@ -9,7 +10,7 @@ public class LevelCheckTests
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_is_sound(string file)
     {
-        LevelData level = LevelReader.ReadFile(ShippedLevels.PathOf(file));
+        LevelData level = LevelReader.ReadFile(DiskFileSystem.Instance, ShippedLevels.PathOf(file));
 
         Assert.Empty(LevelCheck.Problems(level));
     }

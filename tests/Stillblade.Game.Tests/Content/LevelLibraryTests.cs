@@ -12,7 +12,7 @@ public class LevelLibraryTests
         File.WriteAllText(Path.Combine(folder, "level015.json"), "{ \"floor\": { \"width\": 10, \"depth\": 20 }, \"player\": { \"position\": [0,0,0] }, \"enemies\": [] }");
         var runner = new HeadlessRunner();
 
-        List<LoadedLevel> levels = LevelLibrary.Load(folder, runner.Runtime.Log);
+        List<LoadedLevel> levels = LevelLibrary.Load(runner.Runtime.Files, folder, runner.Runtime.Log);
 
         Assert.Equal(new[] { "Level 1", "Level 2" }, levels.Select(l => l.Template.Name));
         string logged = Assert.Single(runner.Runtime.Log.Recent);
@@ -28,7 +28,7 @@ public class LevelLibraryTests
         File.WriteAllText(Path.Combine(folder, "broken.json"), "not json");
         var runner = new HeadlessRunner();
 
-        var e = Assert.Throws<LevelSetException>(() => LevelLibrary.Load(folder, runner.Runtime.Log));
+        var e = Assert.Throws<LevelSetException>(() => LevelLibrary.Load(runner.Runtime.Files, folder, runner.Runtime.Log));
 
         Assert.Contains($"holds {good} playable level file(s); the game needs at least two", e.Message);
     }

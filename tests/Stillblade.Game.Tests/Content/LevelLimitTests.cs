@@ -1,4 +1,5 @@
 using System.Text;
+using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Content;
@@ -69,7 +70,7 @@ public sealed class LevelLimitTests
             string path = Path.Combine(folder.FullName, "huge.json");
             using (FileStream stream = File.Create(path)) stream.SetLength(100L << 20); // 100 MB of zeros, sparse on disk
 
-            var e = Assert.Throws<LevelFormatException>(() => LevelReader.ReadFile(path));
+            var e = Assert.Throws<LevelFormatException>(() => LevelReader.ReadFile(DiskFileSystem.Instance, path));
 
             Assert.Equal("huge.json", e.File);
             Assert.Contains($"at most {LevelReader.MaxFileBytes}", e.Fault);

@@ -1,4 +1,5 @@
 using System.Text;
+using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Content;
@@ -100,6 +101,6 @@ public class LevelReaderTests
         string[] files = Directory.GetFiles(folder, "*.json");
 
         Assert.True(files.Length >= 3, $"expected at least three level files in {folder}");
-        foreach (string file in files) LevelReader.ReadFile(file);
+        foreach (string file in files) LevelReader.ReadFile(DiskFileSystem.Instance, file);
     }
 }

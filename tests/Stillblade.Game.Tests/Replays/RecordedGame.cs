@@ -27,7 +27,7 @@ public sealed class RecordedGame : IDisposable
             Console = Log,
             RethrowErrors = true,
         });
-        Content.LoadLevels(Runtime.Log);
+        Content.LoadLevels(Runtime.Files, Runtime.Log);
         Recorder = new AttemptRecorder(Runtime, recorder, Content, DataFolder);
     }
 

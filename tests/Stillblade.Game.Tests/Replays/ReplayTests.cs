@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine.Input;
+using Stillblade.Engine.Storage;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
 using Stillblade.Game.Replays;
@@ -10,7 +11,7 @@ public class ReplayTests
 {
     private static string Replay(Recording recording)
     {
-        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(recording, TextWriter.Null));
+        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, TextWriter.Null));
         while (!playback.Finished) playback.Step();
         return StateHash.Of(playback.Runtime);
     }
@@ -45,7 +46,7 @@ public class ReplayTests
 
         string[] written = Directory.GetFiles(game.ReplaysFolder, "*" + AttemptRecorder.Extension);
         Assert.Equal(2, written.Length);
-        Assert.Equal(firstEnd, Replay(ReplayPlayback.ReadFile(written.Order(StringComparer.Ordinal).First())));
+        Assert.Equal(firstEnd, Replay(ReplayPlayback.ReadFile(DiskFileSystem.Instance, written.Order(StringComparer.Ordinal).First())));
         Assert.Equal(secondEnd, Replay(second));
     }
 
@@ -113,7 +114,7 @@ public class ReplayTests
             case Damage.LevelGone: File.Delete(level); break;
         }
 
-        var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(ReplayPlayback.ReadFile(file), TextWriter.Null));
+        var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(DiskFileSystem.Instance, ReplayPlayback.ReadFile(DiskFileSystem.Instance, file), TextWriter.Null));
 
         Assert.Contains(expected, e.Message);
         Directory.Delete(levels, recursive: true);
@@ -142,7 +143,7 @@ public class ReplayTests
         Assert.True(GameManager.IsGameOver);
         // A replay records nothing, so its own game-over panel has nothing to watch again.
         Assert.Null(AttemptRecorder.Active);
-        ReplayPlayback again = ReplayPlayback.Start(game.Recorder.Last!, ReplayPlayback.LevelsOf(game.Recorder.Last!, TextWriter.Null));
+        ReplayPlayback again = ReplayPlayback.Start(game.Recorder.Last!, ReplayPlayback.LevelsOf(DiskFileSystem.Instance, game.Recorder.Last!, TextWriter.Null));
         while (!again.Finished) again.Step();
         again.Runtime.Step(1f / 60f);
         Assert.Null(FindButton(again.Runtime, "Watch Again Button"));

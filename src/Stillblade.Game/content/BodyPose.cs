@@ -8,7 +8,7 @@ namespace Stillblade.Game.Content;
 /// Poses a character's six parts each frame after all updates, from its animation controller: the posture
 /// of the state playing now, blended with the one fading out. The parts' pose at creation is the rest pose;
 /// a body without a controller, or in a state it has no posture for, stays at rest. Points held in the right
-/// hand follow the fist of the posed arm.
+/// hand follow the fist of the posed arm, and so may the look of a thing whose own point play keeps apart.
 /// </summary>
 internal sealed class BodyPose : Component
 {
@@ -24,6 +24,8 @@ internal sealed class BodyPose : Component
     private readonly Quaternion[] restRotations = new Quaternion[PartNames.Length];
     private AnimationController? controller;
     private Vector3 waist;
+    private Transform? shown;
+    private Vector3 shownRest;
 
     protected override void Awake()
     {
@@ -48,7 +50,21 @@ internal sealed class BodyPose : Component
     {
         held.Add(point);
         Transform? arm = Transform.Find(PartNames[ArmR]);
-        if (arm != null) Place(point, arm.LocalPosition, arm.LocalRotation);
+        if (arm != null) point.LocalPosition = FistOf(arm);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="model"/>, the look of a thing held in the right hand, in the fist from now on, while
+    /// the thing itself stays on the point play aims and throws from; null puts the last one back on its thing.
+    /// </summary>
+    public void ShowInRightHand(Transform? model)
+    {
+        if (shown is { SceneObject.IsDestroyed: false }) shown.LocalPosition = shownRest;
+        shown = model;
+        if (model == null) return;
+        shownRest = model.LocalPosition;
+        Transform? arm = Transform.Find(PartNames[ArmR]);
+        if (arm != null) model.Position = Transform.TransformPoint(FistOf(arm));
     }
 
     protected override void LateUpdate()
@@ -59,11 +75,12 @@ internal sealed class BodyPose : Component
             posture = BodyPosture.Lerp(BodyPoseClips.Sample(controller.BlendSource), posture, controller.BlendWeight);
         Apply(posture);
         if (parts[ArmR] is not { } arm) return;
-        foreach (Transform point in held) Place(point, arm.LocalPosition, arm.LocalRotation);
+        foreach (Transform point in held) point.LocalPosition = FistOf(arm);
+        if (shown is { SceneObject.IsDestroyed: false }) shown.Position = Transform.TransformPoint(FistOf(arm));
     }
 
-    private static void Place(Transform point, Vector3 shoulder, Quaternion armTurn) =>
-        point.LocalPosition = shoulder + Vector3.Transform(Fist, armTurn);
+    // The fist in the body's own space, from the arm's pose there.
+    private static Vector3 FistOf(Transform arm) => arm.LocalPosition + Vector3.Transform(Fist, arm.LocalRotation);
 
     private void Apply(in BodyPosture posture)
     {

@@ -34,6 +34,8 @@ internal static class GunmanContent
         hand.Transform.SetParent(body.Transform, keepWorldPose: false);
         hand.Transform.LocalPosition = HandAt;
         gunman.gun = Guns.Held(hand.Transform);
+        // Drawn in the posed fist; the muzzle, where the laser and the bullets start, stays on the hand point.
+        body.GetComponent<BodyPose>()?.ShowInRightHand(gunman.gun.model);
         return gunman;
     }
 }

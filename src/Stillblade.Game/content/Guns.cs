@@ -53,8 +53,10 @@ internal static class Guns
         obj.Transform.SetParent(parent, keepWorldPose: false);
         obj.Transform.LocalPosition = localPosition;
         obj.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        Parts.Add(obj, "Barrel", Primitives.Box, Palette.Gun, new Vector3(0f, 0.12f, 0f), new Vector3(0.1f, 0.45f, 0.1f));
-        Parts.Add(obj, "Grip", Primitives.Box, Palette.Gun, new Vector3(0f, -0.04f, 0.1f), new Vector3(0.08f, 0.1f, 0.22f));
+        // The look apart from the gun, so that a hand can draw it in its fist while the muzzle keeps its aim.
+        SceneObject model = Parts.Model(obj);
+        Parts.Add(model, "Barrel", Primitives.Box, Palette.Gun, new Vector3(0f, 0.12f, 0f), new Vector3(0.1f, 0.45f, 0.1f));
+        Parts.Add(model, "Grip", Primitives.Box, Palette.Gun, new Vector3(0f, -0.04f, 0.1f), new Vector3(0.08f, 0.1f, 0.22f));
         obj.AddComponent<BlobShadow>().Radius = 0.3f;
 
         SceneObject muzzle = Parts.Root("Muzzle", MuzzleAt, 0f, GameLayers.Gun);
@@ -66,6 +68,7 @@ internal static class Guns
 
         Gun gun = obj.AddComponent<Gun>();
         gun.tip = muzzle.Transform;
+        gun.model = model.Transform;
         gun.lr = laser;
         gun.bullet = Bullet;
         return gun;

@@ -68,8 +68,10 @@ internal static class Knives
     private static Knife Blade(Vector3 localPosition, float yaw)
     {
         SceneObject obj = Parts.Root("Knife", localPosition, yaw, GameLayers.Knife, "Knife");
-        Parts.Add(obj, "Blade", Primitives.Box, Palette.Blade, new Vector3(0f, 0f, 0.18f), new Vector3(0.08f, 0.03f, 0.42f));
-        Parts.Add(obj, "Handle", Primitives.Box, Palette.Handle, new Vector3(0f, 0f, -0.14f), new Vector3(0.1f, 0.06f, 0.22f));
+        // The look apart from the knife, so that a thrower's fist can carry it while the knife keeps its point.
+        SceneObject model = Parts.Model(obj);
+        Parts.Add(model, "Blade", Primitives.Box, Palette.Blade, new Vector3(0f, 0f, 0.18f), new Vector3(0.08f, 0.03f, 0.42f));
+        Parts.Add(model, "Handle", Primitives.Box, Palette.Handle, new Vector3(0f, 0f, -0.14f), new Vector3(0.1f, 0.06f, 0.22f));
         Parts.Trigger(obj, new Vector3(0.4f, 0.4f, 0.8f));
         obj.AddComponent<BlobShadow>().Radius = 0.3f;
         TrailRenderer trail = obj.AddComponent<TrailRenderer>();
@@ -77,6 +79,8 @@ internal static class Knives
         trail.Lifetime = 0.25f;
         trail.Width = 0.1f;
         trail.Emitting = false;
-        return obj.AddComponent<Knife>();
+        Knife knife = obj.AddComponent<Knife>();
+        knife.model = model.Transform;
+        return knife;
     }
 }

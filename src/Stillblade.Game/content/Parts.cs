@@ -20,6 +20,14 @@ internal static class Parts
         return part;
     }
 
+    /// <summary>An empty child at the object's origin, of its layer and tag, to hold its visible parts apart from it.</summary>
+    public static SceneObject Model(SceneObject obj)
+    {
+        var model = new SceneObject("Model") { Layer = obj.Layer, Tag = obj.Tag };
+        model.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        return model;
+    }
+
     /// <summary>A trigger box around the object's origin, for pick-ups.</summary>
     public static void Trigger(SceneObject obj, Vector3 size)
     {

@@ -28,7 +28,8 @@ internal static class PlayerContent
         // The player breaks apart like the enemies, so that a death is seen, not just a vanishing.
         player.fractureEffect = body.AddComponent<MeshFracture>();
         // The knife rides in the right fist as the arm is posed. The gun keeps a point a little ahead of the
-        // body, level with its heading: the spinning shot's laser and bullets start there.
+        // body, level with its heading: the spinning shot's laser and bullets start there, while its look is
+        // drawn in the fist.
         player.knifeHolder = HandPoint(body, "Knife Holder", Vector3.Zero);
         body.GetComponent<BodyPose>()!.HoldInRightHand(player.knifeHolder);
         player.gunHolder = HandPoint(body, "Gun Holder", new Vector3(0.4f, 1.05f, 0.3f));

@@ -70,6 +70,7 @@ public sealed class EnemyKnife : Enemy
             knife = null;
             return;
         }
+        GetComponent<BodyPose>()?.ShowInRightHand(null);
         knife.Transform.SetParent(null, keepWorldPose: true);
         if (knife.boxCollider != null) knife.boxCollider.Enabled = true;
         Aim(knife);
@@ -116,6 +117,8 @@ public sealed class EnemyKnife : Enemy
         knife.Transform.SetParent(knifeHolder, keepWorldPose: true);
         knife.Transform.LocalPosition = Vector3.Zero;
         knife.Transform.LocalRotation = Quaternion.Identity;
+        // Drawn in the fist as the arm winds and throws; the knife itself leaves from the hand point.
+        GetComponent<BodyPose>()?.ShowInRightHand(knife.model);
         isAction = false;
     }
 }

@@ -19,6 +19,8 @@ public sealed class Gun : Behaviour
 
     public bool isTaked;
     public Transform? tip;
+    /// <summary>The gun's visible parts; a hand may draw them in its fist while the muzzle stays where it aims from.</summary>
+    public Transform? model;
     public Transform? circle;
     private RaycastHit hit;
     private RaycastHit playerHit;

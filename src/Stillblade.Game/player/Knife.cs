@@ -34,6 +34,8 @@ public sealed class Knife : Behaviour
     public bool isEnemyKnife;
     /// <summary>The ground circle under a free knife.</summary>
     public Transform? circle;
+    /// <summary>The blade and handle; a thrower's fist may carry them while the knife keeps the point it is thrown from.</summary>
+    public Transform? model;
 
     private readonly float rotSpeed = 180f;
     private readonly float moveSpeed = 9f;

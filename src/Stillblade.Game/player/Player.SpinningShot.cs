@@ -3,6 +3,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game;
 
@@ -35,6 +36,8 @@ public sealed partial class Player
         BulletUI.Instance.SetActive(true);
         gun = picked;
         picked.Take(this, gunHolder);
+        // Drawn in the posed fist; the muzzle, where the laser and the bullets start, stays on the hand point.
+        GetComponent<BodyPose>()?.ShowInRightHand(picked.model);
         isShooting = true;
         animator?.SetFloat(speedIdx, StandingSpeed);
         animator?.SetBool(spinShootIdx, isShooting);
@@ -109,6 +112,7 @@ public sealed partial class Player
     {
         if (gun == null) return;
         if (shoot != 1) gun.Transform.LocalEulerAngles = Vector3.Zero;
+        GetComponent<BodyPose>()?.ShowInRightHand(null);
         gun.SceneObject.SetActive(false);
         gun = null;
         GM?.SlowMotion(1f);

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Stillblade.Engine;
 
-/// <summary>Which each-frame steps a component type overrides; read once per type, so per-frame work stays opt-in.</summary>
+/// <summary>Which each-frame steps (and the no-longer-seen step) a component type overrides; read once per type, so per-frame work stays opt-in.</summary>
 internal sealed class BehaviourTraits
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTraits> Cache = new();
@@ -12,10 +12,12 @@ internal sealed class BehaviourTraits
     {
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasBecameInvisible = Overrides(type, nameof(Component.OnBecameInvisible));
     }
 
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool HasBecameInvisible { get; }
 
     public static BehaviourTraits For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTraits(t));
 

@@ -12,6 +12,10 @@ public abstract class Component
     private bool enabled = true;
 
     internal SceneObject? SceneObjectOrNull => sceneObject;
+    internal BehaviourTraits Traits { get; }
+
+    /// <summary>Reads once which steps its type overrides.</summary>
+    protected Component() => Traits = BehaviourTraits.For(GetType());
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnableCalled { get; set; }

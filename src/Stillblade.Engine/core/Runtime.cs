@@ -215,7 +215,7 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
-        BehaviourTraits traits = BehaviourTraits.For(c.GetType());
+        BehaviourTraits traits = c.Traits;
         if (traits.HasUpdate) updaters.Add(c);
         if (traits.HasLateUpdate) lateUpdaters.Add(c);
         if (!c.Started && !c.StartQueued)
@@ -227,7 +227,7 @@ public sealed class Runtime : IDisposable
 
     internal void Unregister(Component c)
     {
-        BehaviourTraits traits = BehaviourTraits.For(c.GetType());
+        BehaviourTraits traits = c.Traits;
         if (traits.HasUpdate) updaters.Remove(c);
         if (traits.HasLateUpdate) lateUpdaters.Remove(c);
     }

@@ -13,7 +13,8 @@ public sealed class CameraSystem
     private readonly List<Renderer> scratchRenderers = new();
     private readonly List<TrailRenderer> scratchTrails = new();
     private readonly List<ParticleBurst> scratchBursts = new();
-    private readonly List<ViewVolume> views = new();
+    private List<ViewVolume> views = new();
+    private List<ViewVolume> previousViews = new();
     private long activationCounter;
 
     /// <summary>The live cameras, in the order they were enabled.</summary>
@@ -107,32 +108,51 @@ public sealed class CameraSystem
         scratchBursts.Clear();
     }
 
-    /// <summary>A renderer that was seen and now lies outside every camera's view tells its object once.</summary>
+    /// <summary>Counts the visibility tests that found a camera; a renderer's verdict belongs to one of them.</summary>
+    internal int VisibilityPass { get; private set; }
+
+    /// <summary>Whether the box lies in the view of any camera of the last visibility test.</summary>
+    internal bool SeenInLastPass(in Bounds bounds) => Seen(views, bounds);
+
+    /// <summary>
+    /// A renderer that was seen and now lies outside every camera's view tells its object once. Only renderers
+    /// whose object listens for that are weighed here; the others are weighed when their verdict is read.
+    /// </summary>
     internal void TestVisibility()
     {
         // Without any camera there is no view to leave (between scenes, in tests of other things).
         if (Cameras.Count == 0) return;
-        // Each camera is read once per pass, not once per renderer.
+        // Each camera is read once per pass, not once per renderer; the last pass's views stay for verdicts not yet weighed.
+        (views, previousViews) = (previousViews, views);
         views.Clear();
         foreach (Camera camera in Cameras) views.Add(camera.View());
+        int previousPass = VisibilityPass++;
         scratchRenderers.Clear();
         scratchRenderers.AddRange(renderers);
         foreach (Renderer renderer in scratchRenderers)
         {
-            if (!renderer.IsActiveAndEnabled) continue;
-            Bounds bounds = renderer.WorldBounds;
-            bool seen = false;
-            foreach (ViewVolume view in views)
-            {
-                if (!view.CanSee(bounds)) continue;
-                seen = true;
-                break;
-            }
-            bool wasSeen = renderer.IsVisible;
-            renderer.IsVisible = seen;
+            if (!renderer.IsActiveAndEnabled || !HasInvisibleListener(renderer.SceneObject)) continue;
+            bool wasSeen = renderer.VerdictOf(previousPass, previousViews);
+            bool seen = Seen(views, renderer.WorldBounds);
+            renderer.SetVisible(seen, VisibilityPass);
             if (wasSeen && !seen) TellInvisible(renderer.SceneObject);
         }
         scratchRenderers.Clear();
+    }
+
+    internal static bool Seen(List<ViewVolume> views, in Bounds bounds)
+    {
+        foreach (ViewVolume view in views)
+            if (view.CanSee(bounds)) return true;
+        return false;
+    }
+
+    private static bool HasInvisibleListener(SceneObject obj)
+    {
+        List<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].Traits.HasBecameInvisible) return true;
+        return false;
     }
 
     private static void TellInvisible(SceneObject obj)

@@ -75,4 +75,32 @@ public class VisibilityTests
 
         Assert.Equal(0, counter.Count);
     }
+
+    // A renderer whose object does not listen for leaving the view gives the verdict of the last test all the
+    // same, read at once or after it was disabled: a disabled renderer keeps it while it takes no part in tests.
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(-10f, false)]
+    public void A_renderer_nobody_listens_to_tells_the_last_verdict(float z, bool seen)
+    {
+        var runner = new HeadlessRunner();
+        runner.Spawn("Camera").AddComponent<Camera>();
+        MeshRenderer read = BoxAt(runner, -z), disabled = BoxAt(runner, -z);
+        runner.Step();
+        read.Transform.Position = disabled.Transform.Position = new Vector3(0f, 0f, z);
+        runner.Step();
+        disabled.Enabled = false;
+        disabled.Transform.Position = new Vector3(0f, 0f, -z);
+        runner.Step();
+
+        Assert.Equal((seen, seen), (read.IsVisible, disabled.IsVisible));
+    }
+
+    private static MeshRenderer BoxAt(HeadlessRunner runner, float z)
+    {
+        SceneObject box = runner.Spawn("Box");
+        box.Transform.Position = new Vector3(0f, 0f, z);
+        box.AddComponent<MeshHolder>().Mesh = Primitives.Box;
+        return box.AddComponent<MeshRenderer>();
+    }
 }

@@ -54,7 +54,8 @@ public sealed class Haptics
     /// <summary>Plays a preset, when supported.</summary>
     public void Play(HapticPreset preset)
     {
-        if (!Enum.IsDefined(preset)) throw new ArgumentOutOfRangeException(nameof(preset), preset, "No such haptic preset.");
+        // A range test, not Enum.IsDefined: that one allocates again after every garbage collection.
+        if ((uint)preset > (uint)HapticPreset.Failure) throw new ArgumentOutOfRangeException(nameof(preset), preset, "No such haptic preset.");
         if (!IsSupported) return;
         PlayCount++;
         LastPlayed = preset;

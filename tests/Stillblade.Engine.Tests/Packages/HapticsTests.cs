@@ -60,6 +60,23 @@ public class HapticsTests
     }
 
     [Fact]
+    public void Playing_a_preset_allocates_nothing_even_after_a_collection_and_an_unknown_one_is_refused()
+    {
+        Rig();
+        Haptics haptics = Runtime.Current.Haptics;
+        haptics.Play(HapticPreset.LightImpact);
+        GC.Collect();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        haptics.Play(HapticPreset.LightImpact);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Throws<ArgumentOutOfRangeException>(() => haptics.Play((HapticPreset)5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => haptics.Play((HapticPreset)(-1)));
+    }
+
+    [Fact]
     public void A_fresh_runtime_supports_haptics_again()
     {
         new HeadlessRunner();

@@ -6,11 +6,17 @@ namespace Stillblade.Engine.Storage;
 /// <summary>
 /// Writes the store's snapshots on a thread of its own, one at a time and in order; a snapshot handed over
 /// while one is being written replaces any still waiting, so the newest wins. The frame only copies entries
-/// into a list it reuses and wakes the thread, so handing one over allocates nothing.
+/// into a list it reuses, so handing one over allocates nothing, and it does not wake the thread: waking a
+/// sleeping thread holds the waker up for tens of microseconds (far more on a busy machine), so the thread
+/// looks for one every 50 ms instead. Only those who wait for the disk wake it.
 /// </summary>
 internal sealed class PreferenceSaver
 {
+    // How long a snapshot may wait before the thread takes it, at most.
+    private static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(50);
+
     private readonly object gate = new();
+    private readonly AutoResetEvent wake = new(false);
     private readonly IFileSystem fs;
     private readonly string path;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
@@ -48,13 +54,13 @@ internal sealed class PreferenceSaver
                 thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
                 thread.Start();
             }
-            else Monitor.PulseAll(gate);
         }
     }
 
     /// <summary>Blocks until every snapshot handed over is written or has failed.</summary>
     public void WaitUntilIdle()
     {
+        wake.Set();
         lock (gate)
             while (hasWaiting || inWrite) Monitor.Wait(gate);
     }
@@ -62,11 +68,8 @@ internal sealed class PreferenceSaver
     /// <summary>Writes what is waiting, then ends the thread; nothing handed over later is written.</summary>
     public void Stop()
     {
-        lock (gate)
-        {
-            stopping = true;
-            Monitor.PulseAll(gate);
-        }
+        lock (gate) stopping = true;
+        wake.Set();
         thread?.Join();
     }
 
@@ -91,13 +94,20 @@ internal sealed class PreferenceSaver
         {
             lock (gate)
             {
-                inWrite = false;
+                inWrite = hasWaiting;
+                // Whoever waits for the writer to be idle looks again.
                 Monitor.PulseAll(gate);
-                while (!hasWaiting && !stopping) Monitor.Wait(gate);
-                if (!hasWaiting) return;
-                (waiting, writing) = (writing, waiting);
-                hasWaiting = false;
-                inWrite = true;
+                if (inWrite)
+                {
+                    (waiting, writing) = (writing, waiting);
+                    hasWaiting = false;
+                }
+                else if (stopping) return;
+            }
+            if (!inWrite)
+            {
+                wake.WaitOne(LookEvery);
+                continue;
             }
             string? error = Write();
             lock (gate)

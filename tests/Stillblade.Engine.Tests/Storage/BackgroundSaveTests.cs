@@ -38,6 +38,21 @@ public sealed class BackgroundSaveTests
     }
 
     [Fact]
+    public void Snapshots_reach_the_disk_with_nobody_waiting_for_them()
+    {
+        var fs = new MemoryFileSystem();
+        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        for (int coin = 1; coin <= 3; coin++)
+        {
+            runner.Runtime.Prefs.SetInt("Coin", coin);
+            runner.Step();
+            // The writer is idle between them: each snapshot is found by the writer itself.
+            Assert.True(SpinWait.SpinUntil(() => CoinOnDisk(fs) == coin, TimeSpan.FromSeconds(10)), $"coin {coin} never reached the disk");
+        }
+        Assert.Empty(runner.Runtime.Log.Recent);
+    }
+
+    [Fact]
     public void Handing_a_snapshot_to_the_writer_allocates_nothing()
     {
         var fs = new MemoryFileSystem();

@@ -43,7 +43,7 @@ public class AutopilotBenchmarks
         dataFolder = Directory.CreateTempSubdirectory("stillblade-bench-").FullName;
         ClassState.ResetAll();
         var content = new GameContent(GameSession.ShippedLevels());
-        var runner = new HeadlessRunner(content.BuildList, dataFolder, seed: 1);
+        var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, dataFolder, seed: 1);
         content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);
         runtime = runner.Runtime;
         runtime.Prefs.SetInt("LevelIdx", LevelIndex);

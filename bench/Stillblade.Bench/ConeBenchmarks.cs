@@ -29,7 +29,7 @@ public class VisionConeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runner = new HeadlessRunner(seed: 1);
+        runner = new HeadlessRunner(GameScreen.Size, seed: 1);
         for (int i = 0; i < 12; i++)
         {
             float angle = i * MathF.Tau / 12f;

@@ -1,6 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Bench;
 
@@ -19,7 +20,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runner = new HeadlessRunner(new[]
+        runner = new HeadlessRunner(GameScreen.Size, new[]
         {
             new SceneDefinition("Waiters", scene =>
             {

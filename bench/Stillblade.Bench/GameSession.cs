@@ -18,7 +18,7 @@ internal sealed class GameSession : IDisposable
         dataFolder = Directory.CreateTempSubdirectory("stillblade-bench-").FullName;
         ClassState.ResetAll();
         var content = new GameContent(levelsFolder);
-        Runner = new HeadlessRunner(content.BuildList, dataFolder, seed);
+        Runner = new HeadlessRunner(GameScreen.Size, content.BuildList, dataFolder, seed);
         content.LoadLevels(Runner.Runtime.Files, Runner.Runtime.Log);
     }
 

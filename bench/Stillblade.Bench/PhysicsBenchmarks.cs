@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Bench;
 
@@ -27,7 +28,7 @@ public class PhysicsQueryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var runner = new HeadlessRunner(seed: 1);
+        var runner = new HeadlessRunner(GameScreen.Size, seed: 1);
         physics = runner.Runtime.Physics;
         var random = new Random(1);
         int side = (int)MathF.Ceiling(MathF.Sqrt(Colliders));
@@ -91,7 +92,7 @@ public class PhysicsStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runner = new HeadlessRunner(seed: 1);
+        runner = new HeadlessRunner(GameScreen.Size, seed: 1);
         var random = new Random(2);
         for (int i = 0; i < 1_000; i++)
         {

@@ -71,7 +71,7 @@ internal static class Bench
         FrameStats naive = FrameStats.Of(frameTimes[1].AsSpan(0, measured));
         FrameStats clear = FrameStats.Of(frameTimes[2].AsSpan(0, measured));
         FrameStats step = FrameStats.Of(stepTimes.AsSpan(0, measured));
-        Console.WriteLine($"bench: {measured} frames of each style at 540 x 960 after {warmUp} warm-up frames each, in turns of {Turn}; {window.Renderer.Scene.Triangles} lit triangles a game frame");
+        Console.WriteLine($"bench: {measured} frames of each style at {runtime.ScreenSize.X} x {runtime.ScreenSize.Y} after {warmUp} warm-up frames each, in turns of {Turn}; {window.Renderer.Scene.Triangles} lit triangles a game frame");
         Print("game", game);
         Print("naive", naive);
         Print("clear", clear);

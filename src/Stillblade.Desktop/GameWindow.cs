@@ -1,7 +1,7 @@
+using System.Numerics;
 using Raylib_cs;
 using Stillblade.Desktop.Platform;
 using Stillblade.Desktop.Rendering;
-using Stillblade.Engine;
 
 namespace Stillblade.Desktop;
 
@@ -14,15 +14,15 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameRenderer renderer;
     private int appliedFrameRate = -1;
 
-    /// <summary>Opens the window; the engine's runtime must exist (the renderer logs through it).</summary>
-    public GameWindow()
+    /// <summary>Opens the window at the size of <paramref name="screen"/> in pixels; the engine's runtime must exist (the renderer logs through it).</summary>
+    public GameWindow(Vector2 screen)
     {
         // Mesa's software renderer spreads rasterising over this many threads; more only adds idle cost.
         NativeEnvironment.SetDefault("LP_NUM_THREADS", "6");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: it costs more than half again per frame on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow((int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y, Title);
+        Raylib.InitWindow((int)screen.X, (int)screen.Y, Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (it needs OpenGL 3.3)");
         Raylib.SetWindowMinSize(135, 240);
         WindowIcon.Apply();

@@ -65,7 +65,7 @@ public static class Program
         using var signals = new QuitSignals();
         ISoundSink sound = RaylibSoundSink.Open(Console.Out);
         using var closesAudio = sound as IDisposable;
-        var session = new Session(options, new RaylibInput(), sound);
+        var session = new Session(options, new RaylibInput(GameScreen.Size), sound);
         int exit;
         try
         {
@@ -99,7 +99,7 @@ public static class Program
         GameWindow window;
         try
         {
-            window = new GameWindow();
+            window = new GameWindow(session.Runtime.ScreenSize);
         }
         catch (WindowUnavailableException e)
         {

@@ -38,6 +38,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     {
         Runtime = Runtime.Create(new RuntimeOptions
         {
+            ScreenSize = GameScreen.Size,
             Scenes = scenes,
             DataFolder = DataFolder.Resolve(options.DataDir),
             Seed = options.Seed ?? Environment.TickCount,
@@ -58,9 +59,10 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         int seed = options.Seed ?? Environment.TickCount;
         ScriptedInput? finger = options.Autoplay ? new ScriptedInput() : null;
         autopilot = finger == null ? null : new Autopilot(finger, Autopilot.Human, seed);
-        var input = new InputRecorder(finger == null ? mouse : new AutoplayInput(finger));
+        var input = new InputRecorder(finger == null ? mouse : new AutoplayInput(finger, mouse));
         Runtime = Runtime.Create(new RuntimeOptions
         {
+            ScreenSize = GameScreen.Size,
             Scenes = game.BuildList,
             // A level played alone keeps its progress in memory; only its recordings go to the data folder.
             DataFolder = options.Level == null ? dataFolder : null,
@@ -98,6 +100,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         autopilot = null;
         replay = ReplayPlayback.Start(recording, levels, new RuntimeOptions
         {
+            ScreenSize = GameScreen.Size,
             HapticsSupported = options.Haptics,
             Sound = sound,
             StartMuted = options.Mute,

@@ -1,4 +1,5 @@
 using Stillblade.Desktop.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop.Tests;
 
@@ -16,7 +17,7 @@ public class PictureAreaTests
     [InlineData(135, 240, 0, 0, 135, 240, true)]
     public void The_picture_fills_the_letterbox_in_whole_pixels(int windowWidth, int windowHeight, int x, int y, int width, int height, bool fills)
     {
-        var area = PictureArea.In(windowWidth, windowHeight);
+        var area = PictureArea.In(GameScreen.Size, windowWidth, windowHeight);
 
         Assert.Equal((x, y, width, height), (area.X, area.Y, area.Width, area.Height));
         Assert.Equal(fills, area.FillsWindow);
@@ -33,7 +34,7 @@ public class PictureAreaTests
     public void A_rectangle_of_the_picture_becomes_a_scissor_box_of_the_window(
         int windowWidth, int windowHeight, float left, float top, float width, float height, int x, int y, int w, int h)
     {
-        var area = PictureArea.In(windowWidth, windowHeight);
+        var area = PictureArea.In(GameScreen.Size, windowWidth, windowHeight);
 
         Assert.Equal((x, y, w, h), area.ScissorFor(left, top, width, height));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Desktop.Rendering;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Desktop.Tests;
 
@@ -9,7 +10,7 @@ public class ViewMatricesTests
 {
     private static Camera MakeCamera(Vector3 position, Vector3 lookAt, float fieldOfView)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SceneObject obj = runner.Spawn("Camera");
         obj.Transform.Position = position;
         obj.Transform.LookAt(lookAt);
@@ -23,7 +24,7 @@ public class ViewMatricesTests
     {
         Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrices.View(camera) * ViewMatrices.Projection(camera));
         depth = clip.Z / clip.W;
-        return (new Vector2(clip.X, clip.Y) / clip.W + Vector2.One) * 0.5f * Runtime.ScreenSize;
+        return (new Vector2(clip.X, clip.Y) / clip.W + Vector2.One) * 0.5f * GameScreen.Size;
     }
 
     [Theory]
@@ -53,8 +54,8 @@ public class ViewMatricesTests
         Vector2 right = Project(camera, new Vector3(1f, 0f, 5f), out _);
         Vector2 up = Project(camera, new Vector3(0f, 1f, 5f), out _);
 
-        Assert.True(right.X > Runtime.ScreenSize.X / 2f, $"+x drawn at x = {right.X}");
-        Assert.True(up.Y > Runtime.ScreenSize.Y / 2f, $"+y drawn at y = {up.Y}");
+        Assert.True(right.X > GameScreen.Size.X / 2f, $"+x drawn at x = {right.X}");
+        Assert.True(up.Y > GameScreen.Size.Y / 2f, $"+y drawn at y = {up.Y}");
     }
 
     [Fact]

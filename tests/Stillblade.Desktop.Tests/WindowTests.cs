@@ -39,13 +39,13 @@ public sealed class WindowTests : IDisposable
     {
         PngImage image = Screenshot();
         // The same scene, stepped headless for as many frames, says where everything is.
-        var runner = new HeadlessRunner(DemoScene.BuildList);
+        var runner = new HeadlessRunner(GameScreen.Size, DemoScene.BuildList);
         runner.Step(Frames);
-        Camera camera = Camera.Main!;
+        Camera camera = runner.Runtime.Cameras.MainCamera!;
         var shot = new Shot(image, camera);
 
         Vector3 box = DemoScene.RightBoxPosition + new Vector3(0f, 0.6f, 0f);
-        Assert.True(camera.WorldToScreenPoint(box).X > Runtime.ScreenSize.X / 2f, "the box at +x lies right of the centre");
+        Assert.True(camera.WorldToScreenPoint(box).X > GameScreen.Size.X / 2f, "the box at +x lies right of the centre");
         shot.AssertNear(box, "the box at +x", c => c.R > 150 && c.R > 2 * c.G && c.R > 2 * c.B);
 
         Vector3 laser = Vector3.Lerp(DemoScene.LaserPoints[0], DemoScene.LaserPoints[1], 0.3f);
@@ -73,7 +73,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(white > 1000, $"only {white} white pixels where the title is");
 
         // The bar is half filled: its left quarter in the fill colour, its right quarter still the dark back.
-        Vector2 barCenter = new Vector2(Runtime.ScreenSize.X / 2f, 0f) + DemoScene.BarPosition;
+        Vector2 barCenter = new Vector2(GameScreen.Size.X / 2f, 0f) + DemoScene.BarPosition;
         shot.AssertNearScreen(barCenter - new Vector2(DemoScene.BarSize.X / 4f, 0f), "the filled half of the bar", c => c.R > 200 && c.G > 160 && c.B < 100);
         shot.AssertNearScreen(barCenter + new Vector2(DemoScene.BarSize.X / 4f, 0f), "the empty half of the bar", c => c.R < 70 && c.G < 70 && c.B < 90);
     }
@@ -103,11 +103,11 @@ public sealed class WindowTests : IDisposable
         // The same game, stepped headless as far, on a fresh data folder as the window had.
         ClassState.ResetAll();
         var content = new GameContent(LevelLibrary.DefaultFolder);
-        var runner = new HeadlessRunner(content.BuildList, folder.File("headless"), seed: 1);
+        var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, folder.File("headless"), seed: 1);
         content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);
         runner.Step(frames);
         Level level = LevelManager.Instance.currentLevel!;
-        var shot = new Shot(image, Camera.Main!);
+        var shot = new Shot(image, runner.Runtime.Cameras.MainCamera!);
         var chest = new Vector3(0f, 0.9f, 0f);
 
         shot.AssertNear(level.player!.Transform.Position + chest, "the player", c => c.B > c.R + 60 && c.B > c.G + 20);
@@ -122,7 +122,7 @@ public sealed class WindowTests : IDisposable
     {
         private const int Reach = 2;
 
-        private readonly Letterbox letterbox = Letterbox.Fit(image.Width, image.Height);
+        private readonly Letterbox letterbox = Letterbox.Fit(GameScreen.Size, image.Width, image.Height);
 
         public (byte R, byte G, byte B, byte A) At(Vector3 world) => AtScreen(ToScreen(world));
 

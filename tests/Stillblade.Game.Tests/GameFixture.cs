@@ -12,7 +12,7 @@ public sealed class GameFixture : IDisposable
         ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("stillblade-test-").FullName;
         Content = content ?? new GameContent(levelsFolder ?? LevelLibrary.DefaultFolder);
-        Runner = new HeadlessRunner(Content.BuildList, DataFolder, seed);
+        Runner = new HeadlessRunner(GameScreen.Size, Content.BuildList, DataFolder, seed);
         Content.LoadLevels(Runner.Runtime.Files, Runner.Runtime.Log);
     }
 

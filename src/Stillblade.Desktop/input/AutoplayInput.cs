@@ -3,10 +3,8 @@ using Stillblade.Engine.Input;
 namespace Stillblade.Desktop.Input;
 
 /// <summary>The autopilot's finger as the pointer, and the keyboard as usual, so that Esc and the window keys still work.</summary>
-internal sealed class AutoplayInput(ScriptedInput finger) : IInputSource
+internal sealed class AutoplayInput(ScriptedInput finger, RaylibInput window) : IInputSource
 {
-    private readonly RaylibInput window = new();
-
     /// <summary>Reads the keys from the window and the pointer from the finger's script.</summary>
     public void Poll(InputSnapshot snapshot)
     {

@@ -9,7 +9,7 @@ namespace Stillblade.Desktop.Input;
 /// The mouse as the primary pointer, mapped through the letterbox onto the game's screen, and the game's keys.
 /// Space is a tap of the pointer where the mouse is; the window's focus decides whether frames run.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput(Vector2 screen) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey RaylibKey)[] KeyMap =
     [
@@ -42,7 +42,7 @@ internal sealed class RaylibInput : IInputSource
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         // A minimised window has no area to map through: the pointer stays where it was.
         if (width > 0 && height > 0)
-            lastPosition = Letterbox.Fit(width, height).WindowToScreen(Raylib.GetMousePosition());
+            lastPosition = Letterbox.Fit(screen, width, height).WindowToScreen(Raylib.GetMousePosition());
         // A press of Space holds the pointer down for one frame, so that it goes up again on the next: a tap.
         bool tap = Raylib.IsKeyPressed(KeyboardKey.Space);
         snapshot.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left) || tap, lastPosition);

@@ -6,8 +6,8 @@ using RaylibColor = Raylib_cs.Color;
 namespace Stillblade.Desktop.Rendering;
 
 /// <summary>
-/// One picture per frame, drawn straight into the window: the 3D view and the UI on the game's 540 × 960
-/// screen, mapped by the viewport onto the letterboxed part of the window, with black bars where the
+/// One picture per frame, drawn straight into the window: the 3D view and the UI on the runtime's screen,
+/// mapped by the viewport onto the letterboxed part of the window, with black bars where the
 /// window's shape differs. No render texture and no full-screen copy: on a software renderer that copy
 /// costs as much as the whole 3D view.
 /// </summary>
@@ -43,8 +43,9 @@ internal sealed class FrameRenderer : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width > 0 && height > 0)
         {
-            EngineCamera? camera = EngineCamera.Main;
-            var area = PictureArea.In(width, height);
+            Runtime runtime = Runtime.Current;
+            EngineCamera? camera = runtime.Cameras.MainCamera;
+            var area = PictureArea.In(runtime.ScreenSize, width, height);
             Clear(area, camera == null ? Bars : ColorConversion.ToRaylib(camera.BackgroundColor));
             if (style != FrameStyle.ClearOnly) DrawPicture(style, camera, area);
             if (Overlay != null)
@@ -67,7 +68,7 @@ internal sealed class FrameRenderer : IDisposable
     private void DrawPicture(FrameStyle style, EngineCamera? camera, in PictureArea area)
     {
         // The UI's pixels: the game's screen with y down, whatever the window's size.
-        SetPixels(area.X, area.BottomUpY, area.Width, area.Height, (int)Runtime.ScreenSize.X, (int)Runtime.ScreenSize.Y);
+        SetPixels(area.X, area.BottomUpY, area.Width, area.Height, (int)area.Screen.X, (int)area.Screen.Y);
         if (style == FrameStyle.Naive) NaiveSceneRenderer.Draw(camera);
         else Scene.Draw(camera);
         ui.Draw(area);

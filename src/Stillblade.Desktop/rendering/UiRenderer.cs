@@ -7,7 +7,7 @@ using RaylibColor = Raylib_cs.Color;
 namespace Stillblade.Desktop.Rendering;
 
 /// <summary>
-/// Draws the canvases' items over the 3D view, on the game's 540 × 960 screen (y down for raylib).
+/// Draws the canvases' items over the 3D view, on the game's screen (y down for raylib).
 /// Horizontal fills clip along the screen's axes, so a turned image fills as if it stood upright.
 /// </summary>
 internal sealed class UiRenderer(TextFont font)
@@ -31,7 +31,7 @@ internal sealed class UiRenderer(TextFont font)
                     DrawImage(image, item, area);
                     break;
                 case UIText text:
-                    DrawText(text, item);
+                    DrawText(text, item, area);
                     break;
             }
         }
@@ -43,7 +43,7 @@ internal sealed class UiRenderer(TextFont font)
     private static void DrawImage(UIImage image, in UIDrawItem item, in PictureArea area)
     {
         RaylibColor tint = ColorConversion.ToRaylib(item.Color);
-        Vector2 center = ToTarget(item.Center);
+        Vector2 center = ToTarget(item.Center, area);
         bool clipped = image.FillMethod == FillMethod.Horizontal && image.FillAmount < 1f;
         if (clipped)
         {
@@ -68,7 +68,7 @@ internal sealed class UiRenderer(TextFont font)
         }
     }
 
-    private void DrawText(UIText text, in UIDrawItem item)
+    private void DrawText(UIText text, in UIDrawItem item, in PictureArea area)
     {
         string content = text.Text;
         if (content.Length == 0) return;
@@ -86,7 +86,7 @@ internal sealed class UiRenderer(TextFont font)
             _ => halfH - blockHeight,
         };
 
-        Begin(ToTarget(item.Center), item.Rotation);
+        Begin(ToTarget(item.Center, area), item.Rotation);
         ReadOnlySpan<char> rest = content;
         while (true)
         {
@@ -119,7 +119,7 @@ internal sealed class UiRenderer(TextFont font)
     }
 
     /// <summary>A screen point (origin bottom left, y up) on the render target (origin top left, y down).</summary>
-    private static Vector2 ToTarget(Vector2 screen) => new(screen.X, Runtime.ScreenSize.Y - screen.Y);
+    private static Vector2 ToTarget(Vector2 screen, in PictureArea area) => new(screen.X, area.Screen.Y - screen.Y);
 
     /// <summary>0 top, 1 middle, 2 bottom.</summary>
     private static int Row(TextAlignment alignment) => (int)alignment / 3;

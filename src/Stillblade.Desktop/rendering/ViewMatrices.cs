@@ -33,5 +33,5 @@ internal static class ViewMatrices
 
     /// <summary>The projection of the camera's lens over the game's screen.</summary>
     public static Matrix4x4 Projection(Camera camera) =>
-        Projection(camera.FieldOfView, Camera.Aspect, camera.NearClip, camera.FarClip);
+        Projection(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
 }

@@ -11,13 +11,14 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>A frame at 60 frames per second.</summary>
     public const float DefaultDelta = 1f / 60f;
 
-    /// <summary>Makes a fresh runtime with the given scenes; the first one opens at once.</summary>
-    public HeadlessRunner(IReadOnlyList<SceneDefinition>? scenes = null, string? dataFolder = null, int seed = 1,
+    /// <summary>Makes a fresh runtime on a screen of <paramref name="screenSize"/> pixels with the given scenes; the first one opens at once.</summary>
+    public HeadlessRunner(Vector2 screenSize, IReadOnlyList<SceneDefinition>? scenes = null, string? dataFolder = null, int seed = 1,
         IFileSystem? files = null, bool rethrowErrors = true, TextWriter? console = null)
     {
         Input = new ScriptedInput();
         Runtime = Runtime.Create(new RuntimeOptions
         {
+            ScreenSize = screenSize,
             Scenes = scenes ?? new[] { new SceneDefinition("Empty", static _ => { }) },
             DataFolder = dataFolder,
             Seed = seed,

@@ -13,6 +13,9 @@ namespace Stillblade.Engine;
 /// <summary>What a runtime is made with.</summary>
 public sealed class RuntimeOptions
 {
+    /// <summary>The size of the screen the game draws on and reads the pointer from, in pixels; the UI's reference resolution.</summary>
+    public required Vector2 ScreenSize { get; init; }
+
     /// <summary>The build list; the first scene opens when the runtime starts.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
 
@@ -53,9 +56,6 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    /// <summary>The size of the game's screen in pixels; the UI's reference resolution.</summary>
-    public static readonly Vector2 ScreenSize = new(540f, 960f);
-
     private static Runtime? current;
 
     private readonly IInputSource input;
@@ -70,6 +70,7 @@ public sealed class Runtime : IDisposable
     private Runtime(RuntimeOptions options)
     {
         Options = options;
+        ScreenSize = options.ScreenSize;
         Files = options.Files;
         DataFolder = PrepareDataFolder(options.DataFolder, options.Files, options.Console);
         Log = new ErrorLog(Files, DataFolder, options.Console);
@@ -94,6 +95,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>What the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
+    /// <summary>The screen every camera and canvas draws on, in pixels; input's pointer is measured on it too.</summary>
+    public Vector2 ScreenSize { get; }
     /// <summary>Game and real time, the time scale and the fixed step.</summary>
     public FrameClock Time { get; } = new();
     /// <summary>The pointer and keys of this frame.</summary>
@@ -136,6 +139,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public static Runtime Create(RuntimeOptions options)
     {
+        Vector2 screen = options.ScreenSize;
+        if (!(screen.X > 0f) || !(screen.Y > 0f))
+            throw new ArgumentOutOfRangeException(nameof(options), screen, $"A runtime's screen of {screen.X} × {screen.Y} pixels has no area.");
         current?.Dispose();
         var runtime = new Runtime(options);
         current = runtime;

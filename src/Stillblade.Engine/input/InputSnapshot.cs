@@ -4,7 +4,7 @@ namespace Stillblade.Engine.Input;
 
 /// <summary>
 /// The input of one frame. The pointer is the primary pointer (mouse or first touch), in screen pixels
-/// of the game's 540 × 960 screen, origin at the bottom left, y up.
+/// of the runtime's screen, origin at the bottom left, y up.
 /// </summary>
 public sealed class InputSnapshot
 {

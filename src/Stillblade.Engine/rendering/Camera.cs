@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Stillblade.Engine.Rendering;
 
 /// <summary>
-/// A perspective view from its object's position along its forward (+z), up its up (+y), over the game's
-/// 540 × 960 screen. Screen points are pixels from the bottom left; +x in the camera's own space lands right
+/// A perspective view from its object's position along its forward (+z), up its up (+y), over its runtime's
+/// screen. Screen points are pixels from the bottom left; +x in the camera's own space lands right
 /// of the centre, as the renderer draws it (it mirrors x).
 /// </summary>
 public sealed class Camera : Component
@@ -15,9 +15,6 @@ public sealed class Camera : Component
     private float fieldOfView = 60f;
     private float near = 0.3f;
     private float far = 1000f;
-
-    /// <summary>The tagged main camera, else the first live camera, else null.</summary>
-    public static Camera? Main => Runtime.Current.Cameras.MainCamera;
 
     /// <summary>Colour of the view where nothing is drawn.</summary>
     public Color BackgroundColor { get; set; } = new(0.56f, 0.63f, 0.70f);
@@ -43,16 +40,15 @@ public sealed class Camera : Component
         set => far = value > near ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: the far plane lies beyond the near plane ({near}).");
     }
 
-    /// <summary>The screen every camera draws on, in pixels.</summary>
-    public static Vector2 ScreenSize => Runtime.ScreenSize;
-    /// <summary>Width over height of that screen.</summary>
-    public static float Aspect => Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
+    /// <summary>Width over height of the screen it draws on.</summary>
+    public float Aspect => Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
 
     /// <summary>Screen pixels (x, y) and the distance in front of the camera (z, negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         Vector3 v = WorldToViewportPoint(world);
-        return new Vector3(v.X * ScreenSize.X, v.Y * ScreenSize.Y, v.Z);
+        Vector2 screen = Runtime.ScreenSize;
+        return new Vector3(v.X * screen.X, v.Y * screen.Y, v.Z);
     }
 
     /// <summary>Viewport coordinates (0..1 across the view) and the distance in front of the camera.</summary>
@@ -67,8 +63,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The ray from the near plane through a screen point, with a unit direction.</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen) =>
-        ViewportPointToRay(new Vector2(screen.X / ScreenSize.X, screen.Y / ScreenSize.Y));
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen) => ViewportPointToRay(screen / Runtime.ScreenSize);
 
     /// <summary>The ray from the near plane through a viewport point, with a unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport)

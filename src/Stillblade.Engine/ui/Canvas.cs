@@ -9,21 +9,18 @@ namespace Stillblade.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    /// <summary>The portrait layout size the game is designed for.</summary>
-    public static readonly Vector2 DefaultReferenceResolution = new(540f, 960f);
-
-    private Vector2 referenceResolution = DefaultReferenceResolution;
-    private Vector2 screenSize = Runtime.ScreenSize;
+    private Vector2 referenceResolution;
+    private Vector2 screenSize;
     private RectTransform? rect;
 
-    /// <summary>The size the layout is designed for, in canvas units.</summary>
+    /// <summary>The size the layout is designed for, in canvas units; the runtime's screen unless told otherwise.</summary>
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
         set => Resize(ref referenceResolution, value);
     }
 
-    /// <summary>The screen it is drawn on, in pixels; the game's screen unless told otherwise.</summary>
+    /// <summary>The screen it is drawn on, in pixels; the runtime's screen unless told otherwise.</summary>
     public Vector2 ScreenSize
     {
         get => screenSize;
@@ -46,8 +43,13 @@ public sealed class Canvas : Component
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
     // Elements anchor themselves to the canvas's rectangle as soon as they are parented, which in a
-    // builder is long before the canvas's creation step: the rectangle must exist from the start.
-    internal override void Attached() => _ = RectTransform;
+    // builder is long before the canvas's creation step: the sizes and the rectangle must exist from the start.
+    internal override void Attached()
+    {
+        if (referenceResolution == Vector2.Zero) referenceResolution = Runtime.ScreenSize;
+        if (screenSize == Vector2.Zero) screenSize = Runtime.ScreenSize;
+        _ = RectTransform;
+    }
 
     /// <inheritdoc/>
     protected internal override void Awake() => Layout();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stillblade.Engine.UI;
 
 /// <summary>
-/// Where the game's 540 × 960 screen sits in a window of any size: scaled uniformly to fit, centred, with bars
+/// Where the game's screen sits in a window of any size: scaled uniformly to fit, centred, with bars
 /// on the two sides that are too long. Window points have their origin at the top left, y down (as the
 /// window system reports them); screen points at the bottom left, y up (as the engine's input has them).
 /// </summary>
@@ -11,12 +11,11 @@ namespace Stillblade.Engine.UI;
 /// <param name="Scale">Window pixels per screen pixel.</param>
 public readonly record struct Letterbox(Rect Viewport, float Scale)
 {
-    /// <summary>The fit of the game screen into a window of the given size in pixels.</summary>
-    public static Letterbox Fit(float windowWidth, float windowHeight)
+    /// <summary>The fit of a game screen of <paramref name="screen"/> pixels into a window of the given size in pixels.</summary>
+    public static Letterbox Fit(Vector2 screen, float windowWidth, float windowHeight)
     {
         if (!(windowWidth > 0f) || !(windowHeight > 0f))
             throw new ArgumentOutOfRangeException(nameof(windowWidth), $"A window of {windowWidth} × {windowHeight} pixels has no area.");
-        Vector2 screen = Runtime.ScreenSize;
         float scale = MathF.Min(windowWidth / screen.X, windowHeight / screen.Y);
         float w = screen.X * scale, h = screen.Y * scale;
         return new Letterbox(new Rect((windowWidth - w) * 0.5f, (windowHeight - h) * 0.5f, w, h), scale);
@@ -24,7 +23,7 @@ public readonly record struct Letterbox(Rect Viewport, float Scale)
 
     /// <summary>
     /// A window point (top-left origin) as a point of the game screen (bottom-left origin), which is also the
-    /// canvas point at the reference resolution; it lies outside 0..540 × 0..960 on a bar.
+    /// canvas point at the reference resolution; it lies outside the screen on a bar.
     /// </summary>
     public Vector2 WindowToScreen(Vector2 window) =>
         new((window.X - Viewport.X) / Scale, (Viewport.Y + Viewport.Height - window.Y) / Scale);

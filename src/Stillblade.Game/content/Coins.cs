@@ -105,8 +105,8 @@ internal static class Coins
         protected override void Start()
         {
             label = GetComponent<UIText>();
-            Canvas? canvas = Runtime.Current.FindFirst<Canvas>();
-            Camera? camera = Camera.Main;
+            Canvas? canvas = Runtime.FindFirst<Canvas>();
+            Camera? camera = Runtime.Cameras.MainCamera;
             if (canvas == null || camera == null || label == null)
             {
                 SceneObject.Destroy(SceneObject);

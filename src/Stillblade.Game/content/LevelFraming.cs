@@ -37,7 +37,7 @@ internal sealed class LevelFraming : Behaviour
     /// <summary>The screen rectangle (pixels from the bottom left) that no HUD element covers at a level's start.</summary>
     public static (Vector2 Min, Vector2 Max) FreeScreen => (
         new Vector2(Margin, GamePanels.StartHintTop + Margin),
-        new Vector2(Runtime.ScreenSize.X - Margin, Runtime.ScreenSize.Y - GamePanels.HudDepth - Margin));
+        new Vector2(GameScreen.Size.X - Margin, GameScreen.Size.Y - GamePanels.HudDepth - Margin));
 
     /// <summary>Sets the start camera's offset and aim from <paramref name="followed"/> so that its view holds <paramref name="box"/> inside <see cref="FreeScreen"/>.</summary>
     public static void FrameStart(VirtualCamera camera, in Bounds box, Vector3 followed)
@@ -51,10 +51,11 @@ internal sealed class LevelFraming : Behaviour
             corners[i] = Vector3.Transform(c, toCamera);
         }
         float tanY = MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
-        float tanX = tanY * Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
+        Vector2 screen = GameScreen.Size;
+        float tanX = tanY * screen.X / screen.Y;
         (Vector2 min, Vector2 max) = FreeScreen;
-        var low = new Vector2(min.X / Runtime.ScreenSize.X * 2f - 1f, min.Y / Runtime.ScreenSize.Y * 2f - 1f);
-        var high = new Vector2(max.X / Runtime.ScreenSize.X * 2f - 1f, max.Y / Runtime.ScreenSize.Y * 2f - 1f);
+        var low = new Vector2(min.X / screen.X * 2f - 1f, min.Y / screen.Y * 2f - 1f);
+        var high = new Vector2(max.X / screen.X * 2f - 1f, max.Y / screen.Y * 2f - 1f);
 
         // In the camera's axes each corner limits the camera's sideways and upward place to a range that
         // widens as the camera backs away; the nearest distance where all ranges meet is searched for.
@@ -104,7 +105,7 @@ internal sealed class LevelFraming : Behaviour
         float zMax = top > 0.01f ? box.Max.Z - camera.Offset.Z - (camera.Offset.Y - box.Max.Y) / MathF.Tan(top) : Open;
         float zMin = MathF.Min(box.Min.Z - camera.Offset.Z - camera.Offset.Y / MathF.Tan(pitch + half), zMax);
 
-        float halfWidth = look.Length() * MathF.Tan(half) * Runtime.ScreenSize.X / Runtime.ScreenSize.Y;
+        float halfWidth = look.Length() * MathF.Tan(half) * GameScreen.Size.X / GameScreen.Size.Y;
         float xMin = box.Min.X + halfWidth, xMax = box.Max.X - halfWidth;
         if (xMin > xMax) xMin = xMax = box.Center.X;
         return Bounds.FromMinMax(new Vector3(xMin, -Open, zMin), new Vector3(xMax, Open, zMax));

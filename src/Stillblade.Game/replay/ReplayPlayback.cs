@@ -69,16 +69,17 @@ public sealed class ReplayPlayback
 
     /// <summary>
     /// Makes the replay's runtime, replacing the current one, with the game scene open at the recording's first
-    /// frame; <paramref name="device"/> gives what the device offers (sound, haptics, console), the rest is the replay's.
+    /// frame; <paramref name="device"/> gives what the device offers (screen, sound, haptics, console), the rest is the replay's.
     /// </summary>
     public static ReplayPlayback Start(Recording recording, GameContent content, RuntimeOptions? device = null)
     {
         ClassState.ResetAll();
         var input = new RecordedInput(recording.Frames);
         IReadOnlyList<SceneDefinition> scenes = content.BuildList;
-        device ??= new RuntimeOptions { Console = TextWriter.Null };
+        device ??= new RuntimeOptions { ScreenSize = GameScreen.Size, Console = TextWriter.Null };
         Runtime runtime = Runtime.Create(new RuntimeOptions
         {
+            ScreenSize = device.ScreenSize,
             Scenes = scenes,
             FirstScene = IndexOf(scenes, GameContent.GameSceneName),
             DataFolder = null,

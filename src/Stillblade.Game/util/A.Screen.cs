@@ -16,7 +16,7 @@ public static partial class A
     /// <summary>Where the main camera's ray through a viewport point (0..1 across) meets the plane z = 0; zero when it does not, or without a camera.</summary>
     public static Vector3 ViewportToWorld(float x, float y)
     {
-        Camera? camera = Camera.Main;
+        Camera? camera = Runtime.Current.Cameras.MainCamera;
         if (camera == null) return Vector3.Zero;
         (Vector3 origin, Vector3 direction) = camera.ViewportPointToRay(new Vector2(x, y));
         return MeetPlane(origin, direction, Vector3.Zero, Vector3.UnitZ) ?? Vector3.Zero;
@@ -25,7 +25,7 @@ public static partial class A
     /// <summary>Where the main camera's ray through a screen point in pixels meets the plane z = −20; zero when it does not, or without a camera.</summary>
     public static Vector3 ScreenToWorld(float x, float y)
     {
-        Camera? camera = Camera.Main;
+        Camera? camera = Runtime.Current.Cameras.MainCamera;
         if (camera == null) return Vector3.Zero;
         (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(x, y));
         return MeetPlane(origin, direction, new Vector3(0f, 0f, -20f), Vector3.UnitZ) ?? Vector3.Zero;
@@ -38,7 +38,7 @@ public static partial class A
     public static Vector2 GetWorldPositionOfCanvasElement(RectTransform element)
     {
         ArgumentNullException.ThrowIfNull(element);
-        Camera? camera = Camera.Main;
+        Camera? camera = Runtime.Current.Cameras.MainCamera;
         if (camera == null) return Vector2.Zero;
         Vector3 position = element.Transform.Position;
         (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(position.X, position.Y));

@@ -7,7 +7,7 @@ internal sealed class AnimatedCharacter
 {
     public AnimatedCharacter(AnimationGraph graph)
     {
-        Runner = new HeadlessRunner();
+        Runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = Runner.Spawn("hero");
         Recorder = obj.AddComponent<EventRecorder>();
         Controller = obj.AddComponent<AnimationController>();

@@ -12,7 +12,7 @@ public sealed class FrameClockTests
     [InlineData(0.001f, 0.00002f, 50)]
     public void Fixed_steps_accumulate_game_time(float timeScale, float fixedStep, int stepsPerRealSecond)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         FrameClock clock = runner.Runtime.Time;
         clock.TimeScale = timeScale;
         clock.FixedDeltaTime = fixedStep;
@@ -29,7 +29,7 @@ public sealed class FrameClockTests
     [Fact]
     public void A_frame_reports_its_deltas_and_a_stall_counts_for_a_third_of_a_second_at_most()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         FrameClock clock = runner.Runtime.Time;
         clock.TimeScale = 0.5f;
 
@@ -48,7 +48,7 @@ public sealed class FrameClockTests
     [InlineData(float.PositiveInfinity)]
     public void A_time_scale_below_zero_or_not_finite_is_refused(float scale)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => runner.Runtime.Time.TimeScale = scale);
         Assert.Equal("value", e.ParamName);
         Assert.Throws<ArgumentOutOfRangeException>(() => runner.Runtime.Time.FixedDeltaTime = scale);
@@ -58,7 +58,7 @@ public sealed class FrameClockTests
     [Fact]
     public void Scripted_input_gives_edges_in_the_frame_they_happen()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         InputSnapshot input = runner.Runtime.Input;
         var states = new List<string>();
         void Frame()

@@ -81,7 +81,7 @@ public sealed class GameRandomTests
     public void The_runtime_draws_from_the_seed_it_was_given()
     {
         var expected = new GameRandom(99);
-        var runner = new HeadlessRunner(seed: 99);
+        var runner = new HeadlessRunner(TestScreen.Size, seed: 99);
         for (int i = 0; i < 10; i++) Assert.Equal(expected.NextUInt(), runner.Runtime.Random.NextUInt());
     }
 }

@@ -10,7 +10,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Steps_run_in_order_across_objects_and_frames()
     {
-        var runner = new HeadlessRunner(new[]
+        var runner = new HeadlessRunner(TestScreen.Size, new[]
         {
             new SceneDefinition("Order", scene =>
             {
@@ -55,7 +55,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Copying_a_template_runs_creation_and_enable_inside_the_call_and_first_active_next_frame()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         var template = new Template("Pair", () =>
         {
             var root = new SceneObject("Root");
@@ -79,7 +79,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_object_copied_in_during_the_each_frame_phase_first_runs_in_the_next_frame()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         var template = new Template("Late", () =>
         {
             var root = new SceneObject("Late");
@@ -116,7 +116,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_object_copied_in_inactive_runs_nothing_until_activated()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         var template = new Template("Sleeper", () =>
         {
             var root = new SceneObject("Sleeper");
@@ -145,7 +145,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_inactive_child_waits_while_its_parent_runs()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject parent = runner.Spawn("Parent");
         var child = new SceneObject("Child");
         child.SetActive(false);
@@ -162,7 +162,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Reactivation_runs_the_enable_step_again_but_not_creation_or_first_active()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = runner.Spawn("Obj");
         obj.Record(journal, "obj");
         runner.Step();
@@ -181,7 +181,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Deactivating_a_parent_disables_its_children_and_reactivating_enables_them()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject parent = runner.Spawn("Parent");
         var child = new SceneObject("Child");
         child.Record(journal, "child");
@@ -202,7 +202,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_added_to_an_inactive_object_waits_for_its_activation()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = runner.Spawn("Obj");
         obj.SetActive(false);
         Recorder recorder = obj.Record(journal, "obj");
@@ -218,7 +218,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_disabled_component_skips_its_steps_and_starts_once_enabled()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = runner.Spawn("Obj");
         var recorder = new Recorder { Journal = journal, Label = "obj", Enabled = false };
         obj.AddComponent(recorder);
@@ -239,7 +239,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_destroyed_component_leaves_its_object_at_the_end_of_the_frame()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = runner.Spawn("Obj");
         Recorder recorder = obj.Record(journal, "obj");
         runner.Step();
@@ -262,7 +262,7 @@ public sealed class LifecycleTests
     public void A_delayed_destroy_counts_game_time(float timeScale, float delay)
     {
         // Frames of 0.02 s of real time: the delay ends in the eleventh frame at every time scale.
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         runner.Runtime.Time.TimeScale = timeScale;
         SceneObject obj = runner.Spawn("Doomed");
         obj.Record(journal, "doomed");
@@ -280,7 +280,7 @@ public sealed class LifecycleTests
     [Fact]
     public void One_frame_runs_its_phases_in_order()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = runner.Spawn("Phases");
         PhaseProbe probe = obj.AddComponent(new PhaseProbe { Journal = journal, Label = "probe" });
         runner.Input.Press(new Vector2(10, 20));
@@ -304,7 +304,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_failing_step_is_logged_with_its_component_and_the_frame_goes_on()
     {
-        var runner = new HeadlessRunner(rethrowErrors: false);
+        var runner = new HeadlessRunner(TestScreen.Size, rethrowErrors: false);
         runner.Spawn("Broken").AddComponent<Thrower>();
         SceneObject healthy = runner.Spawn("Healthy");
         healthy.Record(journal, "healthy");

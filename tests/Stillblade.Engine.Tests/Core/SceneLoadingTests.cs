@@ -44,7 +44,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void The_first_scene_of_the_build_list_opens_at_once()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         Assert.Equal("Boot", runner.Scene.Name);
         Assert.Equal(0, runner.Scene.BuildIndex);
         Assert.Equal(new[] { "boot.creation", "boot.enable" }, journal);
@@ -53,7 +53,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void A_load_replaces_the_scene_after_the_current_frame()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         runner.Step();
         journal.Clear();
 
@@ -69,7 +69,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void A_reload_rebuilds_the_scene_keeps_the_kept_objects_and_leaves_class_wide_state_alone()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         runner.Runtime.Scenes.Load(1);
         runner.Step();
         Keeper keeper = runner.Spawn("Manager").AddComponent<Keeper>();
@@ -97,7 +97,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void A_background_load_reports_progress_and_waits_for_activation()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         SceneLoadOperation load = runner.Runtime.Scenes.LoadInBackground("Game");
         load.AllowActivation = false;
         var progress = new List<float>();
@@ -126,7 +126,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void A_loader_that_waits_for_full_progress_switches_scenes()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         SceneLoadOperation load = runner.Runtime.Scenes.LoadInBackground(1);
         load.AllowActivation = false;
 
@@ -142,7 +142,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void Only_one_background_load_runs_at_a_time()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         runner.Runtime.Scenes.LoadInBackground(1);
         Assert.Throws<InvalidOperationException>(() => runner.Runtime.Scenes.LoadInBackground(1));
     }
@@ -152,7 +152,7 @@ public sealed class SceneLoadingTests
     [InlineData(2)]
     public void A_build_index_outside_the_list_is_refused(int index)
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => runner.Runtime.Scenes.Load(index));
         Assert.Equal("buildIndex", e.ParamName);
     }
@@ -160,7 +160,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void An_unknown_scene_name_is_refused()
     {
-        var runner = new HeadlessRunner(BuildList());
+        var runner = new HeadlessRunner(TestScreen.Size, BuildList());
         var e = Assert.Throws<ArgumentException>(() => runner.Runtime.Scenes.Load("Nowhere"));
         Assert.Equal("name", e.ParamName);
         Assert.Contains("Nowhere", e.Message);

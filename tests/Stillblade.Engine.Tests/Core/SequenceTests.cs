@@ -7,7 +7,7 @@ public sealed class SequenceTests
     private const float FrameDelta = 0.02f;
 
     private readonly List<string> journal = new();
-    private readonly HeadlessRunner runner = new();
+    private readonly HeadlessRunner runner = new(TestScreen.Size);
 
     private Carrier Spawn(string name = "Owner") => runner.Spawn(name).AddComponent<Carrier>();
 
@@ -212,7 +212,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_failing_sequence_is_logged_and_ends_while_the_others_go_on()
     {
-        var lenient = new HeadlessRunner(rethrowErrors: false);
+        var lenient = new HeadlessRunner(TestScreen.Size, rethrowErrors: false);
         Carrier owner = lenient.Spawn("Owner").AddComponent<Carrier>();
         Sequence failing = owner.StartSequence(Fails());
         owner.StartSequence(Mark("ok", null, times: 2));

@@ -8,7 +8,7 @@ public sealed class SteadyStateTests
     [Fact]
     public void A_thousand_frames_of_a_busy_scene_allocate_nothing()
     {
-        var runner = new HeadlessRunner(new[] { BusyScene.Definition(wanderers: 100) });
+        var runner = new HeadlessRunner(TestScreen.Size, new[] { BusyScene.Definition(wanderers: 100) });
         runner.Input.Press(new Vector2(270, 480));
         runner.Input.PressKey(Key.Space);
         runner.Step(100); // every path taken once, lists at their final size
@@ -34,7 +34,7 @@ public sealed class SteadyStateTests
 
     private static ulong Play(int seed)
     {
-        var runner = new HeadlessRunner(new[] { BusyScene.Definition(wanderers: 20) }, seed: seed);
+        var runner = new HeadlessRunner(TestScreen.Size, new[] { BusyScene.Definition(wanderers: 20) }, seed: seed);
         for (int frame = 0; frame < 300; frame++)
         {
             switch (frame)

@@ -159,7 +159,7 @@ public sealed class TransformTests
     [Fact]
     public void Reparenting_moves_an_object_between_detached_and_scene_and_runs_its_steps()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         var journal = new List<string>();
         SceneObject holder = runner.Spawn("Holder");
         var loose = new SceneObject("Loose");
@@ -179,7 +179,7 @@ public sealed class TransformTests
     [Fact]
     public void Components_are_found_on_the_object_its_ancestors_and_its_descendants()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject root = runner.Spawn("Root");
         Carrier onRoot = root.AddComponent<Carrier>();
         var middle = new SceneObject("Middle");

@@ -9,6 +9,7 @@ public class InputRecorderTests
 
     private static Runtime Fresh(IInputSource input) => Runtime.Create(new RuntimeOptions
     {
+        ScreenSize = TestScreen.Size,
         Scenes = [new SceneDefinition("Empty", static _ => { })],
         Input = input,
         Console = TextWriter.Null,

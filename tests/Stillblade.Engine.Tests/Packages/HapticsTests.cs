@@ -8,7 +8,7 @@ public class HapticsTests
 {
     private static (HeadlessRunner Runner, Camera Camera, VirtualCamera View) Rig()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject main = runner.Spawn("Main Camera");
         Camera camera = main.AddComponent<Camera>();
         main.AddComponent<CameraBrain>();
@@ -79,10 +79,10 @@ public class HapticsTests
     [Fact]
     public void A_fresh_runtime_supports_haptics_again()
     {
-        new HeadlessRunner();
+        new HeadlessRunner(TestScreen.Size);
         Runtime.Current.Haptics.IsSupported = false;
 
-        new HeadlessRunner();
+        new HeadlessRunner(TestScreen.Size);
 
         Assert.True(Runtime.Current.Haptics.IsSupported);
     }

@@ -12,7 +12,7 @@ public class MeshFractureTests
 
     private static (HeadlessRunner Runner, MeshFracture Fracture, Transform Attacker) Character()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject enemy = runner.Spawn("Enemy");
         enemy.Transform.Position = new Vector3(0f, 0f, 5f);
         Part(enemy, "Body", new Vector3(0f, 1f, 0f), Red);

@@ -11,7 +11,7 @@ public class ServicesKitTests
     private static (HeadlessRunner Runner, MemoryFiles Files) Start()
     {
         var files = new MemoryFiles();
-        return (new HeadlessRunner(dataFolder: Folder, files: files), files);
+        return (new HeadlessRunner(TestScreen.Size, dataFolder: Folder, files: files), files);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class VirtualCameraTests
     {
         public Rig()
         {
-            Runner = new HeadlessRunner();
+            Runner = new HeadlessRunner(TestScreen.Size);
             SceneObject main = Runner.Spawn("Main Camera");
             main.Tag = Camera.MainCameraTag;
             Camera = main.AddComponent<Camera>();

@@ -36,7 +36,7 @@ public class BusySceneTests
 
     private static HeadlessRunner BuildBusyScene(out List<Walker> walkers)
     {
-        var runner = new HeadlessRunner(seed: 7);
+        var runner = new HeadlessRunner(TestScreen.Size, seed: 7);
         SceneObject floor = runner.Spawn("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);

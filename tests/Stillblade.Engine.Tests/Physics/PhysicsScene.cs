@@ -8,7 +8,7 @@ internal sealed class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public PhysicsScene() => Runner = new HeadlessRunner();
+    public PhysicsScene() => Runner = new HeadlessRunner(TestScreen.Size);
 
     public HeadlessRunner Runner { get; }
     public PhysicsWorld Physics => Runner.Runtime.Physics;

@@ -8,7 +8,7 @@ public class EffectTests
     [Fact]
     public void A_trail_follows_its_object_and_forgets_old_points()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject knife = runner.Spawn("Knife");
         TrailRenderer trail = knife.AddComponent<TrailRenderer>();
         trail.Lifetime = 0.1f;
@@ -29,7 +29,7 @@ public class EffectTests
     [Fact]
     public void A_trail_moving_less_than_its_step_keeps_one_head()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject obj = runner.Spawn("Slow");
         TrailRenderer trail = obj.AddComponent<TrailRenderer>();
         runner.Step();
@@ -47,7 +47,7 @@ public class EffectTests
     [Fact]
     public void A_burst_flies_out_fades_and_removes_its_object()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         var effect = new SceneObject("Burst");
         effect.Transform.Position = new Vector3(2f, 1f, 0f);
         ParticleBurst burst = effect.AddComponent<ParticleBurst>();
@@ -70,7 +70,7 @@ public class EffectTests
     [Fact]
     public void A_looping_burst_starts_over()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject sparkle = runner.Spawn("Sparkle");
         ParticleBurst burst = sparkle.AddComponent<ParticleBurst>();
         burst.Lifetime = 0.2f;
@@ -85,7 +85,7 @@ public class EffectTests
     [Fact]
     public void A_line_keeps_its_points_and_reports_their_bounds()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         LineRenderer line = runner.Spawn("Laser").AddComponent<LineRenderer>();
         line.Width = 0.2f;
         line.AddPosition(Vector3.Zero);
@@ -106,7 +106,7 @@ public class EffectTests
     [Fact]
     public void Each_renderer_has_a_material_of_its_own()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         MeshRenderer a = runner.Spawn("A").AddComponent<MeshRenderer>();
         MeshRenderer b = runner.Spawn("B").AddComponent<MeshRenderer>();
 

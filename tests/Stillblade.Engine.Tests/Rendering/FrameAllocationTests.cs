@@ -18,7 +18,7 @@ public class FrameAllocationTests
     [Fact]
     public void Cameras_effects_visibility_and_pointer_events_allocate_nothing_per_frame()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         SceneObject main = runner.Spawn("Main Camera");
         main.AddComponent<Camera>();
         main.AddComponent<CameraBrain>();

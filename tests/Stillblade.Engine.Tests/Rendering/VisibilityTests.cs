@@ -13,7 +13,7 @@ public class VisibilityTests
 
     private static (HeadlessRunner Runner, SceneObject Box, InvisibleCounter Counter) SceneWithBoxAhead()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         runner.Spawn("Camera").AddComponent<Camera>();
         SceneObject box = runner.Spawn("Box");
         box.Transform.Position = new Vector3(0f, 0f, 10f);
@@ -83,7 +83,7 @@ public class VisibilityTests
     [InlineData(-10f, false)]
     public void A_renderer_nobody_listens_to_tells_the_last_verdict(float z, bool seen)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         runner.Spawn("Camera").AddComponent<Camera>();
         MeshRenderer read = BoxAt(runner, -z), disabled = BoxAt(runner, -z);
         runner.Step();

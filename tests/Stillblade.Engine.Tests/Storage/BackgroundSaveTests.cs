@@ -12,7 +12,7 @@ public sealed class BackgroundSaveTests
     public void A_frame_does_not_wait_for_a_slow_disk_and_the_newest_snapshot_wins_in_order()
     {
         var fs = new MemoryFileSystem();
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         var seen = new List<int>();
         fs.Observe = (operation, path) =>
         {
@@ -56,7 +56,7 @@ public sealed class BackgroundSaveTests
     public void Handing_a_snapshot_to_the_writer_allocates_nothing()
     {
         var fs = new MemoryFileSystem();
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         PreferenceStore prefs = runner.Runtime.Prefs;
         prefs.SetString("Skin", "knight");
         prefs.SetFloat("Volume", 0.5f);
@@ -90,7 +90,7 @@ public sealed class BackgroundSaveTests
     public void Closing_the_runtime_waits_for_the_last_write()
     {
         using var folder = new TempFolder();
-        var runner = new HeadlessRunner(dataFolder: folder.Path);
+        var runner = new HeadlessRunner(TestScreen.Size, dataFolder: folder.Path);
         runner.Runtime.Prefs.SetInt("Coin", 77);
         runner.Step();
         runner.Runtime.Prefs.SetInt("Coin", 78); // changed after the last frame: the close still saves it
@@ -105,7 +105,7 @@ public sealed class BackgroundSaveTests
     public void A_save_leaves_no_moment_without_the_file_and_flushes_the_folder_after_the_rename()
     {
         var fs = new MemoryFileSystem();
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         runner.Runtime.Prefs.SetInt("Coin", 1);
         runner.Step();
         runner.Runtime.Prefs.WaitForSaves();
@@ -138,7 +138,7 @@ public sealed class BackgroundSaveTests
         fs[StoreFile + ".4f2a.tmp"] = Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\"");
         fs["/data/events.jsonl.tmp"] = Encoding.UTF8.GetBytes("not ours");
 
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
 
         Assert.DoesNotContain(StoreFile + ".4f2a.tmp", fs.Paths);
         Assert.Contains("/data/events.jsonl.tmp", fs.Paths);

@@ -32,7 +32,7 @@ public sealed class DataFolderTests
     {
         using var folder = new TempFolder();
         var console = new StringWriter();
-        var runner = new HeadlessRunner(dataFolder: folder.Path, console: console);
+        var runner = new HeadlessRunner(TestScreen.Size, dataFolder: folder.Path, console: console);
 
         runner.Runtime.Log.Error("a level file is broken at line 3");
 
@@ -48,7 +48,7 @@ public sealed class DataFolderTests
         File.WriteAllText(folder.File("plain-file"), "");
         string impossible = Path.Combine(folder.File("plain-file"), "stillblade");
         var console = new StringWriter();
-        var runner = new HeadlessRunner(dataFolder: impossible, console: console);
+        var runner = new HeadlessRunner(TestScreen.Size, dataFolder: impossible, console: console);
 
         runner.Runtime.Prefs.SetInt("Level", 2);
         runner.Step(3);

@@ -9,7 +9,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private HeadlessRunner Run() => new(dataFolder: folder.Path);
+    private HeadlessRunner Run() => new(TestScreen.Size, dataFolder: folder.Path);
 
     private string StoreFile => folder.File(PreferenceStore.FileName);
 
@@ -66,7 +66,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Changes_are_written_by_the_end_of_the_frame_that_made_them_and_only_then()
     {
         var fs = new MemoryFileSystem();
-        var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         runner.Step();
         Assert.Equal(0, fs.Writes);
 
@@ -87,7 +87,7 @@ public sealed class PreferenceStoreTests : IDisposable
         runner.Step();
         runner.Runtime.Prefs.WaitForSaves();
         Assert.Equal(2, fs.Writes);
-        Assert.False(new HeadlessRunner(dataFolder: "/data", files: fs).Runtime.Prefs.HasKey("Coin"));
+        Assert.False(new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs).Runtime.Prefs.HasKey("Coin"));
     }
 
     [Fact]
@@ -296,7 +296,7 @@ public sealed class PreferenceStoreTests : IDisposable
             if (operation == nameof(IFileSystem.FileLength) && path == "/data/prefs.json") fs.FailAt = fs.Operations + 1; // the read that follows
         };
 
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         fs.Observe = null;
         runner.Runtime.Prefs.SetInt("Level", 7);
         runner.Step(3);
@@ -320,7 +320,7 @@ public sealed class PreferenceStoreTests : IDisposable
             if (operation == nameof(IFileSystem.ReadAllBytes)) fs.FailAt = fs.Operations + 1; // the move aside that follows
         };
 
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         fs.Observe = null;
         fs.FailAt = 0;
         runner.Runtime.Prefs.SetInt("Level", 3);

@@ -31,7 +31,7 @@ public class CanvasLayoutTests
     [Fact]
     public void An_element_anchored_under_a_canvas_built_detached_lands_where_anchored()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(TestScreen.Size);
         // Built as a template builds it: the canvas is not in a scene yet when its children anchor themselves.
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>();
@@ -56,7 +56,7 @@ public class CanvasLayoutTests
     public void Letterbox_centres_the_screen_and_maps_window_points_back_to_the_canvas(
         float windowW, float windowH, float x, float y, float w, float h, float scale)
     {
-        Letterbox box = Letterbox.Fit(windowW, windowH);
+        Letterbox box = Letterbox.Fit(TestScreen.Size, windowW, windowH);
 
         Assert.Equal(scale, box.Scale, 4);
         Assert.Equal(x, box.Viewport.X, 2);
@@ -71,10 +71,27 @@ public class CanvasLayoutTests
         AssertNear(new Vector2(x + w * 0.25f, y + h * 0.75f), box.ScreenToWindow(new Vector2(135f, 240f)));
     }
 
+    [Theory]
+    [InlineData(1080f, 1920f)]
+    [InlineData(960f, 540f)]
+    public void A_canvas_and_a_letterbox_take_the_screen_they_are_given(float width, float height)
+    {
+        var screen = new Vector2(width, height);
+        var runner = new HeadlessRunner(screen);
+        Canvas canvas = runner.Spawn("Canvas").AddComponent<Canvas>();
+
+        Assert.Equal((screen, screen, 1f), (canvas.ScreenSize, canvas.ReferenceResolution, canvas.ScaleFactor));
+        Assert.Equal(new Vector3(screen / 2f, 0f), canvas.Transform.Position);
+        // Fitted into a window of twice its size, the screen fills it.
+        Letterbox box = Letterbox.Fit(screen, width * 2f, height * 2f);
+        Assert.Equal((new Rect(0f, 0f, width * 2f, height * 2f), 2f), (box.Viewport, box.Scale));
+        AssertNear(screen, box.WindowToScreen(new Vector2(width * 2f, 0f)));
+    }
+
     [Fact]
     public void A_point_on_a_bar_lies_outside_the_canvas()
     {
-        Letterbox box = Letterbox.Fit(1280f, 720f);
+        Letterbox box = Letterbox.Fit(TestScreen.Size, 1280f, 720f);
 
         Assert.False(box.Contains(new Vector2(100f, 360f)));
         Assert.True(box.WindowToScreen(new Vector2(100f, 360f)).X < 0f);
@@ -84,7 +101,7 @@ public class CanvasLayoutTests
     [Fact]
     public void An_empty_window_is_refused()
     {
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Letterbox.Fit(0f, 720f));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Letterbox.Fit(TestScreen.Size, 0f, 720f));
         Assert.Equal("windowWidth", e.ParamName);
     }
 

@@ -143,7 +143,7 @@ public class PointerEventTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_frame_goes_on()
     {
-        var runner = new HeadlessRunner(rethrowErrors: false);
+        var runner = new HeadlessRunner(TestScreen.Size, rethrowErrors: false);
         var canvas = runner.Spawn("Canvas").AddComponent<Canvas>();
         var obj = new SceneObject("Button");
         obj.AddComponent<RectTransform>().SetParent(canvas.Transform);

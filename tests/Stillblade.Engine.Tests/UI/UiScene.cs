@@ -8,7 +8,7 @@ internal sealed class UiScene
 {
     public UiScene()
     {
-        Runner = new HeadlessRunner();
+        Runner = new HeadlessRunner(TestScreen.Size);
         Canvas = Runner.Spawn("Canvas").AddComponent<Canvas>();
     }
 

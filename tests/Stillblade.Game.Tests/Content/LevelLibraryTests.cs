@@ -10,7 +10,7 @@ public class LevelLibraryTests
     {
         string folder = LevelFiles.Folder(2);
         File.WriteAllText(Path.Combine(folder, "level015.json"), "{ \"floor\": { \"width\": 10, \"depth\": 20 }, \"player\": { \"position\": [0,0,0] }, \"enemies\": [] }");
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
 
         List<LoadedLevel> levels = LevelLibrary.Load(runner.Runtime.Files, folder, runner.Runtime.Log);
 
@@ -26,7 +26,7 @@ public class LevelLibraryTests
     {
         string folder = LevelFiles.Folder(good);
         File.WriteAllText(Path.Combine(folder, "broken.json"), "not json");
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
 
         var e = Assert.Throws<LevelSetException>(() => LevelLibrary.Load(runner.Runtime.Files, folder, runner.Runtime.Log));
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Economy;
 
@@ -31,7 +32,7 @@ public class CoinShowerTests
     [InlineData(-1, 0)]
     public void A_burst_holds_one_icon_more_than_its_spawn_count_as_its_children_at_its_point(int spawnCount, int icons)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SpreadCollectable burst = Burst(runner, spawnCount);
 
         burst.Spawn();
@@ -45,7 +46,7 @@ public class CoinShowerTests
     [Fact]
     public void Spread_offsets_are_whole_units_from_minus_the_range_up_to_one_below_it()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SpreadCollectable burst = Burst(runner, spawnCount: 199, rangeX: 3, rangeY: 0);
         burst.Spawn();
         runner.Step();
@@ -102,7 +103,7 @@ public class CoinShowerTests
     [Fact]
     public void A_flying_icon_stops_shrinking_just_below_zero()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SpreadCollectable burst = Burst(runner, spawnCount: 0);
         burst.targetObject = runner.Spawn("Target");
         burst.startSize = 0.5f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Economy;
 
@@ -22,7 +23,7 @@ public class DecorationTests
     [Fact]
     public void A_random_colour_with_closed_ranges_is_always_that_colour_on_a_material_of_its_own()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         var shared = new Material(Color.White);
 
         MeshRenderer a = Painted(runner, shared, 0f, 1f, 1f);
@@ -45,7 +46,7 @@ public class DecorationTests
     [InlineData(true, true, true, true)]
     public void Rotation_spins_about_x_then_the_new_up_then_the_new_forward_in_game_time(bool x, bool y, bool z, bool reverse)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         runner.Runtime.Time.TimeScale = 0.5f;
         SceneObject obj = runner.Spawn("Spinner");
         Quaternion start = Rotations.Euler(10f, 20f, 30f);

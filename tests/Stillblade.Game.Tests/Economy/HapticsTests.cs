@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Economy;
 
@@ -7,7 +8,7 @@ public class HapticsTests
 {
     private static (HeadlessRunner, TapticManager) Fixture()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         return (runner, runner.Spawn("Managers").AddComponent<TapticManager>());
     }
 

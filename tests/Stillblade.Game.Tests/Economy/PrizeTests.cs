@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Economy;
 
@@ -35,7 +36,7 @@ public class PrizeTests
     [InlineData(20, 20, 20)]
     public void A_coin_prize_draws_its_amount_shows_it_and_fires_its_burst_when_first_shown(int min, int max, int drawn)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         Prize prize = MakePrize(runner, PrizeType.Normal, min, max);
         runner.Step();
         Assert.Equal(0, prize.coin);
@@ -51,7 +52,7 @@ public class PrizeTests
     [Fact]
     public void The_best_prize_draws_nothing_keeps_its_text_and_fires_no_burst()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         Prize prize = MakePrize(runner, PrizeType.Best, 5, 9);
         prize.SceneObject.SetActive(true);
         runner.Step();
@@ -64,7 +65,7 @@ public class PrizeTests
     [Fact]
     public void The_spread_target_is_handed_to_the_prize_burst()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         Prize prize = MakePrize(runner, PrizeType.Normal, 1, 2);
         SceneObject counter = runner.Spawn("Counter");
 

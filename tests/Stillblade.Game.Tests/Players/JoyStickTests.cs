@@ -15,7 +15,7 @@ public class JoyStickTests
     {
         ClassState.ResetAll();
         FloatingJoyStick? stick = null;
-        var runner = new HeadlessRunner(new[] { new SceneDefinition("Stick", scene => stick = JoystickContent.AddTo(scene)) });
+        var runner = new HeadlessRunner(GameScreen.Size, new[] { new SceneDefinition("Stick", scene => stick = JoystickContent.AddTo(scene)) });
         runner.Step();
         GameManager.gameState = state;
         return (runner, stick!);
@@ -92,7 +92,7 @@ public class JoyStickTests
         runner.Input.Press(Touch);
         runner.Step();
         Drag(runner, new Vector2(1f, 1f));
-        Drag(runner, new Vector2(dx, dy) * Runtime.ScreenSize.X);
+        Drag(runner, new Vector2(dx, dy) * runner.Runtime.ScreenSize.X);
         Assert.InRange(new Vector2(stick.Horizontal, stick.Vertical).Length(), length - 0.05f, length + 0.05f);
     }
 
@@ -115,7 +115,7 @@ public class JoyStickTests
     public void The_fixed_stick_reads_every_touch_from_the_centre_of_its_base()
     {
         FixedJoyStick? stick = null;
-        var runner = new HeadlessRunner(new[] { new SceneDefinition("Fixed", scene => stick = FixedStick(scene)) });
+        var runner = new HeadlessRunner(GameScreen.Size, new[] { new SceneDefinition("Fixed", scene => stick = FixedStick(scene)) });
         runner.Step();
         GameManager.gameState = GameState.Start;
 

@@ -27,7 +27,7 @@ public class KeyboardAndFocusTests
         Assert.Equal(1f, stick.Length(), 3);
         Assert.Equal(MathF.Sign(stick.X), screenX);
         Assert.Equal(MathF.Sign(stick.Y), screenY);
-        Camera camera = Camera.Main!;
+        Camera camera = game.Runtime.Cameras.MainCamera!;
         Vector3 moved = camera.WorldToScreenPoint(player.Transform.Position) - camera.WorldToScreenPoint(start);
         if (screenX != 0) Assert.True(MathF.Sign(moved.X) == screenX && MathF.Abs(moved.X) > 10f, $"moved {moved.X} px across");
         if (screenY != 0) Assert.True(MathF.Sign(moved.Y) == screenY && MathF.Abs(moved.Y) > 10f, $"moved {moved.Y} px up");

@@ -11,7 +11,7 @@ public class KnifeTests
     {
         ClassState.ResetAll();
         SceneObject? spot = null;
-        var runner = new HeadlessRunner(new[] { new SceneDefinition("Knife", scene => scene.Add(spot = Knives.Build(Vector3.Zero, 0f))) });
+        var runner = new HeadlessRunner(GameScreen.Size, new[] { new SceneDefinition("Knife", scene => scene.Add(spot = Knives.Build(Vector3.Zero, 0f))) });
         GameManager.gameState = state;
         runner.Step();
         return (runner, spot!.GetComponentInChildren<Knife>()!);

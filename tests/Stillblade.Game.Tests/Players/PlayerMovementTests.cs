@@ -23,7 +23,7 @@ public class PlayerMovementTests
         game.Runner.Step(30);
 
         // The gameplay camera looks along +z from behind; both points are seen through its pose of now.
-        Camera camera = Camera.Main!;
+        Camera camera = game.Runtime.Cameras.MainCamera!;
         Vector3 moved = camera.WorldToScreenPoint(player.Transform.Position) - camera.WorldToScreenPoint(start);
         AssertScreenAxis(screenX, moved.X);
         AssertScreenAxis(screenY, moved.Y);

@@ -38,7 +38,7 @@ public class BodyPoseTests
     [InlineData(true)]  // a controller in a state without a posture, after running
     public void A_body_keeps_its_rest_pose_without_a_posture_to_take(bool withController)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SceneObject body = Body(runner, withController);
         Pose[] rest = Poses(body);
         runner.Step();
@@ -58,7 +58,7 @@ public class BodyPoseTests
     [Fact]
     public void Posing_a_running_body_allocates_nothing()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SceneObject body = Body(runner, withController: true);
         body.GetComponent<AnimationController>()!.Play("Run");
         runner.Step(10);
@@ -77,7 +77,7 @@ public class BodyPoseTests
     [InlineData("Fighter", "Kick", "Leg R")]
     public void The_limb_is_out_in_front_at_the_clips_moment(string kind, string state, string limb)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         SceneObject body = Body(runner, withController: true);
         AnimationController animator = body.GetComponent<AnimationController>()!;
         animator.Graph = kind switch { "Player" => PlayerContent.Graph, "KnifeThrower" => KnifeThrowerContent.Graph, _ => FighterContent.Graph };

@@ -20,6 +20,7 @@ public sealed class RecordedGame : IDisposable
         var recorder = new InputRecorder(Input);
         Runtime = Runtime.Create(new RuntimeOptions
         {
+            ScreenSize = GameScreen.Size,
             Scenes = Content.BuildList,
             DataFolder = DataFolder,
             Seed = seed,

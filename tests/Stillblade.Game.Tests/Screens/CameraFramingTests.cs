@@ -35,7 +35,7 @@ public class CameraFramingTests
     {
         using GameFixture game = StartLevel(index);
         game.Runner.Step(3);
-        Camera camera = Camera.Main!;
+        Camera camera = game.Runtime.Cameras.MainCamera!;
         Transform hud = game.Manager.panelManager!.hudPanel!.Transform;
         var rects = new List<RectTransform>();
         foreach (string name in HudElements)
@@ -71,7 +71,7 @@ public class CameraFramingTests
         game.Play();
         game.Runner.Step(90);
         Player player = game.Levels.currentLevel!.player!;
-        Assert.True(Camera.Main!.WorldToScreenPoint(player.Transform.Position).Y < 960f * 0.45f, "the player stands in the upper part of the screen");
+        Assert.True(game.Runtime.Cameras.MainCamera!.WorldToScreenPoint(player.Transform.Position).Y < 960f * 0.45f, "the player stands in the upper part of the screen");
 
         // Wherever the player goes, with the lens narrow (finger up) and wide (finger down).
         Transform floor = game.Levels.currentLevel.Transform.Find("Floor")!;
@@ -83,8 +83,8 @@ public class CameraFramingTests
             {
                 player.Transform.Position = spot;
                 game.Runner.Step(120);
-                float sky = SkyAboveFarWall(game.Runtime, Camera.Main!, half);
-                Assert.True(sky <= 0.1f, $"{sky:P0} of the screen is empty above the far wall with the player at {spot} and a {Camera.Main!.FieldOfView:0}° lens");
+                float sky = SkyAboveFarWall(game.Runtime, game.Runtime.Cameras.MainCamera!, half);
+                Assert.True(sky <= 0.1f, $"{sky:P0} of the screen is empty above the far wall with the player at {spot} and a {game.Runtime.Cameras.MainCamera!.FieldOfView:0}° lens");
             }
         }
     }

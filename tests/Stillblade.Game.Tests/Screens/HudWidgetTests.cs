@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Screens;
 
@@ -32,7 +33,7 @@ public class HudWidgetTests
     [InlineData(-6f, 0f)]
     public void The_level_slider_fills_as_the_player_closes_in_and_never_goes_below_zero(float playerZ, float fill)
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         LevelSlider slider = Slider(runner, withTarget: true);
         GameManager.gameState = GameState.Play;
 
@@ -46,13 +47,13 @@ public class HudWidgetTests
     [Fact]
     public void The_level_slider_holds_its_last_value_out_of_play_and_does_nothing_without_a_target()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         LevelSlider slider = Slider(runner, withTarget: true);
         slider.player!.Position = new Vector3(0f, 0f, 5f);
         runner.Step();
         Assert.Equal(0.25f, slider.fill!.FillAmount);
 
-        var other = new HeadlessRunner();
+        var other = new HeadlessRunner(GameScreen.Size);
         LevelSlider lonely = Slider(other, withTarget: false);
         GameManager.gameState = GameState.Play;
         other.Step();
@@ -93,7 +94,7 @@ public class HudWidgetTests
     [Fact]
     public void The_release_hint_keeps_its_colour_runs_faster_in_slow_motion_and_holds_when_time_stops()
     {
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         UIText text = runner.Spawn("Hint").AddComponent<UIText>();
         text.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         ReleaseText pulse = text.SceneObject.AddComponent<ReleaseText>();

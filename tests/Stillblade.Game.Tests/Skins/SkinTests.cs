@@ -180,7 +180,7 @@ public class SkinTests
     public void A_manager_without_skins_logs_it_and_skinned_elements_keep_their_own_look()
     {
         ClassState.ResetAll();
-        var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner(GameScreen.Size);
         runner.Spawn("Skin Manager").AddComponent<SkinManager>();
         SceneObject label = runner.Spawn("Label");
         var own = new Engine.Rendering.Color(0.1f, 0.2f, 0.3f);

@@ -3,12 +3,13 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
 public class ColliderFitTests
 {
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
 
     [Fact]
     public void FitColliderToChildren_holds_the_origin_and_the_active_meshes_in_the_object_space()

@@ -1,12 +1,13 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
 public class ColorTests
 {
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
 
     [Theory]
     [InlineData("#ff8000", 1f, 128f / 255f, 0f, 1f)]

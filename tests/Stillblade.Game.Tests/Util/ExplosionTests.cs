@@ -2,12 +2,13 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
 public class ExplosionTests
 {
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
 
     [Fact]
     public void ApplyExplosion_pushes_each_body_away_with_three_quarters_to_five_quarters_of_the_force()

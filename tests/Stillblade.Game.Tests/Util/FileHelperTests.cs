@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -8,7 +9,7 @@ public class FileHelperTests
     [Fact]
     public void CreateDirectory_makes_missing_parents_and_leaves_an_existing_directory()
     {
-        _ = new HeadlessRunner(seed: 1);
+        _ = new HeadlessRunner(GameScreen.Size, seed: 1);
         string root = Directory.CreateTempSubdirectory("stillblade-util-").FullName;
         string path = Path.Combine(root, "a", "b");
         try

@@ -3,6 +3,7 @@ using System.Collections.ObjectModel;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -12,7 +13,7 @@ public class PoolManagerTests
     {
     }
 
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
     private readonly PoolManager<Pooled> pool;
 
     public PoolManagerTests()
@@ -83,7 +84,7 @@ public class PoolManagerTests
 
 public class ListExtensionsTests
 {
-    public ListExtensionsTests() => _ = new HeadlessRunner(seed: 1);
+    public ListExtensionsTests() => _ = new HeadlessRunner(GameScreen.Size, seed: 1);
 
     [Theory]
     [InlineData(0, 10, new[] { 20, 30 })]

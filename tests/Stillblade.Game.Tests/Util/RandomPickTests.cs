@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -8,7 +9,7 @@ public class RandomPickTests
 {
     private const int Draws = 2000;
 
-    public RandomPickTests() => _ = new HeadlessRunner(seed: 1);
+    public RandomPickTests() => _ = new HeadlessRunner(GameScreen.Size, seed: 1);
 
     [Fact]
     public void RangeF_stays_within_both_ends()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -16,7 +17,7 @@ public sealed class SavedValueTests : IDisposable
     private const Data Odd = (Data)104;
     private const Data Missing = (Data)99;
 
-    private readonly PreferenceStore prefs = new HeadlessRunner(seed: 1).Runtime.Prefs;
+    private readonly PreferenceStore prefs = new HeadlessRunner(GameScreen.Size, seed: 1).Runtime.Prefs;
 
     public SavedValueTests()
     {

@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -12,7 +13,7 @@ public class ScreenTests
     // Half the view's width at one unit of depth: tan 30° × 540 / 960.
     private static readonly float HalfWidth = MathF.Tan(MathF.PI / 6f) * 540f / 960f;
 
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
 
     [Fact]
     public void Without_a_camera_every_point_is_zero()

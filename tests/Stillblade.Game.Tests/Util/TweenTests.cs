@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -14,7 +15,7 @@ public class TweenTests
     {
     }
 
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
     private readonly Host host;
     private readonly List<float> calls = new();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game;
+using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Util;
 
@@ -208,7 +209,7 @@ public class VectorAndAngleTests
     [Fact]
     public void Nearest_picks_the_nearest_live_entry_and_the_earlier_of_equals()
     {
-        var runner = new HeadlessRunner(seed: 1);
+        var runner = new HeadlessRunner(GameScreen.Size, seed: 1);
         Transform far = At(runner, 0f, 0f, 10f);
         Transform near = At(runner, 0f, 0f, 2f);
         Transform tie = At(runner, 0f, 0f, -2f);
@@ -223,7 +224,7 @@ public class VectorAndAngleTests
     [Fact]
     public void Nearest_falls_back_to_the_first_entry_and_to_null_for_an_empty_list()
     {
-        var runner = new HeadlessRunner(seed: 1);
+        var runner = new HeadlessRunner(GameScreen.Size, seed: 1);
         Transform gone = At(runner, 0f, 0f, 1f);
         Transform beyond = At(runner, 0f, 0f, 1500f);
         Transform beyondToo = At(runner, 2000f, 0f, 0f);
@@ -242,7 +243,7 @@ public class VectorAndAngleTests
     public void HitDir_writes_two_lines_side_then_front(float x, float z, string first, string second)
     {
         var console = new StringWriter();
-        var runner = new HeadlessRunner(seed: 1, console: console);
+        var runner = new HeadlessRunner(GameScreen.Size, seed: 1, console: console);
         Transform t = At(runner, 5f, 0f, 5f);
         Transform other = At(runner, 5f + x, 3f, 5f + z);
 

@@ -9,7 +9,7 @@ namespace Stillblade.Game.Tests.Vision;
 public class ConeMeshTests
 {
     private const float Radius = 5f;
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
 
     [Theory]
     [InlineData(90f, 0.1f, 9)]

@@ -50,7 +50,7 @@ public class ConeOutlineTests
     /// <summary>A headless room of twelve walls in a ring (as in the cone benchmark) and one knife thrower's cone.</summary>
     private sealed class Room
     {
-        private readonly HeadlessRunner runner = new(seed: 1);
+        private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
         private readonly EnemyRange cone;
 
         public Room()

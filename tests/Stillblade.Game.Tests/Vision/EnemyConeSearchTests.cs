@@ -12,7 +12,7 @@ public class EnemyConeSearchTests
     private static readonly Color Calm = new(1f, 1f, 1f, 0.3f);
     private static readonly Color Alarmed = new(1f, 0f, 0f, 0.3f);
 
-    private readonly HeadlessRunner runner = new(seed: 1);
+    private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
     private readonly EnemyRange cone;
     private readonly SceneObject target;
 

@@ -41,7 +41,7 @@ public sealed class BackgroundSaveTests
     public void Snapshots_reach_the_disk_with_nobody_waiting_for_them()
     {
         var fs = new MemoryFileSystem();
-        using var runner = new HeadlessRunner(dataFolder: "/data", files: fs);
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
         for (int coin = 1; coin <= 3; coin++)
         {
             runner.Runtime.Prefs.SetInt("Coin", coin);

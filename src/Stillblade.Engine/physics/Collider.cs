@@ -37,6 +37,20 @@ public abstract class Collider : Component
         return Geometry.ClosestPoint(shape, point);
     }
 
+    /// <summary>
+    /// A sphere that holds the collider's world shape, as it is now: a ray that passes clear of it cannot hit
+    /// the collider, which lets many rays from one spot skip the colliders they point away from.
+    /// </summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            world?.SyncMoved();
+            WorldShape shape = world != null ? Shape : ComputeShape();
+            return (shape.Center, shape.Reach);
+        }
+    }
+
     /// <summary>The world the collider is registered with, while it takes part in physics.</summary>
     internal PhysicsWorld? World => world;
 

@@ -177,7 +177,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Brings the world shapes and the grid up to date with the transforms that moved.</summary>
-    private void SyncMoved()
+    internal void SyncMoved()
     {
         for (int i = 0; i < moved.Count; i++)
         {
@@ -207,7 +207,7 @@ public sealed class PhysicsWorld
 
         public void Visit(Collider c)
         {
-            if (!Accepts(c, mask, includeTriggers) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, Limit)) return;
+            if (!Accepts(c, mask, includeTriggers) || !c.Shape.MayBeHit(ray.Origin, ray.Direction, Limit) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, Limit)) return;
             if (!ShapeRaycast.Cast(c.Shape, ray.Origin, ray.Direction, Limit, out float distance, out Vector3 normal)) return;
             // Equal distances go to the collider enabled first, whatever order the grid shows them in.
             if (Best != null && (distance > Limit || (distance == Limit && c.Id > Best.Id))) return;
@@ -223,7 +223,7 @@ public sealed class PhysicsWorld
 
         public void Visit(Collider c)
         {
-            if (!Accepts(c, mask, includeTriggers) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, maxDistance)) return;
+            if (!Accepts(c, mask, includeTriggers) || !c.Shape.MayBeHit(ray.Origin, ray.Direction, maxDistance) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, maxDistance)) return;
             if (!ShapeRaycast.Cast(c.Shape, ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal)) return;
             hits.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
         }

@@ -21,15 +21,18 @@ internal struct WorldShape
     public Vector3 B;
     public float Radius;
 
-    // Box: centre, unit axes and half extents along them.
+    // Box: centre, unit axes and half extents along them. Both kinds: the centre of a sphere holding the shape.
     public Vector3 Center;
     public Vector3 AxisX;
     public Vector3 AxisY;
     public Vector3 AxisZ;
     public Vector3 HalfExtents;
 
+    // Both kinds: the radius of that sphere, so that most rays that pass far off are turned away with no division.
+    public float Reach;
+
     public static WorldShape Capsule(Vector3 a, Vector3 b, float radius) =>
-        new() { Kind = ShapeKind.Capsule, A = a, B = b, Radius = radius, Center = (a + b) * 0.5f };
+        new() { Kind = ShapeKind.Capsule, A = a, B = b, Radius = radius, Center = (a + b) * 0.5f, Reach = Vector3.Distance(a, b) * 0.5f + radius };
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) => new()
     {
@@ -39,6 +42,7 @@ internal struct WorldShape
         AxisY = Vector3.Transform(Vector3.UnitY, rotation),
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
         HalfExtents = halfExtents,
+        Reach = halfExtents.Length(),
     };
 
     public readonly Aabb Bounds()
@@ -47,6 +51,18 @@ internal struct WorldShape
             return new Aabb(Vector3.Min(A, B) - new Vector3(Radius), Vector3.Max(A, B) + new Vector3(Radius));
         Vector3 extent = Vector3.Abs(AxisX) * HalfExtents.X + Vector3.Abs(AxisY) * HalfExtents.Y + Vector3.Abs(AxisZ) * HalfExtents.Z;
         return new Aabb(Center - extent, Center + extent);
+    }
+
+    /// <summary>
+    /// False only when the segment of the ray from 0 to <paramref name="maxDistance"/> passes clear of the sphere
+    /// holding the shape, with a margin wider than any rounding of the exact casts.
+    /// </summary>
+    public readonly bool MayBeHit(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        Vector3 toCenter = Center - origin;
+        float along = Math.Clamp(Vector3.Dot(toCenter, direction), 0f, maxDistance);
+        float reach = Reach * 1.001f + 1e-4f;
+        return !(Vector3.DistanceSquared(toCenter, direction * along) > reach * reach);
     }
 
     /// <summary>A world point in the box's own frame.</summary>

@@ -48,6 +48,11 @@ public abstract class VisionCone : Behaviour
     // only, and none at all when there are none. A crowd too large for the buffer sends the rays to the whole world.
     private readonly Collider[] obstaclesInReach = new Collider[MaxObstaclesInReach];
     private int obstacleCount;
+    // Where each of them lies seen from the apex, as a world yaw and a half-width in degrees: a ray outside every
+    // obstacle's width passes clear of all of them, and only the obstacles a ray points at are tested against it.
+    private readonly float[] obstacleYaw = new float[MaxObstaclesInReach];
+    private readonly float[] obstacleHalfWidth = new float[MaxObstaclesInReach];
+    private readonly Collider[] obstaclesOnRay = new Collider[MaxObstaclesInReach];
     private Vector3[] vertices = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
@@ -135,6 +140,7 @@ public abstract class VisionCone : Behaviour
         float stepAngleSize = viewAngle / stepCount;
         float yaw = Transform.EulerAngles.Y;
         obstacleCount = Runtime.Current.Physics.OverlapSphere(Transform.Position, viewRadius, obstaclesInReach, obstacleMask);
+        if (obstacleCount < MaxObstaclesInReach) MeasureObstacles(Transform.Position);
         viewPoints.Clear();
         ViewCastInfo oldViewCast = default;
         for (int i = 0; i <= stepCount; i++)
@@ -220,17 +226,42 @@ public abstract class VisionCone : Behaviour
         return new EdgeInfo(minPoint, maxPoint);
     }
 
-    // A ray within the reach meets only obstacles that touch the sphere of the reach: the same hit as the world's.
-    private bool CastAtObstacles(Ray ray, out RaycastHit hit)
+    private void MeasureObstacles(Vector3 apex)
+    {
+        for (int i = 0; i < obstacleCount; i++)
+        {
+            (Vector3 center, float radius) = obstaclesInReach[i].BoundingSphere;
+            float dx = center.X - apex.X, dz = center.Z - apex.Z;
+            float distance = MathF.Sqrt(dx * dx + dz * dz);
+            // Widened well past any rounding of the casts and of these angles; an apex inside sees it all round.
+            float reach = radius * 1.001f + 1e-3f;
+            obstacleYaw[i] = float.RadiansToDegrees(MathF.Atan2(dx, dz));
+            obstacleHalfWidth[i] = distance <= reach ? 360f : float.RadiansToDegrees(MathF.Asin(reach / distance)) + 0.01f;
+        }
+    }
+
+    // A ray within the reach meets only obstacles that touch the sphere of the reach, and of those only the ones
+    // it points at: the same hit as the world's.
+    private bool CastAtObstacles(Ray ray, float globalAngle, out RaycastHit hit)
     {
         PhysicsWorld physics = Runtime.Current.Physics;
         if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(ray, out hit, viewRadius, obstacleMask);
-        if (obstacleCount == 0)
+        int onRay = 0;
+        for (int i = 0; i < obstacleCount; i++)
+            if (MathF.Abs(YawBetween(globalAngle, obstacleYaw[i])) <= obstacleHalfWidth[i]) obstaclesOnRay[onRay++] = obstaclesInReach[i];
+        if (onRay == 0)
         {
             hit = default;
             return false;
         }
-        return physics.Raycast(ray, out hit, viewRadius, obstaclesInReach.AsSpan(0, obstacleCount));
+        return physics.Raycast(ray, out hit, viewRadius, obstaclesOnRay.AsSpan(0, onRay));
+    }
+
+    // The turn from yaw b to yaw a, in [-180, 180] degrees.
+    private static float YawBetween(float a, float b)
+    {
+        float turn = (a - b) % 360f;
+        return turn > 180f ? turn - 360f : turn < -180f ? turn + 360f : turn;
     }
 
     /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
@@ -238,7 +269,7 @@ public abstract class VisionCone : Behaviour
     {
         Vector3 dir = DirFromAngle(globalAngle, true);
         Vector3 origin = Transform.Position;
-        if (CastAtObstacles(new Ray(origin, dir), out RaycastHit hit))
+        if (CastAtObstacles(new Ray(origin, dir), globalAngle, out RaycastHit hit))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
     }

@@ -220,6 +220,32 @@ public class RaycastTests
         return points;
     }
 
+    // The sphere lets many rays skip what they point away from, so it must hold every point a ray can hit, also
+    // once the collider has moved; and it should be tight, or it skips nothing.
+    [Theory]
+    [InlineData("sphere", 1f)]
+    [InlineData("turned box", 1.7320508f)]
+    [InlineData("capsule", 1f)]
+    [InlineData("lying capsule", 1f)]
+    public void A_colliders_bounding_sphere_holds_every_point_a_ray_hits(string shape, float radius)
+    {
+        Collider target = Place(shape);
+        target.Transform.Position = new Vector3(3f, 1f, -2f);
+
+        (Vector3 center, float reach) = target.BoundingSphere;
+
+        AssertClose(new Vector3(3f, 1f, -2f), center);
+        Assert.Equal(radius, reach, Tolerance);
+        for (int i = 0; i < 200; i++)
+        {
+            // Directions spread over the sphere, each aimed from far out back at the collider's centre.
+            float y = 1f - (i + 0.5f) / 100f, ring = MathF.Sqrt(1f - y * y), turn = i * 2.3999632f;
+            var outward = new Vector3(MathF.Cos(turn) * ring, y, MathF.Sin(turn) * ring);
+            Assert.True(scene.Physics.Raycast(new Ray(center + outward * 10f, -outward), out RaycastHit hit));
+            Assert.True(Vector3.Distance(center, hit.Point) <= reach + Tolerance, $"{hit.Point} lies outside the sphere");
+        }
+    }
+
     private Collider Place(string shape) => shape switch
     {
         "sphere" => scene.Sphere(shape, Vector3.Zero, 1f),

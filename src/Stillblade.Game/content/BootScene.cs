@@ -15,7 +15,7 @@ public static class BootScene
         scene.Add(camera);
 
         SceneObject canvas = UiKit.Canvas();
-        UiKit.Image(canvas, "Backdrop", null, Palette.Backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960));
+        UiKit.Image(canvas, "Backdrop", null, Palette.Backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, GameScreen.Size);
         UiKit.Text(canvas, "Title", "Stillblade", 72, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(500, 100));
         UiKit.Image(canvas, "Bar Back", UiKit.Bar, new Color(1f, 1f, 1f, 0.15f), new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(360, 20));
         UIImage bar = UiKit.Image(canvas, "Bar", UiKit.Bar, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(360, 20));

@@ -91,7 +91,7 @@ internal static class ChestRoomContent
     public static SceneObject Build(SceneObject canvas)
     {
         SceneObject panel = UiKit.Stretch(canvas, "Chest Panel");
-        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
+        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
         ChestPanel room = panel.AddComponent<ChestPanel>();
         UiKit.Text(panel, "Title", "Pick a chest!", 56, Top, new Vector2(0, -150), new Vector2(520, 80), color: Palette.Accent);
 

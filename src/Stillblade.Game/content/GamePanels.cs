@@ -93,7 +93,7 @@ internal static class GamePanels
     private static SceneObject LevelComplete(SceneObject canvas)
     {
         SceneObject panel = UiKit.Stretch(canvas, "Level Complete Panel");
-        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
+        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
         LevelCompletePanel complete = panel.AddComponent<LevelCompletePanel>();
         complete.levelCompleteText = Hidden(UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 220), new Vector2(520, 90), color: Palette.Accent).SceneObject);
 
@@ -148,7 +148,7 @@ internal static class GamePanels
     private static SceneObject GameOver(SceneObject canvas)
     {
         SceneObject panel = UiKit.Stretch(canvas, "Game Over Panel");
-        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, new Vector2(540, 960));
+        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
         GameOverPanel over = panel.AddComponent<GameOverPanel>();
         over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 160), new Vector2(520, 90)).SceneObject);
         over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Replay", Middle, new Vector2(0, -340), new Vector2(260, 90), over.Replay).SceneObject);

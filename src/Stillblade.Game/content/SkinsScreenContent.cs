@@ -27,7 +27,7 @@ internal static class SkinsScreenContent
     {
         SceneObject panel = UiKit.Stretch(canvas, "Skins Panel");
         // Takes every press while it is up: none reaches the joystick or starts the run.
-        UiKit.Image(panel, "Shade", null, new Color(0.05f, 0.06f, 0.09f, 0.92f), Middle, Vector2.Zero, new Vector2(540, 960)).SceneObject.Tag = SettingsTag;
+        UiKit.Image(panel, "Shade", null, new Color(0.05f, 0.06f, 0.09f, 0.92f), Middle, Vector2.Zero, GameScreen.Size).SceneObject.Tag = SettingsTag;
         SkinsPanel screen = panel.AddComponent<SkinsPanel>();
         screen.buttonColor = Palette.Accent;
         // Right over the button that opened it, whose faint shape then reads as the title's backing.

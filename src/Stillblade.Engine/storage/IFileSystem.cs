@@ -52,7 +52,8 @@ public sealed class DiskFileSystem : IFileSystem
     /// <inheritdoc/>
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Unbuffered: the bytes go to the file in one write, without a 4 KB buffer made for each save.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

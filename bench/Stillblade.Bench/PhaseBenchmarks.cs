@@ -22,13 +22,18 @@ public enum Phase
 /// <summary>
 /// A frame of each phase in the real game scene. One runtime serves the whole benchmark; each iteration sets the
 /// phase up again (the R key restarts a level in play) and measures a fixed run of its frames, one operation a
-/// frame. The slowest single frame seen after the warm-up is printed at the end.
+/// frame. The slowest single frame seen after the warm-up is printed at the end, with its place in the run.
 /// </summary>
 [MemoryDiagnoser]
 public class PhaseBenchmarks
 {
     private const int Frames = 120;
     private const int WarmRuns = 5;
+
+    // The runtime promotes a method to optimised code in the background, a while after it was last busy
+    // compiling, and in two steps (first with counters, then for good): runs of a few milliseconds each need
+    // seconds of them before a phase's frames run the code a session of play would by then.
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
 
     // A gunman across a wall from the player: its laser bounces off the wall, so it fires all the time and hits nobody.
     private const string Standoff = """
@@ -61,6 +66,7 @@ public class PhaseBenchmarks
     private readonly Stopwatch clock = new();
     private bool warm;
     private double slowestFrameMicroseconds;
+    private int slowestFrameInRun;
     private int frame;
 
     [Params(Phase.GunmanFiring, Phase.SpinningShot, Phase.LevelCompletePanel, Phase.CoinShower)]
@@ -78,7 +84,8 @@ public class PhaseBenchmarks
         session = new GameSession(GameSession.Folder(level));
         session.StartPlay();
         if (Measured == Phase.GunmanFiring) GameManager.Instance.timeScale = 1f;
-        for (int run = 0; run < WarmRuns; run++)
+        var warmUp = Stopwatch.StartNew();
+        for (int run = 0; run < WarmRuns || warmUp.Elapsed < WarmUpTime; run++)
         {
             SetUp();
             Run();
@@ -121,6 +128,8 @@ public class PhaseBenchmarks
                 panel.Earn();
                 break;
         }
+        // The set-up's own saves reach the disk now, not on the writer's thread during the measured frames.
+        session.Runtime.Prefs.WaitForSaves();
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -138,14 +147,18 @@ public class PhaseBenchmarks
             clock.Restart();
             session.Runtime.Step(1f / 60f);
             double micro = clock.Elapsed.TotalMicroseconds;
-            if (warm && micro > slowestFrameMicroseconds) slowestFrameMicroseconds = micro;
+            if (warm && micro > slowestFrameMicroseconds)
+            {
+                slowestFrameMicroseconds = micro;
+                slowestFrameInRun = i;
+            }
         }
     }
 
     [GlobalCleanup]
     public void End()
     {
-        Console.WriteLine($"// {Measured}: slowest measured frame {slowestFrameMicroseconds:F1} us");
+        Console.WriteLine($"// {Measured}: slowest measured frame {slowestFrameMicroseconds:F1} us, frame {slowestFrameInRun} of its run");
         session.Dispose();
     }
 

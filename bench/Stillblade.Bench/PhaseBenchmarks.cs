@@ -29,6 +29,8 @@ public class PhaseBenchmarks
 {
     private const int Frames = 120;
     private const int WarmRuns = 5;
+    // The payout's budget for a headless frame; frames over it are counted.
+    private const double SlowFrameMicroseconds = 200;
 
     // The runtime promotes a method to optimised code in the background, a while after it was last busy
     // compiling, and in two steps (first with counters, then for good): runs of a few milliseconds each need
@@ -67,6 +69,9 @@ public class PhaseBenchmarks
     private bool warm;
     private double slowestFrameMicroseconds;
     private int slowestFrameInRun;
+    private int framesSeen;
+    private int slowFrames;
+    private int framesWithCollection;
     private int frame;
 
     [Params(Phase.GunmanFiring, Phase.SpinningShot, Phase.LevelCompletePanel, Phase.CoinShower)]
@@ -144,21 +149,30 @@ public class PhaseBenchmarks
                 if (frame++ % 2 == 0) runner.Input.Press(new Vector2(270f, 500f));
                 else runner.Input.Release();
             }
+            int collections = GC.CollectionCount(0);
             clock.Restart();
             session.Runtime.Step(1f / 60f);
             double micro = clock.Elapsed.TotalMicroseconds;
-            if (warm && micro > slowestFrameMicroseconds)
-            {
-                slowestFrameMicroseconds = micro;
-                slowestFrameInRun = i;
-            }
+            if (warm) Note(micro, i, GC.CollectionCount(0) != collections);
         }
+    }
+
+    private void Note(double micro, int frameInRun, bool collected)
+    {
+        framesSeen++;
+        if (micro > SlowFrameMicroseconds) slowFrames++;
+        if (collected) framesWithCollection++;
+        if (micro <= slowestFrameMicroseconds) return;
+        slowestFrameMicroseconds = micro;
+        slowestFrameInRun = frameInRun;
     }
 
     [GlobalCleanup]
     public void End()
     {
-        Console.WriteLine($"// {Measured}: slowest measured frame {slowestFrameMicroseconds:F1} us, frame {slowestFrameInRun} of its run");
+        Console.WriteLine(
+            $"// {Measured}: slowest measured frame {slowestFrameMicroseconds:F1} us, frame {slowestFrameInRun} of its run; " +
+            $"{slowFrames} of {framesSeen} frames over {SlowFrameMicroseconds} us, {framesWithCollection} with a garbage collection");
         session.Dispose();
     }
 

@@ -24,6 +24,13 @@ internal sealed class BodyPose : Component
     private readonly Quaternion[] restRotations = new Quaternion[PartNames.Length];
     private AnimationController? controller;
     private Vector3 waist;
+
+    // The posture last applied and the part poses it gave: a posture that holds (a gunman taking aim) is not
+    // worked out again while nothing else has moved the parts.
+    private BodyPosture applied;
+    private bool hasApplied;
+    private readonly Vector3[] placedPositions = new Vector3[PartNames.Length];
+    private readonly Quaternion[] placedRotations = new Quaternion[PartNames.Length];
     private Transform? shown;
     private Vector3 shownRest;
 
@@ -73,10 +80,36 @@ internal sealed class BodyPose : Component
         BodyPosture posture = BodyPoseClips.Sample(controller.CurrentState);
         if (controller.IsBlending)
             posture = BodyPosture.Lerp(BodyPoseClips.Sample(controller.BlendSource), posture, controller.BlendWeight);
-        Apply(posture);
+        if (!hasApplied || !Bits.Same(posture, applied) || PartsMoved())
+        {
+            Apply(posture);
+            RecordParts();
+            applied = posture;
+            hasApplied = true;
+        }
         if (parts[ArmR] is not { } arm) return;
         foreach (Transform point in held) point.LocalPosition = FistOf(arm);
         if (shown is { SceneObject.IsDestroyed: false }) shown.Position = Transform.TransformPoint(FistOf(arm));
+    }
+
+    private bool PartsMoved()
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] is not { } part) continue;
+            if (!Bits.Same(part.LocalPosition, placedPositions[i]) || !Bits.Same(part.LocalRotation, placedRotations[i])) return true;
+        }
+        return false;
+    }
+
+    private void RecordParts()
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] is not { } part) continue;
+            placedPositions[i] = part.LocalPosition;
+            placedRotations[i] = part.LocalRotation;
+        }
     }
 
     // The fist in the body's own space, from the arm's pose there.

@@ -33,6 +33,8 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0 to 31.");
+            foreach (Component c in components)
+                if (c is Physics.Collider collider) collider.LayerChanging(layer, value);
             layer = value;
         }
     }

@@ -11,11 +11,21 @@ public abstract class Collider : Component
     private readonly Action onPoseChanged;
     private Vector3 center;
     private PhysicsWorld? world;
+    private bool isTrigger;
 
     private protected Collider() => onPoseChanged = ShapeChanged;
 
     /// <summary>A trigger reports contacts and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (value == isTrigger) return;
+            isTrigger = value;
+            if (Id != 0) world?.Changed(SceneObject.Layer);
+        }
+    }
 
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center
@@ -49,6 +59,14 @@ public abstract class Collider : Component
             WorldShape shape = world != null ? Shape : ComputeShape();
             return (shape.Center, shape.Reach);
         }
+    }
+
+    /// <summary>Its object moves to another layer: queries on either layer may find something else now.</summary>
+    internal void LayerChanging(int from, int to)
+    {
+        if (Id == 0) return;
+        world?.Changed(from);
+        world?.Changed(to);
     }
 
     /// <summary>The world the collider is registered with, while it takes part in physics.</summary>

@@ -23,6 +23,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> candidates = new();
     private readonly List<RaycastHit> hits = new();
     private int nextId = 1;
+    // Per layer, how often what a query on it can find has changed.
+    private readonly long[] layerChanges = new long[32];
 
     internal PhysicsWorld(ErrorPolicy errors) => contacts = new TriggerContacts(errors);
 
@@ -108,6 +110,22 @@ public sealed class PhysicsWorld
         return count;
     }
 
+    /// <summary>
+    /// A count that grows whenever a collider on one of <paramref name="layers"/> is added, removed, moved,
+    /// reshaped, made a trigger or not, or put on another layer: while it stands, a query on those layers finds
+    /// what it found before.
+    /// </summary>
+    public long ChangesOn(LayerMask layers)
+    {
+        SyncMoved();
+        long changes = 0;
+        for (int layer = 0; layer < layerChanges.Length; layer++)
+            if ((layers.Value & (1 << layer)) != 0) changes += layerChanges[layer];
+        return changes;
+    }
+
+    internal void Changed(int layer) => layerChanges[layer]++;
+
     /// <summary>One fixed step: bodies move, then trigger contacts are found and sent.</summary>
     internal void FixedStep(float dt)
     {
@@ -119,6 +137,7 @@ public sealed class PhysicsWorld
     internal void Register(Collider c)
     {
         c.Id = nextId++;
+        Changed(c.SceneObject.Layer);
         c.RefreshShape();
         broadPhase.Insert(c);
         if (c is CharacterMover) bodies.Add(c);
@@ -127,6 +146,7 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.Id == 0) return;
+        Changed(c.SceneObject.Layer);
         broadPhase.Remove(c);
         c.Id = 0;
         if (c is CharacterMover) bodies.Remove(c);
@@ -184,6 +204,7 @@ public sealed class PhysicsWorld
             Collider c = moved[i];
             c.MoveQueued = false;
             if (c.Id == 0) continue;
+            Changed(c.SceneObject.Layer);
             c.RefreshShape();
             broadPhase.Update(c);
         }

@@ -53,6 +53,11 @@ public abstract class VisionCone : Behaviour
     private readonly float[] obstacleYaw = new float[MaxObstaclesInReach];
     private readonly float[] obstacleHalfWidth = new float[MaxObstaclesInReach];
     private readonly Collider[] obstaclesOnRay = new Collider[MaxObstaclesInReach];
+    // What the last gathering depended on; none has been made while the count of changes is negative.
+    private long gatheredChanges = -1;
+    private int gatheredMask;
+    private Vector3 gatheredApex;
+    private float gatheredRadius;
     private Vector3[] vertices = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
@@ -139,8 +144,7 @@ public abstract class VisionCone : Behaviour
         int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
         float stepAngleSize = viewAngle / stepCount;
         float yaw = Transform.EulerAngles.Y;
-        obstacleCount = Runtime.Current.Physics.OverlapSphere(Transform.Position, viewRadius, obstaclesInReach, obstacleMask);
-        if (obstacleCount < MaxObstaclesInReach) MeasureObstacles(Transform.Position);
+        GatherObstacles(Transform.Position);
         viewPoints.Clear();
         ViewCastInfo oldViewCast = default;
         for (int i = 0; i <= stepCount; i++)
@@ -226,6 +230,17 @@ public abstract class VisionCone : Behaviour
         return new EdgeInfo(minPoint, maxPoint);
     }
 
+    // A cone that only turns (a knife thrower sweeping on the spot) keeps what it gathered while no obstacle changed.
+    private void GatherObstacles(Vector3 apex)
+    {
+        PhysicsWorld physics = Runtime.Current.Physics;
+        long changes = physics.ChangesOn(obstacleMask);
+        if (changes == gatheredChanges && obstacleMask.Value == gatheredMask && Bits.Same(apex, gatheredApex) && Bits.Same(viewRadius, gatheredRadius)) return;
+        obstacleCount = physics.OverlapSphere(apex, viewRadius, obstaclesInReach, obstacleMask);
+        if (obstacleCount < MaxObstaclesInReach) MeasureObstacles(apex);
+        (gatheredChanges, gatheredMask, gatheredApex, gatheredRadius) = (changes, obstacleMask.Value, apex, viewRadius);
+    }
+
     private void MeasureObstacles(Vector3 apex)
     {
         for (int i = 0; i < obstacleCount; i++)
@@ -242,10 +257,10 @@ public abstract class VisionCone : Behaviour
 
     // A ray within the reach meets only obstacles that touch the sphere of the reach, and of those only the ones
     // it points at: the same hit as the world's.
-    private bool CastAtObstacles(Ray ray, float globalAngle, out RaycastHit hit)
+    private bool CastAtObstacles(Vector3 origin, Vector3 dir, float globalAngle, out RaycastHit hit)
     {
         PhysicsWorld physics = Runtime.Current.Physics;
-        if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(ray, out hit, viewRadius, obstacleMask);
+        if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(new Ray(origin, dir), out hit, viewRadius, obstacleMask);
         int onRay = 0;
         for (int i = 0; i < obstacleCount; i++)
             if (MathF.Abs(YawBetween(globalAngle, obstacleYaw[i])) <= obstacleHalfWidth[i]) obstaclesOnRay[onRay++] = obstaclesInReach[i];
@@ -254,14 +269,14 @@ public abstract class VisionCone : Behaviour
             hit = default;
             return false;
         }
-        return physics.Raycast(ray, out hit, viewRadius, obstaclesOnRay.AsSpan(0, onRay));
+        return physics.Raycast(new Ray(origin, dir), out hit, viewRadius, obstaclesOnRay.AsSpan(0, onRay));
     }
 
-    // The turn from yaw b to yaw a, in [-180, 180] degrees.
+    // The turn from yaw b to yaw a, in about [-180, 180] degrees: close enough for the widened half-widths.
     private static float YawBetween(float a, float b)
     {
-        float turn = (a - b) % 360f;
-        return turn > 180f ? turn - 360f : turn < -180f ? turn + 360f : turn;
+        float turn = a - b;
+        return turn - 360f * MathF.Round(turn / 360f);
     }
 
     /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
@@ -269,7 +284,7 @@ public abstract class VisionCone : Behaviour
     {
         Vector3 dir = DirFromAngle(globalAngle, true);
         Vector3 origin = Transform.Position;
-        if (CastAtObstacles(new Ray(origin, dir), globalAngle, out RaycastHit hit))
+        if (CastAtObstacles(origin, dir, globalAngle, out RaycastHit hit))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
     }

@@ -109,4 +109,33 @@ public class OverlapTests
         Assert.Equal("names", Assert.Throws<ArgumentException>(() => TestLayers.Names.Mask("Lava")).ParamName);
         Assert.Equal("layers", Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32)).ParamName);
     }
+
+    // A query may keep what it found while the count of changes on its layers stands; so every change that could
+    // alter its answer moves the count, and changes on other layers do not.
+    [Fact]
+    public void The_count_of_changes_on_some_layers_moves_with_every_change_a_query_there_could_see()
+    {
+        LayerMask walls = LayerMask.Of(TestLayers.Wall);
+        BoxCollider wall = scene.Box("wall", Vector3.Zero, Vector3.One, layer: TestLayers.Wall);
+        SphereCollider enemy = scene.Sphere("enemy", new Vector3(3f, 0f, 0f), 0.5f, layer: TestLayers.Enemy);
+        var steps = new (string Change, bool Seen, Action Make)[]
+        {
+            ("an enemy moves", false, () => enemy.Transform.Position = new Vector3(4f, 0f, 0f)),
+            ("an enemy becomes a trigger", false, () => enemy.IsTrigger = true),
+            ("the wall moves", true, () => wall.Transform.Position = new Vector3(1f, 0f, 0f)),
+            ("the wall grows", true, () => wall.Size = new Vector3(2f, 1f, 1f)),
+            ("the wall becomes a trigger", true, () => wall.IsTrigger = true),
+            ("the enemy joins the walls", true, () => enemy.SceneObject.Layer = TestLayers.Wall),
+            ("a wall is switched off", true, () => wall.Enabled = false),
+            ("it is switched on again", true, () => wall.Enabled = true),
+            ("a wall is added", true, () => scene.Box("another", new Vector3(0f, 0f, 5f), Vector3.One, layer: TestLayers.Wall)),
+            ("nothing happens", false, () => { }),
+        };
+        foreach ((string change, bool seen, Action make) in steps)
+        {
+            long before = scene.Physics.ChangesOn(walls);
+            make();
+            Assert.True(seen == (scene.Physics.ChangesOn(walls) != before), $"{change}: the count {(seen ? "stood" : "moved")}");
+        }
+    }
 }

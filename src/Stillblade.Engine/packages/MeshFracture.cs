@@ -11,8 +11,6 @@ namespace Stillblade.Engine.Packages;
 /// </summary>
 public sealed class MeshFracture : Component
 {
-    private readonly List<MeshRenderer> parts = new();
-
     /// <summary>Shards made from each shown mesh part of the character.</summary>
     public int ShardsPerPart { get; set; } = 4;
 
@@ -34,6 +32,9 @@ public sealed class MeshFracture : Component
     /// <summary>Seconds of game time over which a shard fades out at the end of its life.</summary>
     public float FadeTime { get; set; } = 0.5f;
 
+    /// <summary>Where the shards are taken from and go back to; without one each is made anew and destroyed.</summary>
+    public ShardPool? Pool { get; set; }
+
     /// <summary>Breaks the character; <paramref name="attacker"/> (else the struck collider) is where the shards fly from.</summary>
     public void Fracture(Collider? struck, Transform? attacker)
     {
@@ -42,52 +43,45 @@ public sealed class MeshFracture : Component
         GameRandom random = Runtime.Cameras.EffectsRandom;
         Vector3 from = attacker?.Position ?? struck?.Transform.Position ?? Transform.Position;
 
-        parts.Clear();
-        SceneObject.GetComponentsInChildren(parts, includeInactive: true);
-        foreach (MeshRenderer part in parts)
-        {
-            if (!part.Enabled || part.Mesh == null || !ShownUnderThis(part.SceneObject)) continue;
-            Bounds bounds = part.WorldBounds;
-            for (int i = 0; i < ShardsPerPart; i++)
-            {
-                Vector3 position = bounds.Center + bounds.Extents * new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
-                SceneObject shard = MakeShard(position, part.Material.Color, random);
-                scene.Add(shard);
-                Vector3 away = position - from;
-                away.Y = 0f;
-                away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : ParticleBurst.RandomDirection(random) with { Y = 0f };
-                Vector3 direction = Vector3.Normalize(away + new Vector3(0f, 0.6f, 0f) + ParticleBurst.RandomDirection(random) * 0.3f);
-                shard.GetComponent<RigidBody>()!.AddImpulse(direction * Force * random.Range(0.67f, 1.33f));
-            }
-        }
-        parts.Clear();
+        Break(Transform, scene, from, random);
     }
 
-    private SceneObject MakeShard(Vector3 position, Color color, GameRandom random)
+    // The parts of this object and of every descendant whose own switch is on; this object may be off, as it is after a death.
+    private void Break(Transform at, Scene scene, Vector3 from, GameRandom random)
     {
-        var obj = new SceneObject("Shard");
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = Rotations.Euler(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
-        float size = ShardSize * random.Range(0.67f, 1.33f);
-        obj.Transform.LocalScale = new Vector3(size);
-        obj.AddComponent<MeshHolder>().Mesh = Primitives.Box;
-        obj.AddComponent<MeshRenderer>().Material = new Material(FlashTime > 0f ? Color.White : color);
-        RigidBody body = obj.AddComponent<RigidBody>();
-        body.CollisionRadius = size * 0.5f;
-        body.Room = ShardRoom;
-        Shard shard = obj.AddComponent<Shard>();
+        foreach (Component c in at.SceneObject.Components)
+            if (c is MeshRenderer { Enabled: true, Mesh: not null, IsDestroyed: false } part) BreakPart(part, scene, from, random);
+        foreach (Transform child in at.Children)
+            if (child.SceneObject.ActiveSelf) Break(child, scene, from, random);
+    }
+
+    private void BreakPart(MeshRenderer part, Scene scene, Vector3 from, GameRandom random)
+    {
+        Bounds bounds = part.WorldBounds;
+        for (int i = 0; i < ShardsPerPart; i++)
+        {
+            Vector3 position = bounds.Center + bounds.Extents * new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            SceneObject shard = MakeShard(scene, position, part.Material.Color, random);
+            Vector3 away = position - from;
+            away.Y = 0f;
+            away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : ParticleBurst.RandomDirection(random) with { Y = 0f };
+            Vector3 direction = Vector3.Normalize(away + new Vector3(0f, 0.6f, 0f) + ParticleBurst.RandomDirection(random) * 0.3f);
+            shard.GetComponent<RigidBody>()!.AddImpulse(direction * Force * random.Range(0.67f, 1.33f));
+        }
+    }
+
+    private SceneObject MakeShard(Scene scene, Vector3 position, Color color, GameRandom random)
+    {
+        // Switched off until it is set going: one from the pool waits under it, a new one is detached.
+        Shard shard = Pool?.Take() ?? Shard.Make();
+        scene.Add(shard.SceneObject);
         shard.Lifetime = ShardLifetime;
         shard.FadeTime = FadeTime;
         shard.FlashTime = FlashTime;
-        shard.Color = color;
-        return obj;
-    }
-
-    /// <summary>Whether nothing between the part and this object was switched off on its own.</summary>
-    private bool ShownUnderThis(SceneObject obj)
-    {
-        for (Transform? t = obj.Transform; t != null && t != Transform; t = t.Parent)
-            if (!t.SceneObject.ActiveSelf) return false;
-        return true;
+        Quaternion rotation = Rotations.Euler(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
+        float size = ShardSize * random.Range(0.67f, 1.33f);
+        shard.Throw(position, rotation, size, ShardRoom, color);
+        shard.SceneObject.SetActive(true);
+        return shard.SceneObject;
     }
 }

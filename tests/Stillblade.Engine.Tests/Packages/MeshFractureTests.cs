@@ -95,4 +95,51 @@ public class MeshFractureTests
                 if (!s.SceneObject.IsDestroyed) Assert.True(s.Transform.Position.Y >= 0f);
         }
     }
+
+    // The same two fractures in two runs of one seed, the second's shards new in one and from a pool that took back the
+    // first's in the other: they fly, cool and fade exactly alike, and the pool's come back to it.
+    [Fact]
+    public void Shards_taken_again_from_a_pool_look_and_move_as_new_ones()
+    {
+        List<string> fresh = SecondFracture(pooled: false, out _);
+        List<string> again = SecondFracture(pooled: true, out ShardPool? pool);
+
+        Assert.Equal(fresh, again);
+        Assert.Equal(2 * 4, pool!.ReadyCount);
+    }
+
+    // Each frame of the second fracture, every shard's pose and colour, until all are gone.
+    private static List<string> SecondFracture(bool pooled, out ShardPool? pool)
+    {
+        var (runner, fracture, attacker) = Character();
+        pool = pooled ? runner.Spawn("Pool").AddComponent<ShardPool>() : null;
+        fracture.Pool = pool;
+        fracture.Fracture(null, attacker);
+        runner.Step((int)(fracture.ShardLifetime * 60f) + 2);
+        Assert.Empty(Shards(runner));
+        Assert.Equal(pooled ? 2 * 4 : 0, pool?.ReadyCount ?? 0);
+
+        // Broken inside a frame, before its each-frame steps (as a hit in the physics step is): a shard from the pool, started long
+        // ago, waits for the next frame as a new one does.
+        runner.Spawn("Breaker").AddComponent<Breaker>().Target = (fracture, attacker);
+        runner.Step();
+        Assert.Equal(0, pool?.ReadyCount ?? 0);
+        var frames = new List<string>();
+        for (List<Shard> shards = Shards(runner); shards.Count > 0; shards = Shards(runner))
+        {
+            frames.Add(string.Join(" ", shards.Select(s => $"{s.Transform.Position} {s.Transform.Rotation} {s.Transform.LossyScale} {s.GetComponent<MeshRenderer>()!.Material.Color}")));
+            runner.Step();
+        }
+        return frames;
+    }
+
+    private sealed class Breaker : Behaviour
+    {
+        public (MeshFracture Fracture, Transform Attacker)? Target;
+
+        protected internal override void Start()
+        {
+            if (Target is var (fracture, attacker)) fracture.Fracture(null, attacker);
+        }
+    }
 }

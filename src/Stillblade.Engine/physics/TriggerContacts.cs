@@ -47,6 +47,9 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         current.Clear();
         currentKeys.Clear();
+        // The two take turns: the one for the next step grows now to what this step needed, not on a later step of its own.
+        current.EnsureCapacity(previous.Count);
+        currentKeys.EnsureCapacity(previousKeys.Count);
     }
 
     private void FindPairs(BroadPhase broadPhase, List<Component> bodies)

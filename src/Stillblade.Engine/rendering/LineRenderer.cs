@@ -5,7 +5,8 @@ namespace Stillblade.Engine.Rendering;
 /// <summary>A line through points in world space, drawn as a ribbon of the given width that faces the camera.</summary>
 public sealed class LineRenderer : Renderer
 {
-    private readonly List<Vector3> points = new();
+    // Room for a laser bounced a few times: the first line drawn allocates nothing.
+    private readonly List<Vector3> points = new(8);
     private float width = 0.1f;
 
     /// <summary>The number of points; growing adds points at the origin, shrinking drops the last ones.</summary>

@@ -12,9 +12,22 @@ public sealed class ParticleBurst : Component
     private Vector3[] positions = Array.Empty<Vector3>();
     private Vector3[] velocities = Array.Empty<Vector3>();
     private bool played;
+    private int count = 20;
 
-    /// <summary>Particles in the burst.</summary>
-    public int Count { get; set; } = 20;
+    /// <summary>Particles in the burst; their room is made when it is set, so that a burst first played in play allocates nothing.</summary>
+    public int Count
+    {
+        get => count;
+        set
+        {
+            count = value;
+            if (value >= 0 && value != positions.Length)
+            {
+                positions = new Vector3[value];
+                velocities = new Vector3[value];
+            }
+        }
+    }
     /// <summary>Colour of every particle; they are drawn additively.</summary>
     public Color Color { get; set; } = Color.White;
 

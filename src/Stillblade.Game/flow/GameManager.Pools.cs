@@ -1,18 +1,26 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game;
 
-// Bullets and bursts are taken from pools, one per template, made with the scene: shots, hits and pick-ups
-// copy nothing in, and what one spent is warm for the next.
+// Bullets, bursts and the shards of the fallen are taken from pools, one per template, made with the scene, and the knives
+// bullets' victims leave are built with the level: shots, hits, kills and pick-ups copy nothing in, and what one spent is warm for the next.
 public partial class GameManager
 {
     // Enough for the bursts of a magazine fired in a second, which overlap; a pool that runs dry grows by itself.
     private const int ReadyBursts = 8;
 
+    // Enough for two falls at once, of the thrower, who breaks into the most shards with its knife in hand.
+    private const int ReadyShards = 72;
+
+    /// <summary>The shards every character's fracture throws; made with the scene.</summary>
+    public ShardPool? shards;
+
     private readonly Dictionary<Template, EffectPool> effectPools = new();
     private readonly Dictionary<Template, PoolManager<Bullet>> bulletPools = new();
+    private readonly Stack<SceneObject> readyKnives = new();
 
     /// <summary>Plays a copy of <paramref name="effect"/> at a world pose: a burst from its pool, any other template copied in; the copy, or null without a template.</summary>
     public SceneObject? PlayEffect(Template? effect, Vector3 position, Quaternion rotation)
@@ -37,8 +45,27 @@ public partial class GameManager
         return pool;
     }
 
+    /// <summary>Builds <paramref name="count"/> knives ahead, detached, for bullets' victims to leave.</summary>
+    public void ReadyKnives(int count)
+    {
+        if (knifeTemplate == null) return;
+        for (int i = 0; i < count; i++) readyKnives.Push(knifeTemplate.Build());
+    }
+
+    /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>
+    public void DropKnife(Vector3 at)
+    {
+        if (knifeTemplate == null) return;
+        SceneObject knife = readyKnives.TryPop(out SceneObject? built) ? built : knifeTemplate.Build();
+        Runtime.Current.Scenes.ActiveScene.Add(knife);
+        Transform t = knife.Transform;
+        t.Position = new Vector3(at.X, t.Position.Y, at.Z);
+    }
+
     private void MakeEffectPools()
     {
+        shards = SceneObject.AddComponent<ShardPool>();
+        shards.Fill(ReadyShards);
         foreach (Template? effect in (ReadOnlySpan<Template?>)[MuzzleFlash, wallHitParticle, takeGunParticle, deadParticle, deadPlayer])
             if (effect is Template<ParticleBurst> burst && !effectPools.ContainsKey(burst)) MakeEffectPool(burst, ReadyBursts);
     }

@@ -25,6 +25,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         Replays.AttemptRecorder.Active?.LevelSpawned(GameManager.LevelIndex);
         Transform? target = currentLevel.player?.Transform;
         GameManager gm = GameManager.Instance;
+        // One for every character: each may fall to a bullet, once.
+        gm.ReadyKnives(currentLevel.enemies.Count + (currentLevel.player != null ? 1 : 0));
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }

@@ -86,12 +86,7 @@ public sealed class Bullet : Behaviour
             if (victim == null || victim == character) return;
             victim.Dead(other.Transform);
             End();
-            Vector3 at = victim.Transform.Position;
-            if (Manager.knifeTemplate != null)
-            {
-                Transform knife = Manager.knifeTemplate.Instantiate().Transform;
-                knife.Position = new Vector3(at.X, knife.Position.Y, at.Z);
-            }
+            Manager.DropKnife(victim.Transform.Position);
             victim.fractureEffect?.Fracture(other, character?.Transform);
             return;
         }

@@ -36,6 +36,7 @@ public abstract class Character : Behaviour
     {
         GM = GameManager.Instance;
         LM = LevelManager.Instance;
+        if (fractureEffect != null) fractureEffect.Pool = GM.shards;
     }
 
     /// <summary>Starts the shooting animation after a random 0.7 to 1.3 s of game time, unless dead.</summary>

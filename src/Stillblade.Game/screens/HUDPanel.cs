@@ -16,10 +16,18 @@ public sealed class HUDPanel : Behaviour
 
     private Action? coinTextListener;
 
+    // A kill banks ten coins at once: the balance after each kill a level can hold is made into a text as the HUD shows,
+    // so that the count moves with a kill without allocating. Other changes are made into texts as they come.
+    private const int KillCoins = 10;
+    private readonly string[] killBalances = new string[Content.LevelReader.MaxEnemies + 1];
+    private int firstBalance = -1;
+    private int shownBalance = -1;
+
     protected override void OnEnable()
     {
         coinTextListener ??= UpdateCoinText;
         CoinManager.UpdateCoinText += coinTextListener;
+        PrepareKillBalances(Balance());
         UpdateCoinText();
         int level = GameManager.Instance.levelManager?.GetLevel() ?? 1;
         if (currentLevelText != null) currentLevelText.Text = level.ToString();
@@ -57,7 +65,21 @@ public sealed class HUDPanel : Behaviour
     public void UpdateCoinText()
     {
         if (coinText == null) return;
-        CoinManager? coins = GameManager.Instance.coinManager;
-        coinText.Text = (coins?.GetTotalCoin() ?? Runtime.Current.Prefs.GetInt("Coin", 0)).ToString();
+        int balance = Balance();
+        // A coin picked up tells too, though only the level's coins grew.
+        if (balance == shownBalance) return;
+        shownBalance = balance;
+        int kills = (balance - firstBalance) / KillCoins;
+        bool afterKills = balance >= firstBalance && (balance - firstBalance) % KillCoins == 0 && kills < killBalances.Length;
+        coinText.Text = afterKills ? killBalances[kills] : balance.ToString();
+    }
+
+    private static int Balance() => GameManager.Instance.coinManager?.GetTotalCoin() ?? Runtime.Current.Prefs.GetInt("Coin", 0);
+
+    private void PrepareKillBalances(int balance)
+    {
+        if (balance == firstBalance) return;
+        firstBalance = balance;
+        for (int i = 0; i < killBalances.Length; i++) killBalances[i] = (balance + i * KillCoins).ToString();
     }
 }

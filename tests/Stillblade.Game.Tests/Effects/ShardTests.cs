@@ -47,7 +47,7 @@ public class ShardTests
                 game.Runner.Step();
                 foreach (SceneObject shard in shards)
                 {
-                    if (shard.IsDestroyed) continue;
+                    if (!shard.IsLive) continue;
                     Vector3 p = shard.Transform.Position;
                     Assert.True(MathF.Abs(p.X) < half.X && MathF.Abs(p.Z) < half.Z && p.Y >= -0.01f,
                         $"a shard of {victim.SceneObject.Name} broken at {at} is at {p}, outside the walls");
@@ -56,7 +56,8 @@ public class ShardTests
             int resting = shards.Count(s => s.GetComponent<RigidBody>()!.IsResting);
             Assert.True(resting >= shards.Count * 3 / 4, $"only {resting} of {shards.Count} shards of {victim.SceneObject.Name} came to rest");
             game.Runner.Step(120);
-            Assert.All(shards, s => Assert.True(s.IsDestroyed, "a shard outlived its fade"));
+            // Gone from play: back in its pool, switched off.
+            Assert.All(shards, s => Assert.False(s.IsLive, "a shard outlived its fade"));
         }
     }
 
@@ -64,7 +65,7 @@ public class ShardTests
     {
         var shards = new List<SceneObject>();
         foreach (SceneObject root in game.Runner.Scene.Roots)
-            if (root.Name == "Shard" && !root.IsDestroyed) shards.Add(root);
+            if (root.Name == "Shard" && root.IsLive) shards.Add(root);
         return shards;
     }
 }

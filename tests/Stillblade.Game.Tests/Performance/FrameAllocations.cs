@@ -24,6 +24,9 @@ internal sealed class FrameAllocations
     /// <summary>Forgets the last frame, one that does more than the phase measured.</summary>
     public void DropLast() => frames.RemoveAt(frames.Count - 1);
 
+    /// <summary>Forgets every frame but the last, the one in which the phase measured began.</summary>
+    public void KeepLast() => frames.RemoveRange(0, frames.Count - 1);
+
     /// <summary>The frames that allocated, as "frame: bytes", for a failure message.</summary>
     public override string ToString() =>
         string.Join(", ", frames.Select((bytes, frame) => (bytes, frame)).Where(f => f.bytes > 0).Take(12).Select(f => $"{f.frame}: {f.bytes} B"));

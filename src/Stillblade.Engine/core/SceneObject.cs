@@ -53,6 +53,8 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
     internal List<Component> Components => components;
+    /// <summary>How many of its components have a no-longer-seen step: the visibility test weighs only objects with one.</summary>
+    internal int InvisibleListeners { get; private set; }
 
     /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
@@ -75,6 +77,7 @@ public sealed class SceneObject
         if (component.SceneObjectOrNull != null) throw new ArgumentException("The component already belongs to an object.", nameof(component));
         component.Attach(this);
         components.Add(component);
+        if (component.Traits.HasBecameInvisible) InvisibleListeners++;
         component.Attached();
         if (IsLive) Lifecycle.ComponentWentLive(component);
         return component;
@@ -232,7 +235,10 @@ public sealed class SceneObject
         foreach (Transform child in Transform.Children.Snapshot()) child.SceneObject.DestroyTree();
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component) && component.Traits.HasBecameInvisible) InvisibleListeners--;
+    }
 }
 
 internal static class ChildListExtensions

@@ -127,11 +127,13 @@ public sealed class CameraSystem
         views.Clear();
         foreach (Camera camera in Cameras) views.Add(camera.View());
         int previousPass = VisibilityPass++;
+        // Over a copy of the listeners alone: a no-longer-seen step may switch renderers off.
         scratchRenderers.Clear();
-        scratchRenderers.AddRange(renderers);
+        foreach (Renderer renderer in renderers)
+            if (renderer.SceneObject.InvisibleListeners > 0) scratchRenderers.Add(renderer);
         foreach (Renderer renderer in scratchRenderers)
         {
-            if (!renderer.IsActiveAndEnabled || !HasInvisibleListener(renderer.SceneObject)) continue;
+            if (!renderer.IsActiveAndEnabled) continue;
             bool wasSeen = renderer.VerdictOf(previousPass, previousViews);
             bool seen = Seen(views, renderer.WorldBounds);
             renderer.SetVisible(seen, VisibilityPass);
@@ -144,14 +146,6 @@ public sealed class CameraSystem
     {
         foreach (ViewVolume view in views)
             if (view.CanSee(bounds)) return true;
-        return false;
-    }
-
-    private static bool HasInvisibleListener(SceneObject obj)
-    {
-        List<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i].Traits.HasBecameInvisible) return true;
         return false;
     }
 

@@ -21,8 +21,8 @@ internal sealed class PreferenceSaver
     private readonly string path;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter json;
-    private List<KeyValuePair<string, PreferenceEntry>> waiting = new();
-    private List<KeyValuePair<string, PreferenceEntry>> writing = new();
+    private readonly List<KeyValuePair<string, PreferenceEntry>> waiting = new();
+    private readonly List<KeyValuePair<string, PreferenceEntry>> writing = new();
     private Thread? thread;
     private bool hasWaiting;
     private bool inWrite;
@@ -99,7 +99,9 @@ internal sealed class PreferenceSaver
                 Monitor.PulseAll(gate);
                 if (inWrite)
                 {
-                    (waiting, writing) = (writing, waiting);
+                    // Copied out rather than swapped: the frame keeps filling one list, which has grown to
+                    // the store's size already, where a swap would hand it one that may have yet to grow.
+                    writing.AddRange(waiting);
                     hasWaiting = false;
                 }
                 else if (stopping) return;

@@ -53,6 +53,29 @@ public sealed class BackgroundSaveTests
     }
 
     [Fact]
+    public void The_hand_over_after_a_finished_save_allocates_nothing()
+    {
+        var fs = new MemoryFileSystem();
+        using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: "/data", files: fs);
+        PreferenceStore prefs = runner.Runtime.Prefs;
+        prefs.SetString("Skin", "knight");
+        prefs.SetInt("Coin", 1);
+        prefs.Flush();
+        prefs.WaitForSaves();
+
+        // The second snapshot ever: when the writer took the first one, it must not have left the frame a
+        // list that has yet to grow.
+        prefs.SetInt("Coin", 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prefs.Flush();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        prefs.WaitForSaves();
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, CoinOnDisk(fs));
+    }
+
+    [Fact]
     public void Handing_a_snapshot_to_the_writer_allocates_nothing()
     {
         var fs = new MemoryFileSystem();

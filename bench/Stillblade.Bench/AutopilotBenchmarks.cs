@@ -8,7 +8,7 @@ namespace Stillblade.Bench;
 
 /// <summary>
 /// One frame of the real game scene with the autopilot playing it at its human setting: its decision, then the
-/// frame. Measured: the first 300 frames of play of levels the autopilot takes longer than that to win; every
+/// frame. Measured: frames 2 to 301 of play of levels the autopilot takes longer than that to win; every
 /// iteration starts a fresh run.
 /// </summary>
 [MemoryDiagnoser]
@@ -39,7 +39,7 @@ public class AutopilotBenchmarks
     [IterationSetup]
     public void StartRun()
     {
-        if (dataFolder != null) Directory.Delete(dataFolder, recursive: true);
+        RemoveData();
         dataFolder = Directory.CreateTempSubdirectory("stillblade-bench-").FullName;
         ClassState.ResetAll();
         var content = new GameContent(GameSession.ShippedLevels());
@@ -54,6 +54,8 @@ public class AutopilotBenchmarks
             runtime.Step(HeadlessRunner.DefaultDelta);
         }
         if (GameManager.LevelIndex != LevelIndex) throw new InvalidOperationException($"the game plays template {GameManager.LevelIndex}, not {LevelIndex}");
+        // The first frame of play, in which the autopilot maps the floor (150 to 220 KB, once a level), is not measured.
+        Frame();
     }
 
     [Benchmark]
@@ -70,9 +72,12 @@ public class AutopilotBenchmarks
         if (!GameManager.IsPlaying) throw new InvalidOperationException($"level {LevelIndex} ended during the measured frames: the figures would include a scene change");
     }
 
+    // The last run's store lets go of its folder first: its writer may still be saving into it.
     [GlobalCleanup]
     public void RemoveData()
     {
-        if (dataFolder != null) Directory.Delete(dataFolder, recursive: true);
+        if (dataFolder == null) return;
+        runtime.Prefs.Close();
+        Directory.Delete(dataFolder, recursive: true);
     }
 }

@@ -67,6 +67,8 @@ public class GameFlowTests
         Assert.Equal(2 * 10 * kills, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.Equal(2, GameManager.Level);
         Assert.Equal("Side by Side", game.Levels.currentLevel!.Name);
+        // The frame hands the save to the background writer; the file is there once that write is done.
+        game.Runtime.Prefs.WaitForSaves();
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "prefs.json")));
     }
 

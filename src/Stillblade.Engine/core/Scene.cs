@@ -40,6 +40,13 @@ public sealed class Scene
         root.RefreshLiveness();
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more roots, so that objects set loose later add to the list without growing it.</summary>
+    public void MakeRoomForRoots(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        roots.EnsureCapacity(roots.Count + count);
+    }
+
     /// <summary>The first component of type T on a live object, depth first through the roots.</summary>
     public T? FindFirst<T>() where T : class
     {

@@ -15,6 +15,9 @@ public partial class GameManager
     // Enough for two falls at once, of the thrower, who breaks into the most shards with its knife in hand.
     private const int ReadyShards = 72;
 
+    // A knife left on the floor, one thrown and a few shots in flight, for each character.
+    private const int LooseRootsPerCharacter = 8;
+
     /// <summary>The shards every character's fracture throws; made with the scene.</summary>
     public ShardPool? shards;
 
@@ -51,6 +54,13 @@ public partial class GameManager
         if (knifeTemplate == null) return;
         for (int i = 0; i < count; i++) readyKnives.Push(knifeTemplate.Build());
     }
+
+    /// <summary>
+    /// Room among the scene's roots for what play sets loose in a level of <paramref name="characters"/>: the pool's shards,
+    /// the knives left or thrown and the shots in flight, so that the first kill of a level grows no list.
+    /// </summary>
+    public void MakeRoomForPlay(int characters) =>
+        Runtime.Current.Scenes.ActiveScene.MakeRoomForRoots(ReadyShards + LooseRootsPerCharacter * characters);
 
     /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>
     public void DropKnife(Vector3 at)

@@ -48,6 +48,11 @@ public partial class GameManager : Singleton<GameManager>
     // The first result of a level stands; a second one in the same frame is ignored.
     private bool resultDecided;
 
+    // The state switches asked for, each with its wait, in the order asked; and the Replay state noted a frame after the reload is asked for.
+    private readonly List<(GameState State, GameTimer Wait)> pendingStates = new(4);
+    private GameTimer replayNoted;
+    private Sequence? stateSwitches;
+
     public static bool IsPlaying => gameState == GameState.Play;
     public static bool IsStart => gameState == GameState.Start;
     public static bool IsGameOver => gameState == GameState.GameOver;
@@ -91,22 +96,47 @@ public partial class GameManager : Singleton<GameManager>
     {
         startCamera?.SceneObject.SetActive(state == GameState.Start);
         gamePlayCamera?.SceneObject.SetActive(state != GameState.Start);
-        StartSequence(State(state, delay));
+        var wait = new GameTimer();
+        wait.Set(delay);
+        pendingStates.Add((state, wait));
+        if (stateSwitches is not { IsRunning: true }) stateSwitches = StartSequence(SwitchStates());
     }
 
-    private IEnumerator State(GameState state, float delay)
+    // One sequence for the manager's life takes every switch when its wait is over, in the sequence phase as a
+    // sequence of its own would, so that a switch allocates nothing.
+    private IEnumerator SwitchStates()
     {
-        yield return new WaitForSeconds(delay);
-        if (state == GameState.Replay)
+        while (true)
         {
-            Replay();
             yield return null;
-            gameState = GameState.Replay;
+            for (int i = 0; i < pendingStates.Count; i++)
+            {
+                (GameState state, GameTimer wait) = pendingStates[i];
+                if (!wait.TakeIfDue()) continue;
+                pendingStates.RemoveAt(i--);
+                Switch(state);
+            }
+            // The reload destroys the manager first, so this is noted only where the scene stays.
+            if (replayNoted.TakeIfDue()) gameState = GameState.Replay;
         }
-        else
+    }
+
+    private void Switch(GameState state)
+    {
+        if (state != GameState.Replay)
         {
             gameState = state;
+            return;
         }
+        Replay();
+        replayNoted.Set(0f);
+    }
+
+    // Switched off, the manager forgets its pending switches, as their sequences would end.
+    protected override void OnDisable()
+    {
+        pendingStates.Clear();
+        replayNoted.Clear();
     }
 
     public void LevelComplete()

@@ -25,8 +25,10 @@ public sealed class LevelManager : Singleton<LevelManager>
         Replays.AttemptRecorder.Active?.LevelSpawned(GameManager.LevelIndex);
         Transform? target = currentLevel.player?.Transform;
         GameManager gm = GameManager.Instance;
-        // One for every character: each may fall to a bullet, once.
-        gm.ReadyKnives(currentLevel.enemies.Count + (currentLevel.player != null ? 1 : 0));
+        // A knife for every character: each may fall to a bullet, once.
+        int characters = currentLevel.enemies.Count + (currentLevel.player != null ? 1 : 0);
+        gm.ReadyKnives(characters);
+        gm.MakeRoomForPlay(characters);
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }

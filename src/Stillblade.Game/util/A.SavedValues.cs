@@ -51,6 +51,17 @@ public static partial class A
         }
     }
 
+    /// <summary>Saves a whole number under <paramref name="key"/> as <see cref="SetData{T}"/> does, without boxing it: a won level saves two.</summary>
+    public static void SetData(Data key, int value)
+    {
+        if (!GameManager.Datas.TryGetValue(key, out object? fallback)) return;
+        CheckType(key, fallback, typeof(int));
+        Runtime.Current.Prefs.SetInt(DataNames[(int)key], value);
+    }
+
+    // The store's key of each saved value, its name; the values count 0, 1, 2 … as the names are listed.
+    private static readonly string[] DataNames = Enum.GetNames<Data>();
+
     /// <summary>The text form of a vector: (x, y, z), two decimals each, for example (1.50, 0.00, -2.25).</summary>
     public static string Vector3ToString(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
 

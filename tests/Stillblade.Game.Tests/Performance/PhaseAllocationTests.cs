@@ -104,6 +104,67 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames that allocated: {frames}");
     }
 
+    // A gunman on its point before the player: its shot ends the level, unless the knife beside the player kills it first.
+    private static string Duel(bool knife) => $$"""
+        {
+          "name": "Duel",
+          "floor": { "width": 20, "depth": 30 },
+          "player": { "position": [0, 0, -1] },
+          "enemies": [ { "kind": "gunman", "position": [0, 0, 6], "yaw": 180, "targetPos": [0, 0, 6] } ],
+          "knives": [ {{(knife ? "{ \"position\": [3, 0, -3] }" : "")}} ]
+        }
+        """;
+
+    // The same duel twice in one runtime, the first warming up what grows once: the second is measured from the frame of the
+    // death that decides it, through the switches of the state and the panels, to 30 frames after the state has switched. The
+    // result panel is a bare stand-in there, so that the switch is measured apart from the panel's own opening.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_death_that_ends_a_level_and_its_switches_of_state_and_panels_allocate_nothing(bool won)
+    {
+        using var game = new GameFixture(GunKit.Folder(Duel(knife: won)));
+        FrameAllocations frames = new();
+        var standIn = new SceneObject("Result Stand-in");
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1)
+            {
+                game.Manager.SetState(GameState.Replay, 0f);
+                game.WaitForReload();
+                standIn.SetActive(false);
+                game.Runtime.Scenes.ActiveScene.Add(standIn);
+                if (won) game.Manager.panelManager!.levelCompletePanel = standIn;
+                else game.Manager.panelManager!.gameOverPanel = standIn;
+            }
+            else game.StartGame();
+            game.Manager.timeScale = 1f;
+            game.Play();
+            game.Runner.Sounds.Played.Clear();
+            Level level = game.Levels.currentLevel!;
+            Character loser = won ? level.enemies[0] : level.player!;
+            if (won) level.player!.Transform.Position = new Vector3(3f, 0f, -3f);
+            frames = new FrameAllocations();
+            while (!loser.IsDead)
+            {
+                Assert.True(frames.Count < 900, $"the {(won ? "gunman" : "player")} did not fall");
+                frames.Step(game.Runner);
+            }
+            frames.KeepLast();
+            while (GameManager.IsPlaying)
+            {
+                Assert.True(frames.Count < 3, "the state did not switch a frame after the fall");
+                frames.Step(game.Runner);
+            }
+            for (int i = 0; i < 30; i++) frames.Step(game.Runner);
+        }
+
+        Assert.True(won ? GameManager.IsCompleted : GameManager.IsGameOver, $"the level ended in {GameManager.gameState}");
+        Assert.True(standIn.ActiveSelf, "the result panel's stand-in was not shown");
+        Assert.False(game.Manager.panelManager!.hudPanel!.SceneObject.ActiveSelf, "the HUD stayed");
+        Assert.True(frames.Worst == 0, $"frames from the fall that allocated: {frames}");
+    }
+
     // Two won levels in a row, each with 60 coins to pay: the first warms up what grows once, the second is measured from the
     // frame after the panel opened to the frame before the one that asks for the next level. Not counted: the frame in which
     // the continue button first shows, whose creation step makes its skin's listeners.

@@ -59,6 +59,7 @@ public abstract class VisionCone : Behaviour
     private Vector3 gatheredApex;
     private float gatheredRadius;
     private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
 
@@ -198,7 +199,36 @@ public abstract class VisionCone : Behaviour
         viewMesh!.Clear();
         viewMesh.SetVertices(vertices.AsSpan(0, vertexCount));
         viewMesh.SetTriangles(triangles.AsSpan(0, indexCount));
-        viewMesh.RecalculateNormals();
+        viewMesh.SetNormals(FanNormals(vertexCount));
+    }
+
+    // What the mesh's own smooth normals give, to the bit, with the same sums in the same order; but a fan's
+    // triangles are known, so each sum stays in a register instead of going back and forth through memory.
+    private ReadOnlySpan<Vector3> FanNormals(int vertexCount)
+    {
+        if (normals.Length < vertexCount) normals = new Vector3[vertices.Length];
+        Span<Vector3> sums = normals.AsSpan(0, vertexCount);
+        ReadOnlySpan<Vector3> points = vertices.AsSpan(0, vertexCount);
+        Vector3 apex = points[0];
+        Vector3 apexSum = Vector3.Zero;
+        Vector3 before = Vector3.Zero;
+        for (int k = 0; k + 2 < vertexCount; k++)
+        {
+            // Triangle k is (0, k + 1, k + 2): its corner k + 1 was corner c of triangle k - 1 first.
+            Vector3 n = Vector3.Cross(points[k + 1] - apex, points[k + 2] - apex);
+            apexSum += n;
+            sums[k + 1] = (k > 0 ? Vector3.Zero + before : Vector3.Zero) + n;
+            before = n;
+        }
+        // An outline has two points at least, so the last corner always closes the last triangle.
+        sums[0] = apexSum;
+        sums[^1] = Vector3.Zero + before;
+        foreach (ref Vector3 sum in sums)
+        {
+            float length = sum.Length();
+            sum = length > 1e-12f ? sum / length : Vector3.UnitY;
+        }
+        return sums;
     }
 
     // Below this squared length a point counts as the origin: an edge side that found nothing.

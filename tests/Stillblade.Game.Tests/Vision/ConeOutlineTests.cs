@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
@@ -22,7 +23,13 @@ public class ConeOutlineTests
         {
             (Vector3 at, float yaw) = situations[i];
             var room = new Room();
-            Assert.Equal(recorded[i], Line(at, yaw, room.Draw(at, yaw)));
+            Mesh mesh = room.Draw(at, yaw);
+            Assert.Equal(recorded[i], Line(at, yaw, mesh));
+
+            // The cone works its normals out for a fan: they must be the mesh's own smooth normals, to the bit.
+            Vector3[] drawn = mesh.Normals.ToArray();
+            mesh.RecalculateNormals();
+            Assert.True(MemoryMarshal.AsBytes(drawn.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(mesh.Normals)), $"the normals differ at {at}, yaw {yaw}");
         }
     }
 

@@ -164,6 +164,7 @@ public sealed class Runtime : IDisposable
         input.Poll(Input);
         if (!Input.HasFocus) return;
         Time.BeginFrame(realDelta);
+        Services.HoldingWrites = true;
 
         // 2. first-active steps
         RunStarts();
@@ -206,15 +207,23 @@ public sealed class Runtime : IDisposable
 
         // 10. destroys, then a requested scene load
         ProcessDestroys();
+        Scene before = Scenes.ActiveScene;
         Scenes.ProcessRequests();
         Sequences.Compact();
+        // A scene load's frame is no frame of play: the events held so far are written there.
+        if (Scenes.ActiveScene != before) Services.WriteHeld();
 
         // 11. preference store: a snapshot for the background writer
         Prefs.Flush();
+        Services.HoldingWrites = false;
     }
 
-    /// <summary>Waits for the last save to reach the disk and lets go of the data folder; call it at exit.</summary>
-    public void Dispose() => Prefs.Close();
+    /// <summary>Writes the held events, waits for the last save to reach the disk and lets go of the data folder; call it at exit.</summary>
+    public void Dispose()
+    {
+        Services.WriteHeld();
+        Prefs.Close();
+    }
 
     /// <summary>The first live component of type T in the loaded scene or among the kept objects.</summary>
     public T? FindFirst<T>() where T : class => Scenes.ActiveScene.FindFirst<T>() ?? Scenes.KeptScene.FindFirst<T>();

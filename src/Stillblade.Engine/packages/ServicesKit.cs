@@ -7,13 +7,15 @@ using Stillblade.Engine.Storage;
 namespace Stillblade.Engine.Packages;
 
 /// <summary>One progression event as the kit recorded it.</summary>
-public sealed record ServicesEvent(DateTime Time, string Name, int? Level, IReadOnlyDictionary<string, object> Parameters);
+public readonly record struct ServicesEvent(DateTime Time, string Name, int? Level, IReadOnlyDictionary<string, object> Parameters);
 
 /// <summary>
 /// The publisher's services kit: set-up and the progression events, each written as one JSON line with a
 /// UTC time stamp to <c>events.jsonl</c> in the data folder. The file is kept under <see cref="MaxFileBytes"/>
 /// by moving it to <c>events.jsonl.1</c> when the next line would not fit. A write that fails is logged
-/// once per runtime and the game goes on. A service of the runtime.
+/// once per runtime and the game goes on. Events of a frame are held and written at the next scene load or at
+/// exit, so that neither the disk nor the making of the line costs a frame of play anything; events outside a
+/// frame are written at once, after any held ones. A service of the runtime.
 /// </summary>
 public sealed class ServicesKit
 {
@@ -37,7 +39,8 @@ public sealed class ServicesKit
     private readonly IFileSystem files;
     private readonly string? path;
     private readonly ErrorLog log;
-    private readonly List<ServicesEvent> recent = new();
+    private readonly List<ServicesEvent> recent = new(RecentCount);
+    private readonly List<ServicesEvent> held = new(8);
     private bool failureLogged;
 
     internal ServicesKit(IFileSystem files, string? dataFolder, ErrorLog log)
@@ -73,11 +76,34 @@ public sealed class ServicesKit
     public void MissionFailed(IReadOnlyDictionary<string, object>? parameters = null) =>
         Record(MissionFailedEvent, null, parameters);
 
+    /// <summary>While set, as it is during a frame, events are held rather than written.</summary>
+    internal bool HoldingWrites { get; set; }
+
+    /// <summary>Writes the held events, oldest first.</summary>
+    internal void WriteHeld()
+    {
+        foreach (ServicesEvent e in held) Write(e);
+        held.Clear();
+    }
+
     private void Record(string name, int? level, IReadOnlyDictionary<string, object>? parameters)
     {
         var e = new ServicesEvent(DateTime.UtcNow, name, level, parameters ?? NoParameters);
         if (recent.Count == RecentCount) recent.RemoveAt(0);
         recent.Add(e);
+        if (path == null) return;
+        if (HoldingWrites)
+        {
+            // The line is made later: a map with entries is copied, as its owner may change it meanwhile.
+            held.Add(e.Parameters.Count == 0 ? e : e with { Parameters = new Dictionary<string, object>(e.Parameters) });
+            return;
+        }
+        WriteHeld();
+        Write(e);
+    }
+
+    private void Write(ServicesEvent e)
+    {
         if (path == null) return;
         string line = ToJsonLine(e);
         try

@@ -97,6 +97,35 @@ public class ServicesKitTests
         Assert.Equal(7, Runtime.Current.Services.Recent.Count);
     }
 
+    // Reports a level failed in each frame it runs, as a result screen opening in play does.
+    private sealed class Reporter : Behaviour
+    {
+        protected internal override void Update() => Runtime.Services.MissionFailed();
+    }
+
+    [Fact]
+    public void Events_of_a_frame_wait_for_the_next_event_outside_a_frame_or_for_the_exit_and_keep_their_order()
+    {
+        var (runner, files) = Start();
+        var reporter = new SceneObject("Reporter");
+        reporter.AddComponent<Reporter>();
+        runner.Runtime.Scenes.ActiveScene.Add(reporter);
+        runner.Step(2);
+        reporter.SetActive(false);
+        Assert.False(files.FileExists(EventsPath));
+
+        Runtime.Current.Services.MissionStarted(5);
+        string[] lines = files.ReadText(EventsPath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains(ServicesKit.MissionStartedEvent, lines[2]);
+
+        reporter.SetActive(true);
+        runner.Step();
+        runner.Runtime.Dispose();
+        Assert.Equal(4, files.ReadText(EventsPath).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(4, Runtime.Current.Services.Recent.Count);
+    }
+
     [Fact]
     public void A_fresh_runtime_starts_a_fresh_kit()
     {

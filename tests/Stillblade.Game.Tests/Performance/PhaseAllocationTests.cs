@@ -165,6 +165,49 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames from the fall that allocated: {frames}");
     }
 
+    // The same duel twice in one runtime, the first warming up what grows once: the second is measured from the frame the result
+    // panel opens, through its reveals, to 30 frames after its last button shows.
+    [Theory]
+    [InlineData(false)]
+    public void The_result_panel_allocates_nothing_from_its_opening_to_its_last_button(bool won)
+    {
+        using var game = new GameFixture(GunKit.Folder(Duel(knife: won)));
+        FrameAllocations frames = new();
+        SceneObject? button = null;
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1)
+            {
+                game.Manager.SetState(GameState.Replay, 0f);
+                game.WaitForReload();
+            }
+            else game.StartGame();
+            game.Manager.timeScale = 1f;
+            game.Play();
+            game.Runner.Sounds.Played.Clear();
+            Level level = game.Levels.currentLevel!;
+            Character loser = won ? level.enemies[0] : level.player!;
+            if (won) level.player!.Transform.Position = new Vector3(3f, 0f, -3f);
+            // The panel opens in the frame after the fall, with the switch of the state.
+            game.Runner.StepUntil(() => loser.IsDead, maxFrames: 900);
+            PanelManager panels = game.Manager.panelManager!;
+            button = won
+                ? panels.levelCompletePanel!.GetComponent<LevelCompletePanel>()!.replayButton!
+                : panels.gameOverPanel!.GetComponent<GameOverPanel>()!.replayButton!;
+            frames = new FrameAllocations();
+            while (!button.ActiveInHierarchy)
+            {
+                Assert.True(frames.Count < 300, "the result panel did not show its button");
+                frames.Step(game.Runner);
+            }
+            for (int i = 0; i < 30; i++) frames.Step(game.Runner);
+        }
+
+        Assert.True(won ? GameManager.IsCompleted : GameManager.IsGameOver, $"the level ended in {GameManager.gameState}");
+        Assert.True(frames.Count > 80, $"the button showed {frames.Count - 30} frames after the panel opened");
+        Assert.True(frames.Worst == 0, $"frames of the panel that allocated: {frames}");
+    }
+
     // Two won levels in a row, each with 60 coins to pay: the first warms up what grows once, the second is measured from the
     // frame after the panel opened to the frame before the one that asks for the next level. Not counted: the frame in which
     // the continue button first shows, whose creation step makes its skin's listeners.

@@ -30,19 +30,18 @@ public sealed class Skin : Behaviour
     public SpriteType spriteType;
     public ColorType colorType;
 
-    private Action? listener;
+    // Made with the element, so that waking it in play allocates nothing.
+    private readonly Action listener;
 
-    protected override void Awake()
-    {
-        listener = OnChange;
-        SkinManager.OnChange += listener;
-    }
+    public Skin() => listener = OnChange;
+
+    protected override void Awake() => SkinManager.OnChange += listener;
 
     protected override void Start() => OnChange();
 
     protected override void OnDestroy()
     {
-        if (listener != null) SkinManager.OnChange -= listener;
+        SkinManager.OnChange -= listener;
     }
 
     /// <summary>Applies the selected skin to the element.</summary>

@@ -18,7 +18,8 @@ public sealed class SkinManager : Behaviour
     static SkinManager() => ClassState.Register(static () =>
     {
         instance = null;
-        OnChange = static () => { };
+        onChange.Clear();
+        onChange.Add(Nothing);
     });
 
     public List<SkinData> skins = new();
@@ -42,12 +43,21 @@ public sealed class SkinManager : Behaviour
     public int SelectedIndex => Runtime.Current.Prefs.GetInt(SkinIndexKey, 0);
 
     /// <summary>Raised after every change of the selection; it starts with one callback that does nothing, so raising needs no check.</summary>
-    public static event Action OnChange = static () => { };
+    public static event Action OnChange
+    {
+        add => onChange.Add(value);
+        remove => onChange.Remove(value);
+    }
+
+    // Every skinned element of a scene listens from its creation to its destruction: kept in a list, a panel's element shown
+    // for the first time in play adds itself without allocating.
+    private static readonly Action Nothing = static () => { };
+    private static readonly CallbackList onChange = new(Nothing);
 
     /// <summary>How many callbacks listen, the one that does nothing included.</summary>
-    internal static int OnChangeListeners => OnChange.GetInvocationList().Length;
+    internal static int OnChangeListeners => onChange.Count;
 
-    internal static void RaiseOnChange() => OnChange();
+    internal static void RaiseOnChange() => onChange.Raise();
 
     protected override void Awake()
     {

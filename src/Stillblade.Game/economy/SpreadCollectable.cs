@@ -30,8 +30,8 @@ public sealed class SpreadCollectable : Behaviour
         MakePool();
     }
 
-    // When the point wakes, or at its first shower if it had no template then.
-    private void MakePool()
+    /// <summary>Makes the icons' pool, once: when asked ahead, else when the point wakes, or at its first shower if it had no template then.</summary>
+    internal void MakePool()
     {
         if (icons != null || spawnObject == null) return;
         int count = Math.Max(spawnCount + 1, 0);

@@ -12,6 +12,9 @@ public sealed class PanelManager : Behaviour
     public SceneObject? gameOverPanel;
     public SceneObject? chestPanel;
 
+    // The level-complete panel's coin shower makes its icons as the scene loads, so that the panel's first opening copies nothing in.
+    protected override void Awake() => levelCompletePanel?.GetComponent<LevelCompletePanel>()?.spreadCollectable?.MakePool();
+
     // The switches asked for, each with its wait, in the order asked: several of one panel are each applied in turn.
     private readonly List<(SceneObject? Target, bool State, GameTimer Wait)> pending = new(8);
     private Sequence? switches;

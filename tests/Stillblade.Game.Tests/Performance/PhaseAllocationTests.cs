@@ -209,8 +209,7 @@ public class PhaseAllocationTests
     }
 
     // Two won levels in a row, each with 60 coins to pay: the first warms up what grows once, the second is measured from the
-    // frame after the panel opened to the frame before the one that asks for the next level. Not counted: the frame in which
-    // the continue button first shows, whose creation step makes its skin's listeners.
+    // frame after the panel opened to the frame before the one that asks for the next level.
     [Fact]
     public void The_level_complete_panel_once_open_and_its_payout_allocate_nothing()
     {
@@ -240,7 +239,6 @@ public class PhaseAllocationTests
         var shown = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
         Assert.True(shown.IsActiveAndEnabled);
         while (!shown.replayButton!.ActiveSelf) panel.Step(game.Runner);
-        panel.DropLast();
         for (int i = 0; i < 30; i++) panel.Step(game.Runner);
 
         shown.Earn();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
+using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game;
@@ -20,9 +21,23 @@ public sealed class EnemyKnife : Enemy
     /// <summary>Where a held knife sits: the hand.</summary>
     public Transform? knifeHolder;
 
+    // Knives made with the thrower, and each one back from its flight: a re-arm copies nothing in while one is spare.
+    private const int SpareKnives = 3;
+    private static readonly LayerMask Walls = LayerMask.Of(GameLayers.Wall);
+
     private Knife? knife;
     private Player? player;
-    private Sequence? lookTarget;
+    // The turn to the player, a frame at a time: where from, where to, how long so far.
+    private bool isTurning;
+    private Quaternion turnFrom;
+    private Quaternion turnTo;
+    private float turned;
+    private int turnStartFrame;
+    private readonly Stack<Knife> spares = new(SpareKnives + 1);
+    // The re-arms under way, each with its own wait, as overlapping ones may be.
+    private readonly List<RealTimer> rearms = new(2);
+    // One sequence for the thrower's life turns it and re-arms it, in the sequence phase as sequences of their own would.
+    private Sequence? steps;
 
     /// <summary>The knife in hand, or null while unarmed or re-arming.</summary>
     public Knife? HeldKnife => knife;
@@ -30,7 +45,17 @@ public sealed class EnemyKnife : Enemy
     protected override void Awake()
     {
         base.Awake();
+        for (int i = 0; i < SpareKnives; i++)
+            if (NewKnife() is { } spare) TakeBack(spare);
         StartSequence(KnifeSpawnDelay());
+    }
+
+    // Started after the first steps of the frame the thrower woke in, so that it runs after its cone's search in the
+    // sequence phase, where a re-arm's own sequence would: a knife in hand is seen by the next search, never the same one.
+    protected override void Update()
+    {
+        base.Update();
+        if (steps is not { IsRunning: true }) steps = StartSequence(Steps());
     }
 
     /// <summary>Told by the cone on each search that sees the player: turns and throws once per knife in hand.</summary>
@@ -39,23 +64,33 @@ public sealed class EnemyKnife : Enemy
         if (knife == null || knife.IsDestroyed || isAction) return;
         this.player = player;
         isAction = true;
-        lookTarget = StartSequence(LookTarget());
+        Vector3 toPlayer = player.Transform.Position - Transform.Position;
+        turnFrom = Transform.Rotation;
+        // A player standing on the thrower's spot gives no direction: it throws the way it faces.
+        turnTo = toPlayer.LengthSquared() > 1e-12f ? Rotations.LookRotation(toPlayer) : turnFrom;
+        turned = 0f;
+        turnStartFrame = Runtime.Current.Time.FrameCount;
+        isTurning = true;
+        TurnStep();
     }
 
-    // Blends from the rotation at the start, so that the last step faces exactly where the player was.
-    private IEnumerator LookTarget()
+    // Blends from the rotation at the start, so that the last step faces exactly where the player was; then the throw.
+    private void AdvanceTurn()
     {
-        Vector3 toPlayer = player!.Transform.Position - Transform.Position;
-        Quaternion oldRot = Transform.Rotation;
-        // A player standing on the thrower's spot gives no direction: it throws the way it faces.
-        Quaternion lookRot = toPlayer.LengthSquared() > 1e-12f ? Rotations.LookRotation(toPlayer) : oldRot;
-        for (float i = 0f; i < TurnSeconds;)
+        if (!isTurning || Runtime.Current.Time.FrameCount <= turnStartFrame) return;
+        if (turned < TurnSeconds)
         {
-            i += Runtime.Current.Time.DeltaTime;
-            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(oldRot, lookRot, MathF.Min(i / TurnSeconds, 1f)));
-            yield return null;
+            TurnStep();
+            return;
         }
+        isTurning = false;
         ThrowAnimation();
+    }
+
+    private void TurnStep()
+    {
+        turned += Runtime.Current.Time.DeltaTime;
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(turnFrom, turnTo, MathF.Min(turned / TurnSeconds, 1f)));
     }
 
     private void ThrowAnimation() => animator?.SetBool(throwIdx, true);
@@ -63,7 +98,7 @@ public sealed class EnemyKnife : Enemy
     /// <summary>The throw animation's release moment: lets the knife go toward the player last seen, deadly to them.</summary>
     public void ThrowKnife()
     {
-        StopSequence(lookTarget);
+        isTurning = false;
         animator?.SetBool(throwIdx, false);
         if (knife == null || knife.IsDestroyed)
         {
@@ -75,9 +110,11 @@ public sealed class EnemyKnife : Enemy
         if (knife.boxCollider != null) knife.boxCollider.Enabled = true;
         Aim(knife);
         GameSounds.World(GameSounds.KnifeThrow);
-        ThrownKnife flight = knife.SceneObject.AddComponent<ThrownKnife>();
+        // A knife thrown before keeps its flight, switched off while it was held.
+        ThrownKnife flight = knife.GetComponent<ThrownKnife>() ?? knife.SceneObject.AddComponent<ThrownKnife>();
         flight.thrower = this;
-        flight.wallMask = LayerMask.Of(GameLayers.Wall);
+        flight.wallMask = Walls;
+        flight.Enabled = true;
         knife = null;
     }
 
@@ -93,32 +130,86 @@ public sealed class EnemyKnife : Enemy
     }
 
     /// <summary>An animation event: puts a new knife in hand after 1 s of real time.</summary>
-    public void KnifeSpawn() => StartSequence(KnifeSpawnDelay());
+    public void KnifeSpawn()
+    {
+        var wait = new RealTimer();
+        wait.Set(RearmRealSeconds);
+        rearms.Add(wait);
+    }
 
+    // Switched off, as by death, the thrower ends its turn and drops its re-arms under way, as their sequences would end.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        isTurning = false;
+        rearms.Clear();
+    }
+
+    private IEnumerator Steps()
+    {
+        while (true)
+        {
+            yield return null;
+            AdvanceTurn();
+            for (int i = 0; i < rearms.Count; i++)
+            {
+                RealTimer wait = rearms[i];
+                if (!wait.TakeIfDue()) continue;
+                rearms.RemoveAt(i--);
+                Arm();
+            }
+        }
+    }
+
+    // The first arming, 1 s of real time after the thrower's creation.
     private IEnumerator KnifeSpawnDelay()
     {
         yield return new WaitForRealSeconds(RearmRealSeconds);
+        Arm();
+    }
+
+    private void Arm()
+    {
         // Two re-arms after one throw (the exit hook and an animation event) still leave one knife in hand.
         if (knife is { IsDestroyed: false })
         {
             isAction = false;
-            yield break;
+            return;
         }
-        Template? template = (GM ?? GameManager.Instance).knifeTemplate;
-        if (template == null || knifeHolder == null) yield break;
-        SceneObject copy = template.Instantiate();
-        knife = copy.GetComponent<Knife>();
-        if (knife == null)
-        {
-            Runtime.Current.Log.Error($"{this}: the knife template '{template.Name}' has no Knife on its root; the thrower stays unarmed.");
-            SceneObject.Destroy(copy);
-            yield break;
-        }
+        if (knifeHolder == null) return;
+        Knife? next = spares.TryPop(out Knife? spare) ? spare : NewKnife();
+        if (next == null) return;
+        knife = next;
         knife.Transform.SetParent(knifeHolder, keepWorldPose: true);
         knife.Transform.LocalPosition = Vector3.Zero;
         knife.Transform.LocalRotation = Quaternion.Identity;
+        knife.SceneObject.SetActive(true);
         // Drawn in the fist as the arm winds and throws; the knife itself leaves from the hand point.
         GetComponent<BodyPose>()?.ShowInRightHand(knife.model);
         isAction = false;
+    }
+
+    /// <summary>Keeps a knife back from its flight, switched off, for a later re-arm: held again, it is as a new copy would be.</summary>
+    internal void TakeBack(Knife spent)
+    {
+        spent.SceneObject.SetActive(false);
+        spent.dir = Vector3.Zero;
+        if (spent.boxCollider != null) spent.boxCollider.Enabled = false;
+        spent.GetComponent<TrailRenderer>()?.Clear();
+        if (spent.GetComponent<ThrownKnife>() is { } flight) flight.Enabled = false;
+        spares.Push(spent);
+    }
+
+    // A copy of the game manager's knife template, or null, logged, when it has no Knife on its root.
+    private Knife? NewKnife()
+    {
+        Template? template = (GM ?? GameManager.Instance).knifeTemplate;
+        if (template == null) return null;
+        SceneObject copy = template.Instantiate();
+        Knife? made = copy.GetComponent<Knife>();
+        if (made != null) return made;
+        Runtime.Current.Log.Error($"{this}: the knife template '{template.Name}' has no Knife on its root; the thrower stays unarmed.");
+        SceneObject.Destroy(copy);
+        return null;
     }
 }

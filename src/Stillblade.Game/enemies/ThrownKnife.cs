@@ -15,7 +15,8 @@ public sealed class ThrownKnife : Behaviour
 
     private Vector3 lastPosition;
 
-    protected override void Awake() => lastPosition = Transform.Position;
+    // Thrown again after a spent flight, the knife measures its way from where it leaves the hand.
+    protected override void OnEnable() => lastPosition = Transform.Position;
 
     // The way covered this frame is cast, so that a fast knife cannot pass through a thin wall.
     protected override void LateUpdate()
@@ -28,11 +29,13 @@ public sealed class ThrownKnife : Behaviour
             Spend();
     }
 
-    // Switched off at once, so that no later contact of this frame counts, and gone at the frame's end.
+    // Switched off at once, so that no later contact of this frame counts, and back with its thrower for a re-arm; without
+    // a thrower, gone at the frame's end.
     private void Spend()
     {
         SceneObject.SetActive(false);
-        SceneObject.Destroy(SceneObject);
+        if (thrower is { IsDestroyed: false } && GetComponent<Knife>() is { } knife) thrower.TakeBack(knife);
+        else SceneObject.Destroy(SceneObject);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -104,6 +104,51 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames that allocated: {frames}");
     }
 
+    // A knife thrower facing the player across a walled yard: each knife it throws misses, as the player steps aside at the
+    // release, and is spent on the wall behind.
+    private const string Range = """
+        {
+          "name": "Range",
+          "floor": { "width": 16, "depth": 24 },
+          "walls": [ { "position": [0, 0, -9], "size": [16, 1.5, 0.5] } ],
+          "player": { "position": [-1, 0, 1] },
+          "enemies": [ { "kind": "knifeThrower", "position": [0, 0, 5], "yaw": 180 } ]
+        }
+        """;
+
+    // Three throws warm up what grows once (the knives in flight at once, the lists of what is drawn); the next four, each
+    // re-armed 1 s after its throw, are measured.
+    [Fact]
+    public void A_knife_thrower_throwing_and_re_arming_again_and_again_allocates_nothing()
+    {
+        using var game = new GameFixture(GunKit.Folder(Range)).StartGame();
+        game.Manager.timeScale = 1f;
+        game.Play();
+        Player player = game.Levels.currentLevel!.player!;
+        var thrower = (EnemyKnife)game.Levels.currentLevel.enemies[0];
+        var frames = new FrameAllocations();
+        for (int throws = 0; throws < 7; throws++)
+        {
+            if (throws == 3)
+            {
+                game.Runner.Sounds.Played.Clear();
+                frames = new FrameAllocations();
+            }
+            while (thrower.HeldKnife == null) Step(throws);
+            while (thrower.HeldKnife != null) Step(throws);
+            player.Transform.Position = player.Transform.Position with { X = -player.Transform.Position.X };
+        }
+
+        Assert.True(GameManager.IsPlaying, "the level ended during the throws");
+        Assert.True(frames.Worst == 0, $"frames of the throws that allocated: {frames}");
+
+        void Step(int throws)
+        {
+            Assert.True(frames.Count < 600 * (throws + 1), $"the thrower stopped at throw {throws}");
+            frames.Step(game.Runner);
+        }
+    }
+
     // A gunman on its point before the player: its shot ends the level, unless the knife beside the player kills it first.
     private static string Duel(bool knife) => $$"""
         {

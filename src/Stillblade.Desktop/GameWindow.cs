@@ -17,8 +17,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the size of <paramref name="screen"/> in pixels; the engine's runtime must exist (the renderer logs through it).</summary>
     public GameWindow(Vector2 screen)
     {
-        // Mesa's software renderer spreads rasterising over this many threads; more only adds idle cost.
-        NativeEnvironment.SetDefault("LP_NUM_THREADS", "6");
+        // Mesa's software renderer rasterises a frame all at once when the buffers swap, spread over this many
+        // threads; 8 drew the game's frame faster than 6 without slowing a bare clear, 9 or more did not help.
+        NativeEnvironment.SetDefault("LP_NUM_THREADS", "8");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: it costs more than half again per frame on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -182,6 +182,15 @@ public sealed class AnimationController : Component
     {
         Runtime.Animation.Register(this);
         // Bound when the object goes live, as its level is copied in, rather than at the first event in play.
+        BindEvents();
+    }
+
+    /// <summary>
+    /// Binds the graph's events to the object's components, once; its first enabling does it unless it was asked ahead, as
+    /// for an object that waits switched off and should wake without binding anything.
+    /// </summary>
+    public void BindEvents()
+    {
         if (graph == null || receivers != null) return;
         receivers = new EventReceivers(Runtime.Errors);
         receivers.BindAll(this, graph);

@@ -45,9 +45,14 @@ public sealed class EnemyKnife : Enemy
     protected override void Awake()
     {
         base.Awake();
-        for (int i = 0; i < SpareKnives; i++)
-            if (NewKnife() is { } spare) TakeBack(spare);
         StartSequence(KnifeSpawnDelay());
+    }
+
+    /// <summary>Makes the thrower's spare knives; the level manager asks as it copies the level in, also of a thrower of a later wave.</summary>
+    internal void MakeSpares()
+    {
+        for (int i = spares.Count; i < SpareKnives; i++)
+            if (NewKnife() is { } spare) TakeBack(spare);
     }
 
     // Started after the first steps of the frame the thrower woke in, so that it runs after its cone's search in the

@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game;
 
@@ -29,8 +30,19 @@ public sealed class LevelManager : Singleton<LevelManager>
         int characters = currentLevel.enemies.Count + (currentLevel.player != null ? 1 : 0);
         gm.ReadyKnives(characters);
         gm.MakeRoomForPlay(characters);
+        foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
+    }
+
+    // What an enemy would make in play is made with the level: a thrower's spare knives, and for one of a later wave, which
+    // waits switched off, the binding of its animation's events and its gun's bullets, so that waking it makes neither.
+    private static void Prepare(Enemy enemy)
+    {
+        if (enemy is EnemyKnife thrower) thrower.MakeSpares();
+        if (enemy.SceneObject.ActiveInHierarchy) return;
+        enemy.GetComponent<AnimationController>()?.BindEvents();
+        if (enemy is EnemyGun gunman) gunman.gun?.MakeBullets();
     }
 
     public int GetLevel() => Prefs.GetInt("Level", 1);

@@ -99,6 +99,7 @@ public abstract class Character : Behaviour
         }
         if (level.enemies[0].SceneObject.ActiveInHierarchy) return;
         level.activeItems?.SetActive(true);
-        foreach (Enemy enemy in level.enemies.ToArray()) enemy.SceneObject.SetActive(true);
+        // Waking changes nothing in the list, so it is walked as it is.
+        for (int i = 0; i < level.enemies.Count; i++) level.enemies[i].SceneObject.SetActive(true);
     }
 }

@@ -40,9 +40,12 @@ public sealed class Gun : Behaviour
     private GameManager Manager => GM ??= GameManager.Instance;
 
     // Made ready when the level is copied in, which a gunman's gun is before it is hidden: a shot copies nothing in.
-    protected override void Awake()
+    protected override void Awake() => MakeBullets();
+
+    /// <summary>Readies the gun's bullets in the pool, once: at its creation, or ahead for a gun that waits switched off.</summary>
+    internal void MakeBullets()
     {
-        if (bullet != null) bullets = Manager.BulletPool(bullet, ReadyBullets);
+        if (bullets == null && bullet != null) bullets = Manager.BulletPool(bullet, ReadyBullets);
     }
 
     protected override void Start()

@@ -80,6 +80,62 @@ public class KillAllocationTests
         Assert.True(frames.Worst == 0, $"frames of the kill that allocated: {frames}");
     }
 
+    // One of a kind ahead, out of reach, and three more of it behind the player's back waiting as the second wave.
+    private static string Waves(string kind) => $$"""
+        {
+          "name": "Waves",
+          "floor": { "width": 16, "depth": 64 },
+          "player": { "position": [0, 0, -14] },
+          "enemies": [
+            { "kind": "{{kind}}", "position": [0, 0, 6], "targetPos": [0, 0, 30] },
+            { "kind": "{{kind}}", "position": [-4, 0, 24], "yaw": 180, "targetPos": [-4, 0, 28], "wave": 2 },
+            { "kind": "{{kind}}", "position": [0, 0, 26], "yaw": 180, "targetPos": [0, 0, 28], "wave": 2 },
+            { "kind": "{{kind}}", "position": [4, 0, 28], "yaw": 180, "targetPos": [4, 0, 28], "wave": 2 }
+          ],
+          "knives": [ { "position": [-3, 0, -17] } ]
+        }
+        """;
+
+    // The same level twice in one runtime, the first round warming up what grows once: in the second, the kill that wakes
+    // the second wave is measured from the frame of the kill to 60 frames after it. Not the knife thrower yet: its first
+    // arming is a sequence of its own, and its cone builds its mesh as it first shows.
+    [Theory]
+    [InlineData("fighter")]
+    [InlineData("gunman")]
+    public void A_kill_that_wakes_the_next_wave_allocates_nothing(string kind)
+    {
+        using var game = new GameFixture(GunKit.Folder(Waves(kind)));
+        var frames = new FrameAllocations();
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1)
+            {
+                game.Runner.Input.PressKey(Engine.Input.Key.R);
+                game.WaitForReload();
+            }
+            else game.StartGame();
+            game.Manager.timeScale = 1f;
+            game.Play();
+            Level level = game.Levels.currentLevel!;
+            Enemy victim = level.enemies[0];
+            Enemy woken = level.enemies[1];
+            level.player!.Transform.Position = new Vector3(-3f, 0f, -17f);
+            game.Runner.Sounds.Played.Clear();
+            frames = new FrameAllocations();
+            while (!victim.IsDead)
+            {
+                Assert.True(frames.Count < 600, $"the knife did not kill the {kind}");
+                frames.Step(game.Runner);
+            }
+            frames.KeepLast();
+            Assert.True(woken.SceneObject.ActiveInHierarchy, "the second wave did not wake");
+            for (int i = 0; i < 60; i++) frames.Step(game.Runner);
+        }
+
+        Assert.True(GameManager.IsPlaying, "the level ended after the wave woke");
+        Assert.True(frames.Worst == 0, $"frames from the kill that woke the wave that allocated: {frames}");
+    }
+
     /// <summary>Puts the level's gun into a hand of the player, the way the bullet tests hold it.</summary>
     private static Gun Arm(GameFixture game, Player player)
     {

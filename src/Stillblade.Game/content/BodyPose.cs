@@ -12,7 +12,7 @@ namespace Stillblade.Game.Content;
 /// </summary>
 internal sealed class BodyPose : Component
 {
-    private const int Torso = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5;
+    internal const int Torso = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5;
     private static readonly string[] PartNames = { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" };
 
     // The fist at the end of the hanging arm, from the shoulder joint the arm swings from.
@@ -88,8 +88,17 @@ internal sealed class BodyPose : Component
             hasApplied = true;
         }
         if (parts[ArmR] is not { } arm) return;
-        foreach (Transform point in held) point.LocalPosition = FistOf(arm);
-        if (shown is { SceneObject.IsDestroyed: false }) shown.Position = Transform.TransformPoint(FistOf(arm));
+        Vector3 fist = FistOf(arm);
+        foreach (Transform point in held)
+            if (!Bits.Same(point.LocalPosition, fist)) point.LocalPosition = fist;
+        if (shown is { SceneObject.IsDestroyed: false }) PlaceAt(shown, Transform.TransformPoint(fist));
+    }
+
+    // Set only when it moves, so that what hangs under it is not worked out again.
+    private static void PlaceAt(Transform target, Vector3 world)
+    {
+        Vector3 local = target.Parent == null ? world : target.Parent.InverseTransformPoint(world);
+        if (!Bits.Same(target.LocalPosition, local)) target.LocalPosition = local;
     }
 
     private bool PartsMoved()
@@ -115,31 +124,15 @@ internal sealed class BodyPose : Component
     // The fist in the body's own space, from the arm's pose there.
     private static Vector3 FistOf(Transform arm) => arm.LocalPosition + Vector3.Transform(Fist, arm.LocalRotation);
 
+    // A part already where the posture puts it is left alone, so that nothing under it is moved again.
     private void Apply(in BodyPosture posture)
     {
-        Quaternion lean = Rotations.Euler(posture.Lean);
-        var rise = new Vector3(0f, posture.Rise, 0f);
-        PlaceUpper(Torso, lean, rise, Vector3.Zero);
-        PlaceUpper(Head, lean, rise, posture.Head);
-        PlaceUpper(ArmL, lean, rise, posture.ArmL);
-        PlaceUpper(ArmR, lean, rise, posture.ArmR);
-        PlaceLeg(LegL, rise, posture.LegL);
-        PlaceLeg(LegR, rise, posture.LegR);
-    }
-
-    private void PlaceUpper(int index, Quaternion lean, Vector3 rise, Vector3 turn)
-    {
-        Transform? part = parts[index];
-        if (part == null) return;
-        part.LocalPosition = waist + Vector3.Transform(restPositions[index] - waist, lean) + rise;
-        part.LocalRotation = lean * restRotations[index] * Rotations.Euler(turn);
-    }
-
-    private void PlaceLeg(int index, Vector3 rise, Vector3 turn)
-    {
-        Transform? part = parts[index];
-        if (part == null) return;
-        part.LocalPosition = restPositions[index] + rise;
-        part.LocalRotation = restRotations[index] * Rotations.Euler(turn);
+        PosedParts posed = PosedParts.Of(posture, waist, restPositions, restRotations);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] is not { } part) continue;
+            if (!Bits.Same(part.LocalPosition, posed.Positions[i])) part.LocalPosition = posed.Positions[i];
+            if (!Bits.Same(part.LocalRotation, posed.KeptRotations[i])) part.LocalRotation = posed.Rotations[i];
+        }
     }
 }

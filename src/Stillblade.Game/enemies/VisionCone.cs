@@ -88,7 +88,8 @@ public abstract class VisionCone : Behaviour
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
     {
         if (!angleIsGlobal) angleInDegrees += Transform.EulerAngles.Y;
-        return FanDirections.OfYaw(angleInDegrees);
+        (float sin, float cos) = MathF.SinCos(float.DegreesToRadians(angleInDegrees));
+        return new Vector3(sin, 0f, cos);
     }
 
     /// <summary>A search begins.</summary>
@@ -143,15 +144,14 @@ public abstract class VisionCone : Behaviour
         drawnPose = Transform.LocalToWorldMatrix;
         int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
         float stepAngleSize = viewAngle / stepCount;
-        float firstAngle = Transform.EulerAngles.Y - viewAngle * 0.5f;
+        float yaw = Transform.EulerAngles.Y;
         GatherObstacles(Transform.Position);
-        ReadOnlySpan<Vector3> directions = FanDirections.Of(firstAngle, stepAngleSize, stepCount + 1);
         viewPoints.Clear();
         ViewCastInfo oldViewCast = default;
         for (int i = 0; i <= stepCount; i++)
         {
-            float angle = firstAngle + stepAngleSize * i;
-            ViewCastInfo newViewCast = ViewCast(angle, directions[i]);
+            float angle = yaw - viewAngle * 0.5f + stepAngleSize * i;
+            ViewCastInfo newViewCast = ViewCast(angle);
             if (i > 0)
             {
                 bool thresholdExceeded = MathF.Abs(oldViewCast.dst - newViewCast.dst) > edgeDstThreshold;
@@ -175,7 +175,6 @@ public abstract class VisionCone : Behaviour
         int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
         int points = stepCount + 1 + (edgeResolveIterations > 0 ? 2 * stepCount : 0);
         viewPoints.EnsureCapacity(points);
-        FanDirections.Reserve(stepCount + 1);
         vertices = new Vector3[viewPoints.Capacity + 1];
         triangles = new int[Math.Max(viewPoints.Capacity - 1, 0) * 3];
         viewMesh?.Reserve(vertices.Length, triangles.Length);
@@ -245,7 +244,7 @@ public abstract class VisionCone : Behaviour
         for (int i = 0; i < edgeResolveIterations; i++)
         {
             float angle = (minAngle + maxAngle) * 0.5f;
-            ViewCastInfo newViewCast = ViewCast(angle, DirFromAngle(angle, true));
+            ViewCastInfo newViewCast = ViewCast(angle);
             bool thresholdExceeded = MathF.Abs(minViewCast.dst - newViewCast.dst) > edgeDstThreshold;
             if (newViewCast.hit == minViewCast.hit && !thresholdExceeded)
             {
@@ -310,9 +309,10 @@ public abstract class VisionCone : Behaviour
         return turn - 360f * MathF.Round(turn / 360f);
     }
 
-    /// <summary>One ray at a world yaw, along its direction, as far as the cone reaches, against the obstacles.</summary>
-    private ViewCastInfo ViewCast(float globalAngle, Vector3 dir)
+    /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
+    private ViewCastInfo ViewCast(float globalAngle)
     {
+        Vector3 dir = DirFromAngle(globalAngle, true);
         Vector3 origin = Transform.Position;
         if (CastAtObstacles(origin, dir, globalAngle, out RaycastHit hit))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);

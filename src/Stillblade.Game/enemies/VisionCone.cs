@@ -88,8 +88,8 @@ public abstract class VisionCone : Behaviour
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
     {
         if (!angleIsGlobal) angleInDegrees += Transform.EulerAngles.Y;
-        (float sin, float cos) = MathF.SinCos(float.DegreesToRadians(angleInDegrees));
-        return new Vector3(sin, 0f, cos);
+        float theta = float.DegreesToRadians(angleInDegrees);
+        return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
     }
 
     /// <summary>A search begins.</summary>

@@ -63,18 +63,28 @@ public abstract class VisionCone : Behaviour
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
 
-    /// <summary>The cone mesh, made at first activation; null before.</summary>
+    /// <summary>The cone mesh, made at first activation or ahead by <see cref="MakeMesh"/>; null before.</summary>
     public Mesh? ViewMesh => viewMesh;
 
     protected override void Start()
     {
-        viewMesh = new Mesh("View Mesh");
-        if (viewMeshFilter != null) viewMeshFilter.Mesh = viewMesh;
+        MakeMesh();
         meshRenderer = GetComponent<MeshRenderer>();
         if (MathF.Round(viewAngle * meshResolution) < 1f)
             Runtime.Current.Log.Error($"{this}: a view angle of {viewAngle} at {meshResolution} rays per degree makes no step; the cone is drawn with one.");
-        ReserveOutline();
         DrawFieldOfView();
+    }
+
+    /// <summary>
+    /// Makes the cone's mesh with room for its longest outline, once: at its start, or ahead for a cone that waits switched
+    /// off, so that its first showing allocates nothing.
+    /// </summary>
+    internal void MakeMesh()
+    {
+        if (viewMesh != null) return;
+        viewMesh = new Mesh("View Mesh");
+        if (viewMeshFilter != null) viewMeshFilter.Mesh = viewMesh;
+        ReserveOutline();
     }
 
     // The cone turns and walks with its owner; its cut-outs follow, so the view never shows through a wall.
@@ -176,6 +186,7 @@ public abstract class VisionCone : Behaviour
         int points = stepCount + 1 + (edgeResolveIterations > 0 ? 2 * stepCount : 0);
         viewPoints.EnsureCapacity(points);
         vertices = new Vector3[viewPoints.Capacity + 1];
+        normals = new Vector3[vertices.Length];
         triangles = new int[Math.Max(viewPoints.Capacity - 1, 0) * 3];
         viewMesh?.Reserve(vertices.Length, triangles.Length);
     }

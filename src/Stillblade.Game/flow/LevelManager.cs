@@ -36,13 +36,14 @@ public sealed class LevelManager : Singleton<LevelManager>
     }
 
     // What an enemy would make in play is made with the level: a thrower's spare knives, and for one of a later wave, which
-    // waits switched off, the binding of its animation's events and its gun's bullets, so that waking it makes neither.
+    // waits switched off, the binding of its animation's events, its gun's bullets and its cone's mesh, so that waking it makes none.
     private static void Prepare(Enemy enemy)
     {
         if (enemy is EnemyKnife thrower) thrower.MakeSpares();
         if (enemy.SceneObject.ActiveInHierarchy) return;
         enemy.GetComponent<AnimationController>()?.BindEvents();
         if (enemy is EnemyGun gunman) gunman.gun?.MakeBullets();
+        if (enemy is EnemyKnife) enemy.SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)?.MakeMesh();
     }
 
     public int GetLevel() => Prefs.GetInt("Level", 1);

@@ -98,7 +98,7 @@ public class KillAllocationTests
 
     // The same level twice in one runtime, the first round warming up what grows once: in the second, the kill that wakes
     // the second wave is measured from the frame of the kill to 60 frames after it. Not the knife thrower yet: its first
-    // arming is a sequence of its own, and its cone builds its mesh as it first shows.
+    // arming and its cone's search are sequences of their own, started as it wakes.
     [Theory]
     [InlineData("fighter")]
     [InlineData("gunman")]
@@ -134,6 +134,29 @@ public class KillAllocationTests
 
         Assert.True(GameManager.IsPlaying, "the level ended after the wave woke");
         Assert.True(frames.Worst == 0, $"frames from the kill that woke the wave that allocated: {frames}");
+    }
+
+    // Its mesh, with room for the longest outline, is what a waking thrower's cone would otherwise make on its first frame.
+    [Fact]
+    public void A_waiting_knife_throwers_cone_has_its_mesh_from_the_copying_in_and_keeps_it_as_it_wakes()
+    {
+        using var game = new GameFixture(GunKit.Folder(Waves("knifeThrower")));
+        game.StartGame();
+        Level level = game.Levels.currentLevel!;
+        EnemyRange cone = level.enemies[1].SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)!;
+        Assert.False(cone.SceneObject.ActiveInHierarchy);
+        Mesh? made = cone.ViewMesh;
+        Assert.NotNull(made);
+        Assert.Same(made, cone.GetComponent<MeshHolder>()!.Mesh);
+
+        game.Manager.timeScale = 1f;
+        game.Play();
+        level.player!.Transform.Position = new Vector3(-3f, 0f, -17f);
+        for (int i = 0; i < 600 && !cone.SceneObject.ActiveInHierarchy; i++) game.Runner.Step();
+        game.Runner.Step();
+        Assert.True(cone.SceneObject.ActiveInHierarchy, "the second wave did not wake");
+        Assert.Same(made, cone.ViewMesh);
+        Assert.True(made.VertexCount > 2, $"the woken cone drew {made.VertexCount} vertices");
     }
 
     /// <summary>Puts the level's gun into a hand of the player, the way the bullet tests hold it.</summary>

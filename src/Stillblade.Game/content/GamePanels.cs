@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Animation;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 
@@ -100,6 +101,7 @@ internal static class GamePanels
         SceneObject counter = CoinCounter(panel);
         complete.totalCoinText = counter.GetComponentInChildren<UIText>();
         Coins.Counter(counter);
+        complete.coinCounter = counter.GetComponent<AnimationController>();
 
         Vector2 coinAt = new(-70, 60);
         SceneObject collectable = UiKit.Rect(panel, "Level Collectable", Middle, Vector2.Zero, new Vector2(300, 80));

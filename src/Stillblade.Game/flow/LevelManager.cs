@@ -31,6 +31,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         gm.ReadyKnives(characters);
         gm.MakeRoomForPlay(characters);
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
+        PrepareResult(gm, currentLevel);
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }
@@ -44,6 +45,17 @@ public sealed class LevelManager : Singleton<LevelManager>
         enemy.GetComponent<AnimationController>()?.BindEvents();
         if (enemy is EnemyGun gunman) gunman.gun?.MakeBullets();
         if (enemy is EnemyKnife) enemy.SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)?.MakeMesh();
+    }
+
+    // The level-complete panel's texts, for a level whose every kill and coin is taken.
+    private static void PrepareResult(GameManager gm, Level level)
+    {
+        if (gm.panelManager?.levelCompletePanel?.GetComponent<LevelCompletePanel>() is not { } panel) return;
+        var coins = new List<Coin>();
+        level.SceneObject.GetComponentsInChildren(coins, includeInactive: true);
+        CoinManager? bank = gm.coinManager;
+        int balance = bank?.GetTotalCoin() ?? 0;
+        panel.Prepare(balance, Character.KillCoins * level.enemies.Count + coins.Count, bank?.Multiplier ?? 1);
     }
 
     public int GetLevel() => Prefs.GetInt("Level", 1);

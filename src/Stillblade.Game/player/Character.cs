@@ -8,6 +8,9 @@ namespace Stillblade.Game;
 /// <summary>What the player and every enemy share: animation, action flags, the delayed shot and death.</summary>
 public abstract class Character : Behaviour
 {
+    /// <summary>The coins a kill banks and adds to the level's.</summary>
+    public const int KillCoins = 10;
+
     private static readonly int shootIdx = AnimationController.StringToHash("Shoot");
 
     public MeshFracture? fractureEffect;
@@ -87,7 +90,7 @@ public abstract class Character : Behaviour
         }
         Tint(gm.PlayEffect(gm.deadParticle, other.Position, other.Rotation));
         // Banked at once, so that the counter moves with every kill and a lost level keeps them; the payout pays them again.
-        gm.coinManager?.UpdateCoin(10, true, true);
+        gm.coinManager?.UpdateCoin(KillCoins, true, true);
 
         Level? level = (LM ?? LevelManager.Instance).currentLevel;
         if (level == null) return;

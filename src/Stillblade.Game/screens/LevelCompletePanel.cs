@@ -1,12 +1,13 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Animation;
 using Stillblade.Engine.UI;
 
 namespace Stillblade.Game;
 
 /// <summary>
 /// The success screen: shows the balance and the level's coins and, on its button, pays them out with a coin
-/// shower and a count-up. Its waits are timers advanced each frame and its numbers are made into texts when it
-/// opens, so that neither the reveal nor the payout allocates.
+/// shower and a count-up. Its waits are timers advanced each frame and the texts of the numbers it can show are made
+/// as the level is copied in, so that neither the opening, the reveal nor the payout allocates.
 /// </summary>
 public sealed class LevelCompletePanel : Behaviour
 {
@@ -26,6 +27,7 @@ public sealed class LevelCompletePanel : Behaviour
     public UIText? totalCoinText;
     public UIText? levelCoinText;
     public SpreadCollectable? spreadCollectable;
+    public AnimationController? coinCounter;
 
     private GameTimer showTitle;
     private GameTimer showCollectable;
@@ -39,7 +41,8 @@ public sealed class LevelCompletePanel : Behaviour
     private int countFrom;
     private int counted;
     private int shown;
-    private readonly CountTexts texts = new(CountedCoins);
+    private readonly CountTexts balances = new("");
+    private readonly CountTexts levelCoins = new("+");
     private int coin;
 
     private static CoinManager? Coins => GameManager.Instance.coinManager;
@@ -48,14 +51,24 @@ public sealed class LevelCompletePanel : Behaviour
     {
         CoinManager? coins = Coins;
         int total = coins?.GetTotalCoin() ?? 0;
-        if (totalCoinText != null) totalCoinText.Text = total.ToString();
-        if (levelCoinText != null) levelCoinText.Text = "+" + (coins?.LevelCoin ?? 0);
-        // The count-up's texts, made now for the payout the button will make.
-        PlanCount(total, PaidCoins(coins));
+        if (totalCoinText != null) totalCoinText.Text = balances[total];
+        if (levelCoinText != null) levelCoinText.Text = levelCoins[coins?.LevelCoin ?? 0];
         showTitle.Set(0f);
         showCollectable.Set(0.5f);
         showButton.Set(1f);
         Runtime.Services.MissionComplete(NoParameters);
+    }
+
+    /// <summary>
+    /// Makes, as the level is copied in, the texts of every balance and level's coins a level that pays at most
+    /// <paramref name="mostLevelCoins"/> can show, and binds the counter's animation, so that the panel opens without allocating.
+    /// </summary>
+    internal void Prepare(int balance, int mostLevelCoins, int multiplier)
+    {
+        levelCoins.Prepare(0, mostLevelCoins + 1);
+        // Kills raise the balance by what they add to the level's coins; the payout comes on top of that.
+        balances.Prepare(balance, mostLevelCoins * (1 + multiplier) + 1);
+        coinCounter?.BindEvents();
     }
 
     // Hidden, the panel's waits end, as its sequences would.
@@ -117,7 +130,7 @@ public sealed class LevelCompletePanel : Behaviour
     private void CountOne()
     {
         shown++;
-        if (totalCoinText != null) totalCoinText.Text = texts[countFrom + shown];
+        if (totalCoinText != null) totalCoinText.Text = balances[countFrom + shown];
         if (shown < counted) nextCoin.Set(PerCountedCoin);
         else afterCount.Set(AfterCount);
     }
@@ -127,7 +140,6 @@ public sealed class LevelCompletePanel : Behaviour
     {
         counted = paid < CountedCoins ? paid : CountedCoins;
         countFrom = totalCoin + (paid - counted);
-        texts.Prepare(countFrom + 1, counted);
     }
 
     private static int PaidCoins(CoinManager? coins) => coins == null ? 0 : coins.LevelCoin * coins.Multiplier;

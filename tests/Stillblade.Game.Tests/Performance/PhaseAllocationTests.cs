@@ -253,13 +253,14 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames of the panel that allocated: {frames}");
     }
 
-    // Two won levels in a row, each with 60 coins to pay: the first warms up what grows once, the second is measured from the
-    // frame after the panel opened to the frame before the one that asks for the next level.
+    // Two won levels in a row, each paying the 20 coins its two kills would bank, on a balance whose texts the runtime does not
+    // keep made already: the first warms up what grows once, the second is measured from the frame the panel opens in to the
+    // frame before the one that asks for the next level.
     [Fact]
     public void The_level_complete_panel_once_open_and_its_payout_allocate_nothing()
     {
         using var game = new GameFixture();
-        game.Runtime.Prefs.SetInt("Coin", 40);
+        game.Runtime.Prefs.SetInt("Coin", 4000);
         game.StartGame().Play();
         WinAndCollect(game, new FrameAllocations(), new FrameAllocations());
         game.StartGame().Play();
@@ -271,16 +272,18 @@ public class PhaseAllocationTests
 
         Assert.True(panel.Count > 60, $"the panel showed its button after {panel.Count} frames");
         Assert.True(panel.Worst == 0, $"frames of the panel that allocated: {panel}");
-        Assert.Equal(160, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(4040, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.True(payout.Count > 100, $"the payout took {payout.Count} frames");
         Assert.True(payout.Worst == 0, $"frames of the payout that allocated: {payout}");
     }
 
     private static void WinAndCollect(GameFixture game, FrameAllocations panel, FrameAllocations payout)
     {
-        game.Manager.coinManager!.LevelCoin = 60;
+        game.Manager.coinManager!.LevelCoin = 20;
         game.Manager.LevelComplete();
-        game.Runner.Step(2);
+        // The panel opens in the sequence phase of the next frame, with the switch of the state.
+        panel.Step(game.Runner);
+        panel.Step(game.Runner);
         var shown = game.Manager.panelManager!.levelCompletePanel!.GetComponent<LevelCompletePanel>()!;
         Assert.True(shown.IsActiveAndEnabled);
         while (!shown.replayButton!.ActiveSelf) panel.Step(game.Runner);

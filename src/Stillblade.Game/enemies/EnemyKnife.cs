@@ -35,7 +35,7 @@ public sealed class EnemyKnife : Enemy
     private int turnStartFrame;
     private readonly Stack<Knife> spares = new(SpareKnives + 1);
     // The re-arms under way, each with its own wait, as overlapping ones may be.
-    private readonly List<RealTimer> rearms = new(2);
+    private readonly List<GameTimer> rearms = new(2);
     // One sequence for the thrower's life turns it and re-arms it, in the sequence phase as sequences of their own would.
     private Sequence? steps;
 
@@ -137,8 +137,8 @@ public sealed class EnemyKnife : Enemy
     /// <summary>An animation event: puts a new knife in hand after 1 s of real time.</summary>
     public void KnifeSpawn()
     {
-        var wait = new RealTimer();
-        wait.Set(RearmRealSeconds);
+        var wait = new GameTimer();
+        wait.SetReal(RearmRealSeconds);
         rearms.Add(wait);
     }
 
@@ -158,7 +158,7 @@ public sealed class EnemyKnife : Enemy
             AdvanceTurn();
             for (int i = 0; i < rearms.Count; i++)
             {
-                RealTimer wait = rearms[i];
+                GameTimer wait = rearms[i];
                 if (!wait.TakeIfDue()) continue;
                 rearms.RemoveAt(i--);
                 Arm();

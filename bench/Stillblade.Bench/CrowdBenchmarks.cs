@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
@@ -16,6 +17,8 @@ public class CrowdBenchmarks
     private const int Frames = 120;
     private const int WarmFrames = 120;
     private const int WarmRuns = 3;
+    // Past the runtime's tiering: shorter warm-ups measured frames still being promoted, up to half again as slow.
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
 
     private GameSession session = null!;
 
@@ -24,7 +27,8 @@ public class CrowdBenchmarks
     {
         session = new GameSession(GameSession.Folder(Level()));
         session.StartPlay();
-        for (int run = 0; run < WarmRuns; run++)
+        var warmUp = Stopwatch.StartNew();
+        for (int run = 0; run < WarmRuns || warmUp.Elapsed < WarmUpTime; run++)
         {
             Restart();
             Frames120();

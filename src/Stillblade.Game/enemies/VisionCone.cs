@@ -42,7 +42,6 @@ public abstract class VisionCone : Behaviour
     private Mesh? viewMesh;
 
     // Reused by every drawing and search, so that a cone that follows its owner allocates nothing per frame.
-    private readonly List<Vector3> viewPoints = new();
     private readonly Collider[] targetsInRadius = new Collider[MaxTargetsInRadius];
     // The obstacles a drawing's rays can reach, gathered once per drawing: its rays are tested against these few
     // only, and none at all when there are none. A crowd too large for the buffer sends the rays to the whole world.
@@ -52,6 +51,8 @@ public abstract class VisionCone : Behaviour
     // obstacle's width passes clear of all of them, and only the obstacles a ray points at are tested against it.
     private readonly float[] obstacleYaw = new float[MaxObstaclesInReach];
     private readonly float[] obstacleHalfWidth = new float[MaxObstaclesInReach];
+    // Each one's yaw from the drawing's first ray: a ray's turn from an obstacle is then one addition away.
+    private readonly float[] obstacleTurn = new float[MaxObstaclesInReach];
     private readonly Collider[] obstaclesOnRay = new Collider[MaxObstaclesInReach];
     // What the last gathering depended on; none has been made while the count of changes is negative.
     private long gatheredChanges = -1;
@@ -62,6 +63,11 @@ public abstract class VisionCone : Behaviour
     private Vector3[] normals = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
+    // What one drawing's rays share.
+    private Vector3 rayOrigin;
+    private float firstRayAngle;
+    private Matrix4x4 worldToLocal;
+    private int pointCount;
 
     /// <summary>The cone mesh, made at first activation or ahead by <see cref="MakeMesh"/>; null before.</summary>
     public Mesh? ViewMesh => viewMesh;
@@ -152,15 +158,20 @@ public abstract class VisionCone : Behaviour
     {
         if (viewMesh == null) return;
         drawnPose = Transform.LocalToWorldMatrix;
-        int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
+        int stepCount = StepCount();
+        if (vertices.Length < MostPoints(stepCount) + 1) ReserveOutline();
         float stepAngleSize = viewAngle / stepCount;
         float yaw = Transform.EulerAngles.Y;
-        GatherObstacles(Transform.Position);
-        viewPoints.Clear();
+        rayOrigin = Transform.Position;
+        firstRayAngle = yaw - viewAngle * 0.5f;
+        GatherObstacles(rayOrigin);
+        AimAtObstacles();
+        worldToLocal = Transform.WorldToLocalMatrix;
+        pointCount = 0;
         ViewCastInfo oldViewCast = default;
         for (int i = 0; i <= stepCount; i++)
         {
-            float angle = yaw - viewAngle * 0.5f + stepAngleSize * i;
+            float angle = firstRayAngle + stepAngleSize * i;
             ViewCastInfo newViewCast = ViewCast(angle);
             if (i > 0)
             {
@@ -168,39 +179,39 @@ public abstract class VisionCone : Behaviour
                 if (oldViewCast.hit != newViewCast.hit || (oldViewCast.hit && newViewCast.hit && thresholdExceeded))
                 {
                     EdgeInfo edge = FindEdge(oldViewCast, newViewCast);
-                    if (!IsZero(edge.pointA)) viewPoints.Add(edge.pointA);
-                    if (!IsZero(edge.pointB)) viewPoints.Add(edge.pointB);
+                    if (!IsZero(edge.pointA)) AddPoint(edge.pointA);
+                    if (!IsZero(edge.pointB)) AddPoint(edge.pointB);
                 }
             }
-            viewPoints.Add(newViewCast.point);
+            AddPoint(newViewCast.point);
             oldViewCast = newViewCast;
         }
         BuildFan();
     }
 
-    // Room for the longest outline the cone can have, every step with an edge on both sides: a sweep that
-    // meets a new wall allocates nothing.
+    private int StepCount() => Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
+
+    // Every step with an edge on both sides.
+    private int MostPoints(int stepCount) => stepCount + 1 + (edgeResolveIterations > 0 ? 2 * stepCount : 0);
+
+    // Room for the longest outline the cone can have: a sweep that meets a new wall allocates nothing.
     private void ReserveOutline()
     {
-        int stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
-        int points = stepCount + 1 + (edgeResolveIterations > 0 ? 2 * stepCount : 0);
-        viewPoints.EnsureCapacity(points);
-        vertices = new Vector3[viewPoints.Capacity + 1];
+        int points = MostPoints(StepCount());
+        vertices = new Vector3[points + 1];
         normals = new Vector3[vertices.Length];
-        triangles = new int[Math.Max(viewPoints.Capacity - 1, 0) * 3];
+        triangles = new int[Math.Max(points - 1, 0) * 3];
         viewMesh?.Reserve(vertices.Length, triangles.Length);
     }
 
+    // The outline's points go straight into the mesh's corners, in the cone's own space, after the apex.
+    private void AddPoint(Vector3 world) => vertices[++pointCount] = Vector3.Transform(world, worldToLocal);
+
     private void BuildFan()
     {
-        int vertexCount = viewPoints.Count + 1;
+        int vertexCount = pointCount + 1;
         int indexCount = (vertexCount - 2) * 3;
-        // Sized after the point list's capacity, so that a view that gains an edge now and then regrows as rarely as the list does.
-        if (vertices.Length < vertexCount) vertices = new Vector3[viewPoints.Capacity + 1];
-        if (triangles.Length < indexCount) triangles = new int[Math.Max(viewPoints.Capacity - 1, 0) * 3];
-        Matrix4x4 worldToLocal = Transform.WorldToLocalMatrix;
         vertices[0] = Vector3.Zero;
-        for (int k = 0; k < viewPoints.Count; k++) vertices[k + 1] = Vector3.Transform(viewPoints[k], worldToLocal);
         for (int k = 0; k < vertexCount - 2; k++)
         {
             triangles[k * 3] = 0;
@@ -296,21 +307,33 @@ public abstract class VisionCone : Behaviour
         }
     }
 
+    private void AimAtObstacles()
+    {
+        if (obstacleCount == MaxObstaclesInReach) return;
+        for (int i = 0; i < obstacleCount; i++) obstacleTurn[i] = YawBetween(firstRayAngle, obstacleYaw[i]);
+    }
+
     // A ray within the reach meets only obstacles that touch the sphere of the reach, and of those only the ones
     // it points at: the same hit as the world's.
-    private bool CastAtObstacles(Vector3 origin, Vector3 dir, float globalAngle, out RaycastHit hit)
+    private bool CastAtObstacles(Vector3 dir, float globalAngle, out RaycastHit hit)
     {
         PhysicsWorld physics = Runtime.Current.Physics;
-        if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(new Ray(origin, dir), out hit, viewRadius, obstacleMask);
+        if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(new Ray(rayOrigin, dir), out hit, viewRadius, obstacleMask);
+        // The rays lie within a turn of the first one, so the turn from an obstacle needs one wrap at most.
+        float sinceFirst = globalAngle - firstRayAngle;
         int onRay = 0;
         for (int i = 0; i < obstacleCount; i++)
-            if (MathF.Abs(YawBetween(globalAngle, obstacleYaw[i])) <= obstacleHalfWidth[i]) obstaclesOnRay[onRay++] = obstaclesInReach[i];
+        {
+            float turn = obstacleTurn[i] + sinceFirst;
+            if (turn > 180f) turn -= 360f;
+            if (MathF.Abs(turn) <= obstacleHalfWidth[i]) obstaclesOnRay[onRay++] = obstaclesInReach[i];
+        }
         if (onRay == 0)
         {
             hit = default;
             return false;
         }
-        return physics.Raycast(new Ray(origin, dir), out hit, viewRadius, obstaclesOnRay.AsSpan(0, onRay));
+        return physics.Raycast(new Ray(rayOrigin, dir), out hit, viewRadius, obstaclesOnRay.AsSpan(0, onRay));
     }
 
     // The turn from yaw b to yaw a, in about [-180, 180] degrees: close enough for the widened half-widths.
@@ -324,9 +347,8 @@ public abstract class VisionCone : Behaviour
     private ViewCastInfo ViewCast(float globalAngle)
     {
         Vector3 dir = DirFromAngle(globalAngle, true);
-        Vector3 origin = Transform.Position;
-        if (CastAtObstacles(origin, dir, globalAngle, out RaycastHit hit))
+        if (CastAtObstacles(dir, globalAngle, out RaycastHit hit))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
-        return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
+        return new ViewCastInfo(false, rayOrigin + dir * viewRadius, viewRadius, globalAngle);
     }
 }

@@ -16,23 +16,36 @@ public static class Rotations
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        float sinPitch = SinPitch(q);
+        float x, y = YawRadians(q, sinPitch), z;
+        if (IsSteep(sinPitch))
         {
             // Looking straight up or down: yaw and roll share one axis, put it all in yaw.
             x = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            y = 2f * MathF.Atan2(q.Y, q.W);
             z = 0f;
         }
         else
         {
             x = MathF.Asin(sinPitch);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
             z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap360(float.RadiansToDegrees(x)), Wrap360(float.RadiansToDegrees(y)), Wrap360(float.RadiansToDegrees(z)));
     }
+
+    /// <summary>The yaw of <see cref="ToEuler"/>, to the bit, without working out the other two angles.</summary>
+    public static float Yaw(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        return Wrap360(float.RadiansToDegrees(YawRadians(q, SinPitch(q))));
+    }
+
+    private static float SinPitch(Quaternion q) => 2f * (q.W * q.X - q.Y * q.Z);
+
+    private static bool IsSteep(float sinPitch) => MathF.Abs(sinPitch) > 0.99999f;
+
+    private static float YawRadians(Quaternion q, float sinPitch) => IsSteep(sinPitch)
+        ? 2f * MathF.Atan2(q.Y, q.W)
+        : MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float Wrap360(float degrees)

@@ -64,6 +64,7 @@ public abstract class VisionCone : Behaviour
     private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
     // What one drawing's rays share.
+    private PhysicsWorld? rayWorld;
     private Vector3 rayOrigin;
     private float firstRayAngle;
     private Matrix4x4 worldToLocal;
@@ -103,7 +104,7 @@ public abstract class VisionCone : Behaviour
     /// <summary>Unit direction of a yaw in degrees; a local yaw is taken from the cone's own yaw.</summary>
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
     {
-        if (!angleIsGlobal) angleInDegrees += Transform.EulerAngles.Y;
+        if (!angleIsGlobal) angleInDegrees += Rotations.Yaw(Transform.Rotation);
         float theta = float.DegreesToRadians(angleInDegrees);
         return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
     }
@@ -161,7 +162,8 @@ public abstract class VisionCone : Behaviour
         int stepCount = StepCount();
         if (vertices.Length < MostPoints(stepCount) + 1) ReserveOutline();
         float stepAngleSize = viewAngle / stepCount;
-        float yaw = Transform.EulerAngles.Y;
+        float yaw = Rotations.Yaw(Transform.Rotation);
+        rayWorld = Runtime.Current.Physics;
         rayOrigin = Transform.Position;
         firstRayAngle = yaw - viewAngle * 0.5f;
         GatherObstacles(rayOrigin);
@@ -317,7 +319,7 @@ public abstract class VisionCone : Behaviour
     // it points at: the same hit as the world's.
     private bool CastAtObstacles(Vector3 dir, float globalAngle, out RaycastHit hit)
     {
-        PhysicsWorld physics = Runtime.Current.Physics;
+        PhysicsWorld physics = rayWorld!;
         if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(new Ray(rayOrigin, dir), out hit, viewRadius, obstacleMask);
         // The rays lie within a turn of the first one, so the turn from an obstacle needs one wrap at most.
         float sinceFirst = globalAngle - firstRayAngle;

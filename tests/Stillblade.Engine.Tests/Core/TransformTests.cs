@@ -42,6 +42,7 @@ public sealed class TransformTests
         Vector3 read = t.EulerAngles;
         foreach (float angle in new[] { read.X, read.Y, read.Z }) Assert.True(angle is >= 0f and < 360f, $"{angle:R} lies outside [0, 360)");
         Near(readBack, read, 0.01f);
+        Assert.Equal(read.Y, Rotations.Yaw(t.Rotation)); // the yaw alone is the same number, to the bit
         SameRotation(Rotations.Euler(euler), Rotations.Euler(read));
     }
 

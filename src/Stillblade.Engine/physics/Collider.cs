@@ -23,7 +23,7 @@ public abstract class Collider : Component
         {
             if (value == isTrigger) return;
             isTrigger = value;
-            if (Id != 0) world?.Changed(SceneObject.Layer);
+            if (Id != 0) world?.TriggerChanged(this);
         }
     }
 

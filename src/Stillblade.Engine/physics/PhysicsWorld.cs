@@ -19,6 +19,8 @@ public sealed class PhysicsWorld
 
     // Rigid bodies and character movers: the colliders on their objects are the ones that touch triggers.
     private readonly List<Component> bodies = new();
+    // The registered triggers, for the trigger contacts.
+    private readonly List<Collider> triggers = new();
 
     private readonly List<Collider> candidates = new();
     private readonly List<RaycastHit> hits = new();
@@ -131,7 +133,7 @@ public sealed class PhysicsWorld
     {
         foreach (RigidBody body in rigidBodies) body.Integrate(dt);
         SyncMoved();
-        contacts.Step(broadPhase, bodies);
+        contacts.Step(broadPhase, bodies, triggers);
     }
 
     internal void Register(Collider c)
@@ -140,6 +142,7 @@ public sealed class PhysicsWorld
         Changed(c.SceneObject.Layer);
         c.RefreshShape();
         broadPhase.Insert(c);
+        if (c.IsTrigger) triggers.Add(c);
         if (c is CharacterMover) bodies.Add(c);
     }
 
@@ -148,6 +151,7 @@ public sealed class PhysicsWorld
         if (c.Id == 0) return;
         Changed(c.SceneObject.Layer);
         broadPhase.Remove(c);
+        if (c.IsTrigger) triggers.Remove(c);
         c.Id = 0;
         if (c is CharacterMover) bodies.Remove(c);
     }
@@ -162,6 +166,14 @@ public sealed class PhysicsWorld
     {
         rigidBodies.Remove(body);
         bodies.Remove(body);
+    }
+
+    /// <summary>A registered collider became a trigger or stopped being one.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        Changed(c.SceneObject.Layer);
+        if (c.IsTrigger) triggers.Add(c);
+        else triggers.Remove(c);
     }
 
     internal void MarkMoved(Collider c)

@@ -33,9 +33,9 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
     private HashSet<long> previousKeys = new();
     private int stamp;
 
-    public void Step(BroadPhase broadPhase, List<Component> bodies)
+    public void Step(BroadPhase broadPhase, List<Component> bodies, List<Collider> triggers)
     {
-        FindPairs(broadPhase, bodies);
+        FindPairs(broadPhase, bodies, triggers);
         SmallSort.Sort(CollectionsMarshal.AsSpan(current), new ByKey());
 
         foreach (Pair pair in previous)
@@ -52,7 +52,7 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
         currentKeys.EnsureCapacity(previousKeys.Count);
     }
 
-    private void FindPairs(BroadPhase broadPhase, List<Component> bodies)
+    private void FindPairs(BroadPhase broadPhase, List<Component> bodies, List<Collider> triggers)
     {
         stamp++;
         bodyColliders.Clear();
@@ -67,26 +67,39 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
             }
         }
 
+        // A trigger on a body looks around itself for everything it touches.
         foreach (Collider c in bodyColliders)
         {
+            if (!c.IsTrigger) continue;
             candidates.Clear();
             broadPhase.Gather(c.Bounds, candidates);
-            foreach (Collider other in candidates)
-            {
-                if (!c.IsTrigger && !other.IsTrigger) continue;
-                if (other.SceneObject == c.SceneObject) continue;
-                // Two body colliders meet from both sides; keep the meeting seen from the older one.
-                if (other.BodyStamp == stamp && other.Id < c.Id) continue;
-                if (!Geometry.Overlaps(c.Shape, other.Shape)) continue;
-                Pair pair = c.Id < other.Id
-                    ? new Pair { A = c, B = other, IdA = c.Id, IdB = other.Id }
-                    : new Pair { A = other, B = c, IdA = other.Id, IdB = c.Id };
-                current.Add(pair);
-                currentKeys.Add(pair.Key);
-            }
+            foreach (Collider other in candidates) Consider(c, other);
+        }
+        // A solid body collider touches triggers only: they are few where bodies are many (a crowd of enemies
+        // and a handful of pick-ups), so each trigger looks for the solid bodies around it instead.
+        foreach (Collider trigger in triggers)
+        {
+            candidates.Clear();
+            broadPhase.Gather(trigger.Bounds, candidates);
+            foreach (Collider c in candidates)
+                if (c.BodyStamp == stamp && !c.IsTrigger) Consider(c, trigger);
         }
         candidates.Clear();
         bodyColliders.Clear();
+    }
+
+    // A pair seen from the body collider c.
+    private void Consider(Collider c, Collider other)
+    {
+        if (other.SceneObject == c.SceneObject) return;
+        // Two body colliders meet from both sides; keep the meeting seen from the older one.
+        if (other.BodyStamp == stamp && other.Id < c.Id) return;
+        if (!Geometry.Overlaps(c.Shape, other.Shape)) return;
+        Pair pair = c.Id < other.Id
+            ? new Pair { A = c, B = other, IdA = c.Id, IdB = other.Id }
+            : new Pair { A = other, B = c, IdA = other.Id, IdB = c.Id };
+        current.Add(pair);
+        currentKeys.Add(pair.Key);
     }
 
     private void Send(Pair pair, Kind kind)

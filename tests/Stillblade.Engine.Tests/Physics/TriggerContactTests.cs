@@ -74,6 +74,22 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_solid_collider_made_a_trigger_in_play_starts_touching_bodies_and_stops_when_made_solid_again()
+    {
+        BoxCollider pad = scene.Box("pad", Vector3.Zero, Vector3.One);
+        Listen(pad);
+        Listen(scene.Mover("player", new Vector3(0f, -0.5f, 0f)));
+
+        scene.StepFrames();
+        pad.IsTrigger = true;
+        scene.StepFrames(2);
+        pad.IsTrigger = false;
+        scene.StepFrames(2);
+
+        Assert.Equal(["pad enter player", "player enter pad", "pad stay player", "player stay pad", "pad exit player", "player exit pad"], log);
+    }
+
+    [Fact]
     public void A_collider_disabled_in_its_own_entry_sends_nothing_more_until_enabled_again()
     {
         BoxCollider coin = scene.Box("coin", Vector3.Zero, Vector3.One, trigger: true);

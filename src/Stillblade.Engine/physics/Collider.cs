@@ -64,6 +64,7 @@ public abstract class Collider : Component
     /// <summary>Its object moves to another layer: queries on either layer may find something else now.</summary>
     internal void LayerChanging(int from, int to)
     {
+        LayerBit = 1 << to;
         if (Id == 0) return;
         world?.Changed(from);
         world?.Changed(to);
@@ -76,6 +77,8 @@ public abstract class Collider : Component
     internal int Id { get; set; }
     internal WorldShape Shape;
     internal Aabb Bounds;
+    // Its object's layer as a mask bit, kept here so that a query's layer test reads no other object.
+    internal int LayerBit;
 
     // Broad-phase bookkeeping.
     internal int BroadIndex = -1;
@@ -100,6 +103,7 @@ public abstract class Collider : Component
     protected internal sealed override void OnEnable()
     {
         world = Runtime.Physics;
+        LayerBit = 1 << SceneObject.Layer;
         world.Register(this);
         Transform.PoseChanged += onPoseChanged;
     }

@@ -224,7 +224,7 @@ public sealed class PhysicsWorld
     }
 
     private static bool Accepts(Collider c, int mask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && (mask & (1 << c.SceneObject.Layer)) != 0;
+        (includeTriggers || !c.IsTrigger) && (mask & c.LayerBit) != 0;
 
     private static void RequireDistance(float maxDistance)
     {

@@ -54,6 +54,8 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
 
     private void FindPairs(BroadPhase broadPhase, List<Component> bodies, List<Collider> triggers)
     {
+        // Every contact has a trigger on one side.
+        if (triggers.Count == 0) return;
         stamp++;
         bodyColliders.Clear();
         foreach (Component body in bodies)

@@ -164,6 +164,17 @@ public class RaycastTests
         Assert.False(scene.Physics.Raycast(ray, out _));
         box.SceneObject.SetActive(true);
         Assert.True(scene.Physics.Raycast(ray, out _));
+
+        // A layer mask sees the object's layer as it is now, whether the layer changed while it was on or off.
+        LayerMask walls = LayerMask.Of(TestLayers.Wall);
+        Assert.False(scene.Physics.Raycast(ray, out _, 100f, walls));
+        box.SceneObject.Layer = TestLayers.Wall;
+        Assert.True(scene.Physics.Raycast(ray, out _, 100f, walls));
+        box.Enabled = false;
+        box.SceneObject.Layer = TestLayers.Enemy;
+        box.Enabled = true;
+        Assert.False(scene.Physics.Raycast(ray, out _, 100f, walls));
+        Assert.True(scene.Physics.Raycast(ray, out _, 100f, LayerMask.Of(TestLayers.Enemy)));
     }
 
     [Fact]

@@ -65,8 +65,10 @@ public sealed class Gun : Behaviour
         {
             // A busy holder keeps the line as it was last drawn: a gunman's aim freezes before it fires.
             if (character.isAction) return;
-            if (!character.isPlayer) PlayerLaser();
-            CastLaser();
+            // A gunman's eye sees what its laser meets when both look for the same layers: one path serves both.
+            bool eyeOnLaser = !character.isPlayer && lr != null && Manager.playerMask == Manager.wallMask;
+            if (!character.isPlayer && !eyeOnLaser) PlayerLaser();
+            DrawLaser(eyeOnLaser);
             return;
         }
         if (circle == null) return;
@@ -103,7 +105,9 @@ public sealed class Gun : Behaviour
     }
 
     /// <summary>Draws the laser: up to four segments, reflected at walls, ending at anything else, never longer than the range in total.</summary>
-    public void CastLaser()
+    public void CastLaser() => DrawLaser(spotPlayer: false);
+
+    private void DrawLaser(bool spotPlayer)
     {
         if (lr == null || tip == null) return;
         lr.Enabled = true;
@@ -120,6 +124,7 @@ public sealed class Gun : Behaviour
                 return;
             }
             if (hit.Collider.CompareTag("Enemy") && character is { isPlayer: true }) ShootTip();
+            if (spotPlayer) Spot(hit.Collider);
             AddPoint(lr, hit.Point);
             if (!hit.Collider.CompareTag("Wall")) return;
             d -= hit.Distance;
@@ -137,15 +142,18 @@ public sealed class Gun : Behaviour
         for (int i = 0; i < MaxSegments; i++)
         {
             if (!physics.Raycast(playerRay, out playerHit, d, Manager.playerMask)) return;
-            if (!character.isAction && playerHit.Collider.CompareTag("Player"))
-            {
-                character.isAction = true;
-                character.ShootAnimation();
-            }
+            Spot(playerHit.Collider);
             if (!playerHit.Collider.CompareTag("Wall")) return;
             d -= playerHit.Distance;
             playerRay = new Ray(playerHit.Point, Reflect(playerRay.Direction, playerHit.Normal));
         }
+    }
+
+    private void Spot(Collider seen)
+    {
+        if (character == null || character.isAction || !seen.CompareTag("Player")) return;
+        character.isAction = true;
+        character.ShootAnimation();
     }
 
     // In the first level, until the player has tapped once, a laser on an enemy stops the game to teach the tap.

@@ -31,8 +31,12 @@ internal sealed class PosedParts
     /// <summary>The poses of <paramref name="posture"/> for the given rest pose, worked out again only when not kept.</summary>
     public static PosedParts Of(in BodyPosture posture, Vector3 waist, Vector3[] restPositions, Quaternion[] restRotations)
     {
-        foreach (PosedParts kept in Recent)
+        // Newest first: the bodies of a crowd ask, one after another, for what the first of their kind had worked out.
+        for (int k = 1; k <= Kept; k++)
+        {
+            PosedParts kept = Recent[(nextToReplace - k + Kept) % Kept];
             if (kept.Holds(posture, waist, restPositions, restRotations)) return kept;
+        }
         PosedParts fresh = Recent[nextToReplace];
         nextToReplace = (nextToReplace + 1) % Kept;
         fresh.Fill(posture, waist, restPositions, restRotations);

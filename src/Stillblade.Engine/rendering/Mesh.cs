@@ -17,6 +17,8 @@ public sealed class Mesh
     private int normalCount;
     private int colorCount;
     private int indexCount;
+    // How many leading triangles are known to be those of a fan, (0, k + 1, k + 2) for triangle k.
+    private int fanTriangles;
 
     /// <summary>An empty mesh, named for messages.</summary>
     public Mesh(string name = "Mesh") => Name = name;
@@ -56,7 +58,7 @@ public sealed class Mesh
     public void Clear()
     {
         CheckWritable();
-        vertexCount = normalCount = colorCount = indexCount = 0;
+        vertexCount = normalCount = colorCount = indexCount = fanTriangles = 0;
         Bounds = default;
         Version++;
     }
@@ -97,6 +99,37 @@ public sealed class Mesh
                 throw new ArgumentException($"Mesh '{Name}': triangle index {index} is outside the {vertexCount} vertices.", nameof(indices));
         Fill(ref triangles, indices);
         indexCount = indices.Length;
+        fanTriangles = 0;
+        Version++;
+    }
+
+    /// <summary>
+    /// Makes the mesh a fan over its first vertex: triangle k is (0, k + 1, k + 2), with one unit normal per vertex
+    /// and no colours. Indices already written for a fan are kept, so a fan redrawn every frame costs its vertices.
+    /// </summary>
+    public void SetFan(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> cornerNormals)
+    {
+        CheckWritable();
+        if (cornerNormals.Length != corners.Length)
+            throw new ArgumentException($"Mesh '{Name}': {cornerNormals.Length} normals given for {corners.Length} fan corners.", nameof(cornerNormals));
+        int count = Math.Max(corners.Length - 2, 0);
+        if (fanTriangles < count)
+        {
+            Grow(ref triangles, count * 3);
+            for (int k = fanTriangles; k < count; k++)
+            {
+                triangles[k * 3] = 0;
+                triangles[k * 3 + 1] = k + 1;
+                triangles[k * 3 + 2] = k + 2;
+            }
+            fanTriangles = count;
+        }
+        indexCount = count * 3;
+        Fill(ref vertices, corners);
+        Fill(ref normals, cornerNormals);
+        vertexCount = normalCount = corners.Length;
+        colorCount = 0;
+        RecalculateBounds();
         Version++;
     }
 

@@ -61,7 +61,6 @@ public abstract class VisionCone : Behaviour
     private float gatheredRadius;
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
-    private int[] triangles = Array.Empty<int>();
     private Matrix4x4 drawnPose;
     // What one drawing's rays share.
     private PhysicsWorld? rayWorld;
@@ -202,8 +201,7 @@ public abstract class VisionCone : Behaviour
         int points = MostPoints(StepCount());
         vertices = new Vector3[points + 1];
         normals = new Vector3[vertices.Length];
-        triangles = new int[Math.Max(points - 1, 0) * 3];
-        viewMesh?.Reserve(vertices.Length, triangles.Length);
+        viewMesh?.Reserve(vertices.Length, Math.Max(points - 1, 0) * 3);
     }
 
     // The outline's points go straight into the mesh's corners, in the cone's own space, after the apex.
@@ -212,18 +210,8 @@ public abstract class VisionCone : Behaviour
     private void BuildFan()
     {
         int vertexCount = pointCount + 1;
-        int indexCount = (vertexCount - 2) * 3;
         vertices[0] = Vector3.Zero;
-        for (int k = 0; k < vertexCount - 2; k++)
-        {
-            triangles[k * 3] = 0;
-            triangles[k * 3 + 1] = k + 1;
-            triangles[k * 3 + 2] = k + 2;
-        }
-        viewMesh!.Clear();
-        viewMesh.SetVertices(vertices.AsSpan(0, vertexCount));
-        viewMesh.SetTriangles(triangles.AsSpan(0, indexCount));
-        viewMesh.SetNormals(FanNormals(vertexCount));
+        viewMesh!.SetFan(vertices.AsSpan(0, vertexCount), FanNormals(vertexCount));
     }
 
     // What the mesh's own smooth normals give, to the bit, with the same sums in the same order; but a fan's

@@ -61,6 +61,28 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_fan_set_again_at_any_size_or_after_other_triangles_has_exactly_the_fan_triangles()
+    {
+        Mesh mesh = Fan();
+        foreach (int corners in new[] { 5, 3, 7, 4 })
+        {
+            Vector3[] points = Enumerable.Range(0, corners).Select(i => new Vector3(i, 0f, i * i)).ToArray();
+            Vector3[] normals = Enumerable.Repeat(Vector3.UnitY, corners).ToArray();
+            int version = mesh.Version;
+            mesh.SetFan(points, normals);
+            if (corners == 3) mesh.SetTriangles([0, 2, 1]); // the next fan must not keep these
+
+            int[] expected = corners == 3 ? [0, 2, 1] : Enumerable.Range(0, corners - 2).SelectMany(k => new[] { 0, k + 1, k + 2 }).ToArray();
+            Assert.Equal(expected, mesh.Triangles.ToArray());
+            Assert.Equal(points, mesh.Vertices.ToArray());
+            Assert.Equal(normals, mesh.Normals.ToArray());
+            Assert.Equal(new Vector3(corners - 1, 0f, (corners - 1) * (corners - 1)), mesh.Bounds.Max);
+            Assert.True(mesh.Version > version);
+        }
+        Assert.Equal("cornerNormals", Assert.Throws<ArgumentException>(() => mesh.SetFan([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [Vector3.UnitY])).ParamName);
+    }
+
+    [Fact]
     public void Bad_data_is_refused_with_the_argument_named()
     {
         Mesh mesh = Fan();

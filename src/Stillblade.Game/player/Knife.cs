@@ -72,7 +72,8 @@ public sealed class Knife : Behaviour
             }
             Rotating();
         }
-        else if (isTaked && character is { isPlayer: false })
+        // A knife in an enemy's hand has no direction until it is thrown, and stays where the hand holds it.
+        else if (isTaked && character is { isPlayer: false } && dir != Vector3.Zero)
         {
             Transform.Position += dir * time.DeltaTime * moveSpeed;
         }

@@ -55,6 +55,8 @@ public sealed class CharacterMover : Collider
 
         Vector3 start = position + offset, end = start + displacement;
         var sweep = new Aabb(Vector3.Min(start, end) - halfAxis, Vector3.Max(start, end) + halfAxis).Inflate(radius + Skin);
+        // Its own shape is worked out once, where the move leaves it; the gathering never looks at it.
+        world.PutOff(this);
         world.GatherBlockers(sweep, this, blockers);
 
         int steps = blockers.Count == 0 ? 1 : Math.Clamp((int)MathF.Ceiling(displacement.Length() / (radius * StepFraction)), 1, MaxSteps);

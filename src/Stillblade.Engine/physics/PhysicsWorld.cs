@@ -176,6 +176,12 @@ public sealed class PhysicsWorld
         else triggers.Remove(c);
     }
 
+    /// <summary>
+    /// Leaves a queued collider out of the next bringing up to date: only for one that is about to be moved
+    /// again, which queues it anew.
+    /// </summary>
+    internal void PutOff(Collider c) => c.MoveQueued = false;
+
     internal void MarkMoved(Collider c)
     {
         if (c.MoveQueued) return;
@@ -214,6 +220,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < moved.Count; i++)
         {
             Collider c = moved[i];
+            if (!c.MoveQueued) continue;
             c.MoveQueued = false;
             if (c.Id == 0) continue;
             Changed(c.SceneObject.Layer);

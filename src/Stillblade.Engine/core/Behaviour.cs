@@ -11,7 +11,33 @@ public abstract class Behaviour : Component
     public Sequence StartSequence(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(this, routine);
+        return Start(new Sequence(this, routine));
+    }
+
+    /// <summary>
+    /// Makes a sequence of this behaviour ahead, to be started later by <see cref="StartSequence(Sequence)"/>: one
+    /// that waits switched off then starts without allocating.
+    /// </summary>
+    public Sequence MakeSequence(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        sequences ??= new List<Sequence>();
+        sequences.EnsureCapacity(sequences.Count + 1);
+        return new Sequence(this, routine) { IsStarted = false };
+    }
+
+    /// <summary>Starts a sequence made by <see cref="MakeSequence"/>; its first step runs at once, inside this call.</summary>
+    public Sequence StartSequence(Sequence made)
+    {
+        ArgumentNullException.ThrowIfNull(made);
+        if (made.Owner != this) throw new InvalidOperationException($"{this} cannot start a sequence made by {made.Owner}.");
+        if (made.IsStarted) throw new InvalidOperationException($"{this}: a sequence is started once.");
+        made.IsStarted = true;
+        return Start(made);
+    }
+
+    private Sequence Start(Sequence sequence)
+    {
         if (!SceneObject.IsLive || IsDestroyed)
         {
             // Like a routine started on an inactive object: it does not run at all.

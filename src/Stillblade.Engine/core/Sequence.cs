@@ -43,6 +43,9 @@ public sealed class Sequence
     /// <summary>False once the routine has ended or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>False for a sequence made ahead that has not been started yet.</summary>
+    public bool IsStarted { get; internal set; } = true;
+
     internal void Stop() => IsRunning = false;
 
     /// <summary>Runs the routine up to its next yield; returns false when it has ended.</summary>

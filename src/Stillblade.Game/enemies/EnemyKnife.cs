@@ -38,6 +38,8 @@ public sealed class EnemyKnife : Enemy
     private readonly List<GameTimer> rearms = new(2);
     // One sequence for the thrower's life turns it and re-arms it, in the sequence phase as sequences of their own would.
     private Sequence? steps;
+    private Sequence? firstArming;
+    private static readonly WaitForRealSeconds FirstArmingWait = new(RearmRealSeconds);
 
     /// <summary>The knife in hand, or null while unarmed or re-arming.</summary>
     public Knife? HeldKnife => knife;
@@ -45,7 +47,15 @@ public sealed class EnemyKnife : Enemy
     protected override void Awake()
     {
         base.Awake();
-        StartSequence(KnifeSpawnDelay());
+        StartSequence(firstArming ?? MakeSequence(KnifeSpawnDelay()));
+    }
+
+    /// <summary>Makes its first arming and its life's steps ahead, for a thrower that waits switched off: waking it makes none.</summary>
+    internal void MakeSequences()
+    {
+        firstArming ??= MakeSequence(KnifeSpawnDelay());
+        steps ??= MakeSequence(Steps());
+        knifeHolder?.ReserveChildren(1);
     }
 
     /// <summary>Makes the thrower's spare knives; the level manager asks as it copies the level in, also of a thrower of a later wave.</summary>
@@ -60,7 +70,8 @@ public sealed class EnemyKnife : Enemy
     protected override void Update()
     {
         base.Update();
-        if (steps is not { IsRunning: true }) steps = StartSequence(Steps());
+        if (steps is { IsStarted: false }) StartSequence(steps);
+        else if (steps is not { IsRunning: true }) steps = StartSequence(Steps());
     }
 
     /// <summary>Told by the cone on each search that sees the player: turns and throws once per knife in hand.</summary>
@@ -169,7 +180,7 @@ public sealed class EnemyKnife : Enemy
     // The first arming, 1 s of real time after the thrower's creation.
     private IEnumerator KnifeSpawnDelay()
     {
-        yield return new WaitForRealSeconds(RearmRealSeconds);
+        yield return FirstArmingWait;
         Arm();
     }
 

@@ -7,7 +7,8 @@ namespace Stillblade.Game;
 /// <summary>A knife thrower's vision cone: searches every 0.1 s of game time and tells its thrower when the player is in sight.</summary>
 public sealed class EnemyRange : VisionCone
 {
-    private const float SearchDelay = 0.1f;
+    private static readonly WaitForSeconds SearchWait = new(0.1f);
+    private Sequence? search;
 
     /// <summary>The knife thrower this cone serves.</summary>
     public EnemyKnife? character;
@@ -21,16 +22,22 @@ public sealed class EnemyRange : VisionCone
     protected override void Start()
     {
         base.Start();
-        StartSequence(FindTargetsWithDelay(SearchDelay));
+        StartSequence(search ?? MakeSequence(FindTargetsWithDelay()));
+    }
+
+    /// <summary>Makes its mesh and its search ahead, for a cone that waits switched off: waking it makes none.</summary>
+    internal void MakeReady()
+    {
+        MakeMesh();
+        search ??= MakeSequence(FindTargetsWithDelay());
     }
 
     // Runs in every game state: a player seen before play starts still draws a throw.
-    private IEnumerator FindTargetsWithDelay(float delay)
+    private IEnumerator FindTargetsWithDelay()
     {
-        var wait = new WaitForSeconds(delay);
         while (true)
         {
-            yield return wait;
+            yield return SearchWait;
             FindVisibleTargets();
         }
     }

@@ -37,14 +37,17 @@ public sealed class LevelManager : Singleton<LevelManager>
     }
 
     // What an enemy would make in play is made with the level: a thrower's spare knives, and for one of a later wave, which
-    // waits switched off, the binding of its animation's events, its gun's bullets and its cone's mesh, so that waking it makes none.
+    // waits switched off, the binding of its animation's events, its gun's bullets, its sequences and its cone's mesh and search,
+    // so that waking it makes none.
     private static void Prepare(Enemy enemy)
     {
         if (enemy is EnemyKnife thrower) thrower.MakeSpares();
         if (enemy.SceneObject.ActiveInHierarchy) return;
         enemy.GetComponent<AnimationController>()?.BindEvents();
         if (enemy is EnemyGun gunman) gunman.gun?.MakeBullets();
-        if (enemy is EnemyKnife) enemy.SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)?.MakeMesh();
+        if (enemy is not EnemyKnife waiting) return;
+        waiting.MakeSequences();
+        enemy.SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)?.MakeReady();
     }
 
     // The level-complete panel's texts, for a level whose every kill and coin is taken.

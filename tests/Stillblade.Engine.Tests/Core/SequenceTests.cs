@@ -36,6 +36,24 @@ public sealed class SequenceTests
         Assert.False(s.IsRunning);
     }
 
+    [Fact]
+    public void A_sequence_made_ahead_runs_nothing_until_started_then_runs_as_one_started_at_once_and_starts_only_once()
+    {
+        Carrier owner = Spawn();
+        Sequence made = owner.MakeSequence(Mark("s", null, times: 2));
+        runner.Step(2);
+        Assert.Empty(journal);
+        Assert.False(made.IsStarted);
+
+        Assert.Same(made, owner.StartSequence(made));
+        runner.Step(2);
+
+        Assert.Equal(new[] { "s:0", "s:1@3", "s:2@4" }, journal);
+        Assert.True(made.IsStarted);
+        Assert.Throws<InvalidOperationException>(() => owner.StartSequence(made));
+        Assert.Throws<InvalidOperationException>(() => Spawn("Other").StartSequence(owner.MakeSequence(Mark("t", null))));
+    }
+
     public static TheoryData<object> ZeroWaits => new() { new WaitForSeconds(0f), new WaitForRealSeconds(0f) };
 
     [Theory]

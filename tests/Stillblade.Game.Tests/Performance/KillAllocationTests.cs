@@ -97,11 +97,11 @@ public class KillAllocationTests
         """;
 
     // The same level twice in one runtime, the first round warming up what grows once: in the second, the kill that wakes
-    // the second wave is measured from the frame of the kill to 60 frames after it. Not the knife thrower yet: its first
-    // arming and its cone's search are sequences of their own, started as it wakes.
+    // the second wave is measured from the frame of the kill to 60 frames after it.
     [Theory]
     [InlineData("fighter")]
     [InlineData("gunman")]
+    [InlineData("knifeThrower")]
     public void A_kill_that_wakes_the_next_wave_allocates_nothing(string kind)
     {
         using var game = new GameFixture(GunKit.Folder(Waves(kind)));

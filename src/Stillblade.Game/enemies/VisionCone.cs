@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
@@ -295,6 +297,8 @@ public abstract class VisionCone : Behaviour
             obstacleYaw[i] = float.RadiansToDegrees(MathF.Atan2(dx, dz));
             obstacleHalfWidth[i] = distance <= reach ? 360f : float.RadiansToDegrees(MathF.Asin(reach / distance)) + 0.01f;
         }
+        // The places past the last obstacle are tested with it, eight at a time: no ray points at them.
+        obstacleHalfWidth.AsSpan(obstacleCount).Fill(-1f);
     }
 
     private void AimAtObstacles()
@@ -309,14 +313,20 @@ public abstract class VisionCone : Behaviour
     {
         PhysicsWorld physics = rayWorld!;
         if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(new Ray(rayOrigin, dir), out hit, viewRadius, obstacleMask);
-        // The rays lie within a turn of the first one, so the turn from an obstacle needs one wrap at most.
-        float sinceFirst = globalAngle - firstRayAngle;
+        // The rays lie within a turn of the first one, so the turn from an obstacle is t or t - 360, whichever is
+        // shorter; eight obstacles at a time, with no branch to guess wrong when they lie all round.
+        ref float turns = ref MemoryMarshal.GetArrayDataReference(obstacleTurn);
+        ref float widths = ref MemoryMarshal.GetArrayDataReference(obstacleHalfWidth);
+        Vector256<float> sinceFirst = Vector256.Create(globalAngle - firstRayAngle);
+        Vector256<float> fullTurn = Vector256.Create(360f);
         int onRay = 0;
-        for (int i = 0; i < obstacleCount; i++)
+        for (int block = 0; block < obstacleCount; block += Vector256<float>.Count)
         {
-            float turn = obstacleTurn[i] + sinceFirst;
-            if (turn > 180f) turn -= 360f;
-            if (MathF.Abs(turn) <= obstacleHalfWidth[i]) obstaclesOnRay[onRay++] = obstaclesInReach[i];
+            Vector256<float> turn = Vector256.LoadUnsafe(ref turns, (nuint)block) + sinceFirst;
+            Vector256<float> away = Vector256.Min(Vector256.Abs(turn), Vector256.Abs(turn - fullTurn));
+            uint pointedAt = Vector256.LessThanOrEqual(away, Vector256.LoadUnsafe(ref widths, (nuint)block)).ExtractMostSignificantBits();
+            for (; pointedAt != 0; pointedAt &= pointedAt - 1)
+                obstaclesOnRay[onRay++] = obstaclesInReach[block + BitOperations.TrailingZeroCount(pointedAt)];
         }
         if (onRay == 0)
         {

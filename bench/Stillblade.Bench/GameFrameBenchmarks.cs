@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
@@ -19,6 +20,8 @@ public class GameFrameBenchmarks
     private const int Frames = 300;
     private const int WarmFrames = 300;
     private const int WarmRuns = 3;
+    // Past the runtime's tiering, as in the crowd benchmark: a few runs left code still being promoted.
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
 
     private GameSession session = null!;
 
@@ -35,7 +38,8 @@ public class GameFrameBenchmarks
         session = new GameSession(GameSession.AloneInFolder(Level));
         session.StartPlay();
         // Whole runs first, so that the JIT has promoted the frame's code before any iteration, warm-up included.
-        for (int run = 0; run < WarmRuns; run++)
+        var warmUp = Stopwatch.StartNew();
+        for (int run = 0; run < WarmRuns || warmUp.Elapsed < WarmUpTime; run++)
         {
             Restart();
             Frames300();

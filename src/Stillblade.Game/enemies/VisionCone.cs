@@ -14,6 +14,7 @@ namespace Stillblade.Game;
 public abstract class VisionCone : Behaviour
 {
     private const int MaxTargetsInRadius = 32;
+    // A multiple of eight: a ray tests them eight at a time.
     private const int MaxObstaclesInReach = 16;
 
     /// <summary>Reach of the cone, world units.</summary>

@@ -17,8 +17,6 @@ public class CrowdBenchmarks
     private const int Frames = 120;
     private const int WarmFrames = 120;
     private const int WarmRuns = 3;
-    // Past the runtime's tiering: shorter warm-ups measured frames still being promoted, up to half again as slow.
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
 
     private GameSession session = null!;
 
@@ -28,7 +26,7 @@ public class CrowdBenchmarks
         session = new GameSession(GameSession.Folder(Level()));
         session.StartPlay();
         var warmUp = Stopwatch.StartNew();
-        for (int run = 0; run < WarmRuns || warmUp.Elapsed < WarmUpTime; run++)
+        for (int run = 0; run < WarmRuns || warmUp.Elapsed < GameSession.WarmUpTime; run++)
         {
             Restart();
             Frames120();

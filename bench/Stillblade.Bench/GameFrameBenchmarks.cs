@@ -20,8 +20,6 @@ public class GameFrameBenchmarks
     private const int Frames = 300;
     private const int WarmFrames = 300;
     private const int WarmRuns = 3;
-    // Past the runtime's tiering, as in the crowd benchmark: a few runs left code still being promoted.
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
 
     private GameSession session = null!;
 
@@ -39,7 +37,7 @@ public class GameFrameBenchmarks
         session.StartPlay();
         // Whole runs first, so that the JIT has promoted the frame's code before any iteration, warm-up included.
         var warmUp = Stopwatch.StartNew();
-        for (int run = 0; run < WarmRuns || warmUp.Elapsed < WarmUpTime; run++)
+        for (int run = 0; run < WarmRuns || warmUp.Elapsed < GameSession.WarmUpTime; run++)
         {
             Restart();
             Frames300();

@@ -10,6 +10,14 @@ namespace Stillblade.Bench;
 internal sealed class GameSession : IDisposable
 {
     private static readonly Vector2 TouchPoint = new(270, 400);
+
+    /// <summary>
+    /// How long a benchmark plays its runs before measuring. The runtime promotes a method to optimised code in
+    /// the background, a while after it was last busy compiling, and in two steps (first with counters, then
+    /// for good): runs of a few milliseconds each need seconds of them before the frames run the code a session
+    /// of play would by then.
+    /// </summary>
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
     private readonly string dataFolder;
 
     public GameSession(string levelsFolder, int seed = 7)

@@ -32,11 +32,6 @@ public class PhaseBenchmarks
     // The payout's budget for a headless frame; frames over it are counted.
     private const double SlowFrameMicroseconds = 200;
 
-    // The runtime promotes a method to optimised code in the background, a while after it was last busy
-    // compiling, and in two steps (first with counters, then for good): runs of a few milliseconds each need
-    // seconds of them before a phase's frames run the code a session of play would by then.
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
-
     // A gunman across a wall from the player: its laser bounces off the wall, so it fires all the time and hits nobody.
     private const string Standoff = """
         {
@@ -90,7 +85,7 @@ public class PhaseBenchmarks
         session.StartPlay();
         if (Measured == Phase.GunmanFiring) GameManager.Instance.timeScale = 1f;
         var warmUp = Stopwatch.StartNew();
-        for (int run = 0; run < WarmRuns || warmUp.Elapsed < WarmUpTime; run++)
+        for (int run = 0; run < WarmRuns || warmUp.Elapsed < GameSession.WarmUpTime; run++)
         {
             SetUp();
             Run();

@@ -18,6 +18,14 @@ public sealed partial class Player
         GunPickUp(col);
     }
 
+    // Still standing on a free knife or gun when the hand frees takes it: an entry alone would miss the one
+    // trodden on while the hand was full.
+    protected override void OnTriggerStay(Collider col)
+    {
+        KnifePickUp(col);
+        GunPickUp(col);
+    }
+
     /// <summary>The active enemy nearest to <paramref name="point"/>; of equals the earlier in the list; null when none is active.</summary>
     internal static Enemy? NearestActiveEnemy(List<Enemy> enemies, Vector3 point)
     {

@@ -99,4 +99,31 @@ public class KnifeCombatTests
         Assert.Null(player.knife);
         Assert.False(player.isShooting);
     }
+
+    // Both items lie under the player from one step: the first fills the hand, the second waits under a foot.
+    // Of a knife and a gun trodden on together, the knife is taken first.
+    [Theory]
+    [InlineData("knife", "knife")]
+    [InlineData("knife", "gun")]
+    [InlineData("gun", "gun")]
+    public void Standing_on_a_free_item_when_the_hand_frees_takes_it(string first, string second)
+    {
+        (string Kind, float X)[] items = [(first, -0.3f), (second, 0.3f)];
+        string Lying(string kind) => string.Join(", ", items.Where(i => i.Kind == kind).Select(i => Arena.Item(i.X, -3)));
+        using GameFixture game = Arena.Play($"{Arena.Fighter(3, 8)}, {Arena.Fighter(-3, 8)}", Lying("knife"), Lying("gun"));
+        Player player = game.ThePlayer();
+        var knives = new List<Knife>();
+        var guns = new List<Stillblade.Game.Gun>();
+        game.Runtime.Scenes.ActiveScene.FindAll(knives);
+        game.Runtime.Scenes.ActiveScene.FindAll(guns);
+        Component secondItem = second == "gun" ? guns[^1] : knives[^1];
+
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+        game.Runner.Step();
+        Assert.NotSame(secondItem, (Component?)player.knife ?? player.gun);
+
+        game.Runner.StepUntil(() => ((Component?)player.knife ?? player.gun) == secondItem, maxFrames: 300);
+        // Taken late, it is thrown or spun out as a first one is.
+        game.Runner.StepUntil(() => player.knife == null && player.gun == null && !player.isShooting, maxFrames: 300);
+    }
 }

@@ -48,6 +48,12 @@ internal sealed record LaunchOptions
     /// <summary>Check this level file, print its problems and quit.</summary>
     public string? CheckLevel { get; init; }
 
+    /// <summary>Play every shipped level, or the one of --level, with the bots and print their wins and times.</summary>
+    public bool BotReport { get; init; }
+
+    /// <summary>Play the attempts --bot-report asks for on standard input.</summary>
+    public bool BotWorker { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool Help { get; init; }
 }
@@ -79,6 +85,9 @@ internal static class CommandLine
         CommandOption.Flag("--watch", "with --level: reload the level whenever its file changes", o => o with { Watch = true }),
         CommandOption.Text("--check-level", "FILE", "check a level file, print one line per problem and quit (exit 1 if any)",
             (o, file) => o with { CheckLevel = file }),
+        CommandOption.Flag("--bot-report", "without a window, let the greedy, novice and human bots play every\nshipped level (or the one of --level) alone, seeds 1 to 10, and\nprint a table of their wins and the human's seconds to win",
+            o => o with { BotReport = true }),
+        CommandOption.Internal(Bots.BotWorkers.Option, o => o with { BotWorker = true }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),
     ];
 
@@ -121,6 +130,7 @@ internal static class CommandLine
         o.Watch && o.Level == null ? "option '--watch' needs --level FILE"
         : o.Replay != null && o.Level != null ? "options '--replay' and '--level' cannot go together: a recording names its own level"
         : o.Replay != null && o.Autoplay ? "options '--replay' and '--autoplay' cannot go together: a recording plays its own input"
+        : o.BotReport && (o.Replay != null || o.Autoplay || o.Watch) ? "option '--bot-report' plays the levels itself: it takes only --level FILE"
         : null;
 
     private static RootCommand BuildRoot()
@@ -134,9 +144,9 @@ internal static class CommandLine
 
     private static string BuildUsage()
     {
-        int column = Options.Max(o => o.UsageName.Length) + 4;
+        int column = Options.Where(o => !o.Hidden).Max(o => o.UsageName.Length) + 4;
         var text = new StringBuilder("Usage: Stillblade.Desktop [options]\n\n");
-        foreach (CommandOption option in Options)
+        foreach (CommandOption option in Options.Where(o => !o.Hidden))
         {
             string[] lines = option.Description.Split('\n');
             text.Append("  ").Append(option.UsageName.PadRight(column - 2)).Append(lines[0]).Append('\n');

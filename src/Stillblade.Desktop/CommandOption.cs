@@ -26,6 +26,9 @@ internal sealed class CommandOption
     /// <summary>What the option does; lines after the first are indented under it.</summary>
     public string Description { get; }
 
+    /// <summary>An option the program gives itself, left out of --help.</summary>
+    public bool Hidden { get; private init; }
+
     /// <summary>Whether the command line names the option twice or more.</summary>
     public bool IsRepeatedIn(ParseResult result) => result.GetResult(Option) is { IdentifierTokenCount: > 1 };
 
@@ -36,6 +39,10 @@ internal sealed class CommandOption
     /// <summary>An option without a value, such as --demo.</summary>
     public static CommandOption Flag(string name, string description, Func<LaunchOptions, LaunchOptions> set, params string[] aliases) =>
         new(new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero }, name, description, (_, options) => set(options));
+
+    /// <summary>A flag the program passes to copies of itself that it starts.</summary>
+    public static CommandOption Internal(string name, Func<LaunchOptions, LaunchOptions> set) =>
+        new(new Option<bool>(name) { Arity = ArgumentArity.Zero }, name, "", (_, options) => set(options)) { Hidden = true };
 
     /// <summary>An option that takes one word, such as a file or folder.</summary>
     public static CommandOption Text(string name, string placeholder, string description, Func<LaunchOptions, string, LaunchOptions> set)

@@ -1,4 +1,5 @@
 using Stillblade.Desktop.Audio;
+using Stillblade.Desktop.Bots;
 using Stillblade.Desktop.Input;
 using Stillblade.Desktop.Platform;
 using Stillblade.Desktop.Scenes;
@@ -38,6 +39,8 @@ public static class Program
             return ExitOk;
         }
         if (options.CheckLevel is string levelToCheck) return LevelCheckCommand.Run(levelToCheck, Console.Out);
+        if (options.BotWorker) return BotWorker.Run(Console.In, Console.Out);
+        if (options.BotReport) return BotReport.Run(options.Level, Console.Out, Console.Error);
 
         Recording? recording = null;
         GameContent? recordedLevels = null;

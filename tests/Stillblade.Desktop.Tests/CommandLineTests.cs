@@ -39,6 +39,7 @@ public class CommandLineTests
     [InlineData("--demo yes", "unexpected argument 'yes'")]
     [InlineData("--watch", "option '--watch' needs --level FILE")]
     [InlineData("--replay a.replay --level b.json", "options '--replay' and '--level' cannot go together: a recording names its own level")]
+    [InlineData("--bot-report --autoplay", "option '--bot-report' plays the levels itself: it takes only --level FILE")]
     public void Rejects_what_it_cannot_read(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

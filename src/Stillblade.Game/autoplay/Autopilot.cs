@@ -19,6 +19,9 @@ public sealed class Autopilot
     /// <summary>No reaction time and a perfect aim.</summary>
     public const float Machine = 0f;
 
+    /// <summary>The setting of a first-time player: twice the careful human's reaction time, aim and thumb errors and pause to take in a threat.</summary>
+    public const float Novice = 2f;
+
     private const float ReactionSeconds = 0.2f;
     private const float AimNoiseDegrees = 3f;
     private const float ThinkSeconds = 0.25f;
@@ -29,7 +32,7 @@ public sealed class Autopilot
     private readonly float human;
     private readonly Sight sight = new();
     private readonly Menus menus;
-    private readonly Pilot pilot;
+    private readonly IFightPilot pilot;
     private GameManager? manager;
     private GameState lastState;
     private float now;
@@ -37,6 +40,17 @@ public sealed class Autopilot
 
     /// <summary>An autopilot that plays through <paramref name="input"/>; <paramref name="human"/> scales its reaction time and aim error from <see cref="Machine"/> (0) to <see cref="Human"/> (1) and beyond.</summary>
     public Autopilot(ScriptedInput input, float human = Human, int seed = 1)
+        : this(input, human, seed, greedy: false)
+    {
+    }
+
+    /// <summary>An autopilot that plays through <paramref name="input"/> as the player <paramref name="skill"/> names.</summary>
+    public Autopilot(ScriptedInput input, BotSkill skill, int seed = 1)
+        : this(input, ScaleOf(skill), seed, greedy: skill == BotSkill.Greedy)
+    {
+    }
+
+    private Autopilot(ScriptedInput input, float human, int seed, bool greedy)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (!(human >= 0f) || !float.IsFinite(human)) throw new ArgumentOutOfRangeException(nameof(human), human, "the human setting must be 0 or more");
@@ -46,8 +60,18 @@ public sealed class Autopilot
         random = new Random(seed);
         finger = new Finger(input);
         menus = new Menus(finger);
-        pilot = new Pilot(finger, sight, random, human * ThinkSeconds, human * AimNoiseDegrees, FramesPerLook);
+        pilot = greedy
+            ? new GreedyPilot(finger, sight, FramesPerLook)
+            : new Pilot(finger, sight, random, human * ThinkSeconds, human * AimNoiseDegrees, FramesPerLook);
     }
+
+    private static float ScaleOf(BotSkill skill) => skill switch
+    {
+        BotSkill.Machine => Machine,
+        BotSkill.Novice => Novice,
+        BotSkill.Human or BotSkill.Greedy => Human,
+        _ => throw new ArgumentOutOfRangeException(nameof(skill), skill, "no such bot setting"),
+    };
 
     /// <summary>Levels won since the autopilot started.</summary>
     public int Wins { get; private set; }

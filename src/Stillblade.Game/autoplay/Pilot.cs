@@ -4,7 +4,7 @@ using Stillblade.Engine;
 namespace Stillblade.Game.Autoplay;
 
 /// <summary>The autopilot in a fight: where to go, what to flee, when to lift the finger and when to fire.</summary>
-internal sealed class Pilot
+internal sealed class Pilot : IFightPilot
 {
     // Danger prices on the way-finding map, as extra length per cell walked.
     private const float ConePrice = 25f;

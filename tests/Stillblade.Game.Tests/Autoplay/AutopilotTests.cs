@@ -89,9 +89,10 @@ public class AutopilotTests
 
     [Theory]
     // The first touch of a level comes a reaction time after the level is ready: none for the machine,
-    // 0.14 to 0.26 s for the careful human.
+    // 0.14 to 0.26 s for the careful human, twice that for the novice.
     [InlineData(Autopilot.Machine, 0, 1)]
     [InlineData(Autopilot.Human, 8, 16)]
+    [InlineData(Autopilot.Novice, 16, 32)]
     public void The_human_setting_sets_the_reaction_time(float human, int fewestFrames, int mostFrames)
     {
         using GameFixture game = new GameFixture(seed: 4).StartGame();

@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text;
+using Stillblade.Game.Autoplay;
+
+namespace Stillblade.Desktop.Bots;
+
+/// <summary>The report as a Markdown table, a row per level; each column is worked out from the level's attempts.</summary>
+internal static class BotReportTable
+{
+    private sealed record Column(string Header, Func<LevelAttempts, string> Cell);
+
+    private static readonly Column[] Columns =
+    [
+        new("#", level => level.Number.ToString(CultureInfo.InvariantCulture)),
+        new("level", level => level.Name),
+        new("greedy", level => WinsOf(level, BotSkill.Greedy)),
+        new("novice", level => WinsOf(level, BotSkill.Novice)),
+        new("human", level => WinsOf(level, BotSkill.Human)),
+        new($"human's seconds to win (seeds {BotReport.FirstSeed}–{BotReport.LastSeed})", level => string.Join(' ',
+            level.Of(BotSkill.Human).Select(a => a.Won ? a.Seconds.ToString("0.0", CultureInfo.InvariantCulture) : "–"))),
+    ];
+
+    /// <summary>The line above the table: what was played, and how.</summary>
+    public static string Header =>
+        $"Bots greedy, novice (Autopilot.Novice) and human (Autopilot.Human); seeds {BotReport.FirstSeed} to {BotReport.LastSeed}, "
+        + $"one attempt each, every level alone on a fresh runtime, up to {BotAttempt.SecondsAllowed:0} s of real time from the first touch.";
+
+    public static void Write(TextWriter output, IReadOnlyList<LevelAttempts> levels)
+    {
+        output.WriteLine(Header);
+        output.WriteLine();
+        output.WriteLine(Row(Columns.Select(c => c.Header)));
+        output.WriteLine(Row(Columns.Select(_ => "---")));
+        foreach (LevelAttempts level in levels) output.WriteLine(Row(Columns.Select(c => c.Cell(level))));
+    }
+
+    private static string WinsOf(LevelAttempts level, BotSkill skill) =>
+        $"{level.Wins(skill)}/{level.Of(skill).Count()}";
+
+    private static string Row(IEnumerable<string> cells)
+    {
+        var row = new StringBuilder("|");
+        // A bar in a level's name would split its cell.
+        foreach (string cell in cells) row.Append(' ').Append(cell.Replace("|", "\\|", StringComparison.Ordinal)).Append(" |");
+        return row.ToString();
+    }
+}

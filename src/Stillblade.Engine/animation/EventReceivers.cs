@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stillblade.Engine.Animation;
@@ -55,14 +56,15 @@ internal sealed class EventReceivers(ErrorPolicy errors)
         foreach (Component c in components)
         {
             if (c is not Behaviour behaviour) continue;
-            MethodInfo? method = Methods.GetOrAdd((c.GetType(), e.Method, e.Argument), static key => Find(key.Item1, key.Item2, key.Item3));
+            var key = (c.GetType(), e.Method, e.Argument);
+            if (!Methods.TryGetValue(key, out MethodInfo? method)) method = Methods.GetOrAdd(key, Find(c.GetType(), e.Method, e.Argument));
             if (method != null) calls.Add(Call.Bind(behaviour, method));
         }
         return new Binding(components.ToArray(), calls.ToArray());
     }
 
     /// <summary>A public void method of that name taking the event's argument, or, failing that, taking nothing.</summary>
-    private static MethodInfo? Find(Type type, string name, EventArgument argument)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name, EventArgument argument)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         Type? argumentType = argument switch

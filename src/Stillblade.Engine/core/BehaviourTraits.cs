@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stillblade.Engine;
@@ -8,7 +9,9 @@ internal sealed class BehaviourTraits
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTraits> Cache = new();
 
-    private BehaviourTraits(Type type)
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private BehaviourTraits([DynamicallyAccessedMembers(Methods)] Type type)
     {
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
@@ -19,9 +22,10 @@ internal sealed class BehaviourTraits
     public bool HasLateUpdate { get; }
     public bool HasBecameInvisible { get; }
 
-    public static BehaviourTraits For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTraits(t));
+    public static BehaviourTraits For([DynamicallyAccessedMembers(Methods)] Type type) =>
+        Cache.TryGetValue(type, out BehaviourTraits? traits) ? traits : Cache.GetOrAdd(type, new BehaviourTraits(type));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stillblade.Engine.Physics;
 
 namespace Stillblade.Engine;
@@ -6,6 +7,9 @@ namespace Stillblade.Engine;
 /// A part of a scene object. The engine calls the lifecycle steps below by when they run; a type that
 /// does not override the each-frame steps is never put on the each-frame lists.
 /// </summary>
+// Every component type keeps its methods in a trimmed native build: its steps and its animation-event
+// receivers are found on its type at run time.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private SceneObject? sceneObject;

@@ -65,7 +65,7 @@ internal static class CommandLine
     // and its field in LaunchOptions.
     private static readonly CommandOption[] Options =
     [
-        CommandOption.Text("--data-dir", "DIR", "keep saves and logs in DIR (default: $XDG_DATA_HOME/stillblade,\nelse ~/.local/share/stillblade)",
+        CommandOption.Text("--data-dir", "DIR", "keep saves and logs in DIR (default on Linux: $XDG_DATA_HOME/\nstillblade, else ~/.local/share/stillblade; on Windows:\n%LOCALAPPDATA%\\Stillblade)",
             (o, dir) => o with { DataDir = dir }),
         CommandOption.Integer("--seed", "seed the game's random source with the integer N", (o, seed) => o with { Seed = seed }),
         CommandOption.Integer("--frames", "quit after N frames", (o, frames) => o with { Frames = frames }, min: 1),

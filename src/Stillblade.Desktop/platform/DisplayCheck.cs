@@ -4,13 +4,15 @@ namespace Stillblade.Desktop.Platform;
 
 /// <summary>
 /// Tells whether an X display can be opened. raylib aborts the whole process inside InitWindow when it
-/// cannot open one, so the program asks first and quits with a plain message instead.
+/// cannot open one, so the program asks first and quits with a plain message instead. Windows always has
+/// its desktop, so only Linux is asked.
 /// </summary>
 internal static partial class DisplayCheck
 {
     /// <summary>Null when a display answers; otherwise why none could be used.</summary>
     public static string? FindProblem()
     {
+        if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {

@@ -13,7 +13,7 @@ internal static class FontFinder
 
     private static readonly string[] Preferred =
     [
-        "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf",
+        "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "segoeuib.ttf", "arialbd.ttf",
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf",
     ];
 
@@ -21,7 +21,7 @@ internal static class FontFinder
     public static string? Find()
     {
         if (File.Exists(ShippedFont)) return ShippedFont;
-        string? matched = AskFontconfig("sans-serif:bold");
+        string? matched = OperatingSystem.IsWindows() ? null : AskFontconfig("sans-serif:bold");
         if (matched != null) return matched;
         foreach (string folder in FontFolders())
         {
@@ -34,6 +34,11 @@ internal static class FontFinder
 
     private static IEnumerable<string> FontFolders()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            yield return Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            yield break;
+        }
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string? dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(dataHome)) yield return Path.Combine(dataHome, "fonts");

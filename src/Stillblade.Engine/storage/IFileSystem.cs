@@ -61,7 +61,28 @@ public sealed class DiskFileSystem : IFileSystem
     /// <inheritdoc/>
     public void AppendText(string path, string text) => File.AppendAllText(path, text);
     /// <inheritdoc/>
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public void Move(string from, string to, bool overwrite)
+    {
+        // Windows refuses to replace a file that a virus scanner or the search indexer holds open, which they do
+        // for a moment after every write; the rename is tried again a few times before the save gives up.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                File.Move(from, to, overwrite);
+                return;
+            }
+            catch (Exception e) when (OperatingSystem.IsWindows() && attempt < MoveAttempts && IsHeldForAMoment(e))
+            {
+                Thread.Sleep(attempt * 20);
+            }
+        }
+    }
+
+    private const int MoveAttempts = 5;
+
+    private static bool IsHeldForAMoment(Exception e) =>
+        e is UnauthorizedAccessException || (e is IOException io && Posix.IsHeldByAnother(io));
     /// <inheritdoc/>
     public void Delete(string path) => File.Delete(path);
     /// <inheritdoc/>

@@ -49,7 +49,7 @@ public sealed class ReplayPlayback
     {
         GameContent content = recording.SingleLevel
             ? GameContent.ForLevelFile(recording.LevelFile)
-            : new GameContent(Path.GetDirectoryName(recording.LevelFile)!);
+            : new GameContent(LevelFolderOf(recording));
         try
         {
             content.LoadLevels(files, new ErrorLog(files, null, console));
@@ -60,12 +60,19 @@ public sealed class ReplayPlayback
         }
         IReadOnlyList<LoadedLevel> levels = content.LoadedLevels;
         int index = recording.LevelIndex;
-        if (index < 0 || index >= levels.Count || levels[index].FilePath != recording.LevelFile)
+        if (index < 0 || index >= levels.Count || Path.GetFileName(levels[index].FilePath) != FileNameOf(recording.LevelFile))
             throw new RecordingException($"the level files beside {recording.LevelFile} are not those it was made with");
         if (levels[index].Hash != recording.LevelHash)
             throw new RecordingException($"it was made with an older version of the level file {recording.LevelFile}");
         return content;
     }
+
+    // A recording made on another machine, Windows or Linux, names the levels folder of that machine; the
+    // levels shipped with this program play it, and the level's hash tells whether they are the same.
+    private static string LevelFolderOf(Recording recording) =>
+        Directory.Exists(Path.GetDirectoryName(recording.LevelFile)) ? Path.GetDirectoryName(recording.LevelFile)! : LevelLibrary.DefaultFolder;
+
+    private static string FileNameOf(string path) => path[(path.LastIndexOfAny(['/', '\\']) + 1)..];
 
     /// <summary>
     /// Makes the replay's runtime, replacing the current one, with the game scene open at the recording's first

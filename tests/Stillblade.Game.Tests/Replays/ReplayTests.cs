@@ -50,6 +50,21 @@ public class ReplayTests
         Assert.Equal(secondEnd, Replay(second));
     }
 
+    [Theory]
+    [InlineData(@"C:\Users\player\AppData\Local\Programs\Stillblade\levels\level01.json")]
+    [InlineData("/home/player/stillblade/levels/level01.json")]
+    public void A_recording_made_in_another_machines_folder_plays_on_the_levels_shipped_here(string recordedThere)
+    {
+        using var game = new RecordedGame();
+        game.StartLevel();
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(330, 460), 80));
+        game.Step(20);
+        string end = StateHash.Of(game.Runtime);
+        game.Recorder.EndAttempt();
+
+        Assert.Equal(end, Replay(game.Recorder.Last! with { LevelFile = recordedThere }));
+    }
+
     [Fact]
     public void A_minute_of_play_takes_a_few_kilobytes_and_the_folder_keeps_the_newest()
     {

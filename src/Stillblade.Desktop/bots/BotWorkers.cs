@@ -72,7 +72,7 @@ internal static class BotWorkers
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(BotWorkers).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(BotWorkers).Assembly.GetName().Name + ".dll"));
         start.ArgumentList.Add(Option);
         return Process.Start(start) ?? throw new InvalidOperationException($"{host} could not be started");
     }

@@ -17,6 +17,11 @@ public sealed class Level : Behaviour
     /// <summary>The floor's width and depth, centred under the level's root.</summary>
     public Vector2 floorSize;
 
+    /// <summary>The ways a thrown knife takes round this level's walls; made as the level is copied in.</summary>
+    internal KnifeWays? knifeWays;
+
+    protected override void Awake() => knifeWays = KnifeWays.Of(this, Knife.FlightHeight);
+
     /// <summary>Whether <paramref name="point"/> lies beyond the floor's edge, seen from above.</summary>
     public bool IsOffFloor(Vector3 point)
     {

@@ -13,7 +13,7 @@ namespace Stillblade.Game;
 public sealed class Knife : Behaviour
 {
     // The player's knife flies at this height, about an enemy's chest.
-    private const float FlightHeight = 1f;
+    internal const float FlightHeight = 1f;
     private static readonly Vector3 CircleSmallScale = new(0.08f, 0.08f, 0.08f);
 
     /// <summary>The character the knife flies at; null until the player throws it.</summary>
@@ -37,11 +37,24 @@ public sealed class Knife : Behaviour
     /// <summary>The blade and handle; a thrower's fist may carry them while the knife keeps the point it is thrown from.</summary>
     public Transform? model;
 
+    // A target that moves this far from where the way round the walls was found for gets a new one.
+    private const float ReplanDistance = 0.25f;
+    // The points of one way; a longer way is found again from its last point.
+    private const int WayPoints = 16;
+
     private readonly float rotSpeed = 180f;
     private readonly float moveSpeed = 9f;
     private Vector3 lookDir;
     private Vector3 circleStartScale;
     private TrailRenderer? trailRenderer;
+    // The player's throw: the level's ways round its walls, and the one taken while the line to the target is blocked.
+    private KnifeWays? ways;
+    private readonly Vector2[] way = new Vector2[WayPoints];
+    private bool hasWay;
+    private int wayCount;
+    private int wayNext;
+    private Vector2 wayGoal;
+    private bool steered;
 
     protected override void Start()
     {
@@ -63,8 +76,7 @@ public sealed class Knife : Behaviour
             if (character is { isPlayer: true })
             {
                 Vector3 target = throwTarget.Transform.Position;
-                var aim = new Vector3(target.X, FlightHeight, target.Z);
-                Transform.Position = Motion.MoveTowards(Transform.Position, aim, time.UnscaledDeltaTime * moveSpeed);
+                FlyAt(new Vector3(target.X, FlightHeight, target.Z), time.UnscaledDeltaTime * moveSpeed);
             }
             else
             {
@@ -87,6 +99,66 @@ public sealed class Knife : Behaviour
         if (trailRenderer != null) trailRenderer.Emitting = isEnemyKnife || isTaked;
     }
 
+    // Straight at the aim while that line is clear of the walls; else round them by the shortest way, found
+    // again when the target has moved off the spot it was found for, at the same pace.
+    private void FlyAt(Vector3 aim, float step)
+    {
+        Vector3 position = Transform.Position;
+        Vector2 here = Flat(position), goal = Flat(aim);
+        bool clear = ways == null || ways.IsClear(here, goal);
+        if (clear) hasWay = false;
+        bool wayDone = hasWay && wayCount >= 0 && wayNext >= wayCount;
+        bool moved = hasWay && Vector2.DistanceSquared(goal, wayGoal) > ReplanDistance * ReplanDistance;
+        // A target within a wall's clearance is met straight from the end of the way, out of the wall itself.
+        if (clear || (wayDone && !moved && ways!.IsNearWall(goal)))
+        {
+            Fly(position, Motion.MoveTowards(position, aim, step));
+            return;
+        }
+        if (!hasWay || wayDone || moved)
+        {
+            wayCount = ways!.FindWay(here, goal, way);
+            wayNext = 0;
+            wayGoal = goal;
+            hasWay = true;
+        }
+        // With no way round, the knife waits where it is for its target to come out.
+        if (wayCount < 0) return;
+
+        Vector3 next = position;
+        float left = step;
+        while (left > 0f && wayNext < wayCount)
+        {
+            var point = new Vector3(way[wayNext].X, FlightHeight, way[wayNext].Y);
+            float distance = Vector3.Distance(next, point);
+            if (distance > left)
+            {
+                next += (point - next) * (left / distance);
+                left = 0f;
+                break;
+            }
+            next = point;
+            left -= distance;
+            wayNext++;
+        }
+        if (left > 0f && ways!.IsClear(Flat(next), goal)) next = Motion.MoveTowards(next, aim, left);
+        steered = true;
+        Fly(position, next);
+    }
+
+    // A knife that has left its straight line turns its blade along the way it goes, keeping its tumble.
+    private void Fly(Vector3 from, Vector3 to)
+    {
+        Transform.Position = to;
+        Vector2 moved = Flat(to - from);
+        if (!steered || moved.LengthSquared() < 1e-12f) return;
+        Vector3 right = Transform.Right;
+        float turn = MathF.Atan2(moved.X, moved.Y) - MathF.Atan2(-right.Z, right.X);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * Transform.Rotation;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
     // Tumbles end over end in flight, in game time.
     private void Rotating() => Transform.Rotate(new Vector3(2f * rotSpeed * Runtime.Current.Time.DeltaTime, 0f, 0f));
 
@@ -98,6 +170,9 @@ public sealed class Knife : Behaviour
         character = thrower;
         dir = thrower.Transform.Forward;
         isEnemyKnife = forward;
+        ways = thrower.isPlayer ? thrower.GetComponentInParent<Level>()?.knifeWays : null;
+        hasWay = false;
+        steered = false;
         if (thrower.isPlayer)
         {
             Vector3 from = Transform.Position;

@@ -9,7 +9,7 @@ internal static class Arena
     public static readonly Vector2 TouchPoint = new(270, 400);
 
     /// <summary>A level folder (two copies of one level, as the library wants) with the player at (0, 0, −6) facing +z.</summary>
-    public static string Folder(string enemies, string knives, string guns)
+    public static string Folder(string enemies, string knives, string guns, string walls = "")
     {
         string folder = Directory.CreateTempSubdirectory("stillblade-arena-").FullName;
         string level = $$"""
@@ -17,6 +17,7 @@ internal static class Arena
               "name": "Arena",
               "floor": { "width": 12, "depth": 24 },
               "player": { "position": [0, 0, -6] },
+              "walls": [ {{walls}} ],
               "enemies": [ {{enemies}} ],
               "knives": [ {{knives}} ],
               "guns": [ {{guns}} ]
@@ -34,9 +35,13 @@ internal static class Arena
     /// <summary>A knife or gun lying at (x, 0, z).</summary>
     public static string Item(float x, float z) => Invariant($$"""{ "position": [{{x}}, 0, {{z}}] }""");
 
+    /// <summary>A wall standing on the floor, centred at (x, 0, z), <paramref name="width"/> along x and <paramref name="depth"/> along z.</summary>
+    public static string Wall(float x, float z, float width, float depth) =>
+        Invariant($$"""{ "position": [{{x}}, 0, {{z}}], "size": [{{width}}, 1.5, {{depth}}] }""");
+
     /// <summary>The arena level in play, the stick released.</summary>
-    public static GameFixture Play(string enemies, string knives = "", string guns = "") =>
-        new GameFixture(Folder(enemies, knives, guns)).StartGame().Play();
+    public static GameFixture Play(string enemies, string knives = "", string guns = "", string walls = "") =>
+        new GameFixture(Folder(enemies, knives, guns, walls)).StartGame().Play();
 
     /// <summary>Touches down, makes the first drag that only marks the phase, then drags by <paramref name="offset"/> pixels.</summary>
     public static void HoldStick(this GameFixture game, Vector2 offset)

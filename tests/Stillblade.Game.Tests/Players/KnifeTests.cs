@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Physics;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Tests.Players;
@@ -75,6 +76,50 @@ public class KnifeTests
         Assert.Equal(9f, Vector3.Distance(start, knife.Transform.Position), 3);
         Assert.Equal(1f, knife.Transform.Position.Y, 5);
         Assert.Equal(2f * 180f * 0.1f, Rotations.Angle(aimed, knife.Transform.Rotation), 1);
+    }
+
+    // A fighter stands 10 ahead of the player behind a wall across the way, or beside a wall that leaves the way
+    // clear, or behind a wall the player stands against; the fighter then comes for the player, and the knife after it.
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(2.1f, 0f, true)]
+    [InlineData(0f, -5.4f, false)]
+    public void A_thrown_knife_goes_round_a_wall_in_its_way_never_inside_one_and_kills_its_target(float wallX, float wallZ, bool lineClear)
+    {
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 4), walls: Arena.Wall(wallX, wallZ, 3, 0.5f));
+        Player player = game.ThePlayer();
+        Enemy target = game.Levels.currentLevel!.enemies[0];
+        Knife knife = game.Manager.knifeTemplate!.Instantiate(player.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Knife>()!;
+        game.Runner.Step();
+        knife.Transform.SetParent(null, keepWorldPose: true);
+        // Let go from the hand, a little ahead of the body.
+        knife.Transform.Position = player.Transform.Position + new Vector3(0f, 1f, 0.2f);
+        knife.isTaked = true;
+        knife.Init(target, player, false, Vector3.Zero);
+        Span<Collider> touched = new Collider[4];
+        var walls = LayerMask.Of(GameLayers.Wall);
+        bool wentAside = false;
+
+        for (int frame = 0; knife.SceneObject.ActiveSelf; frame++)
+        {
+            Assert.True(frame < 300, $"the knife was still flying at {knife.Transform.Position}");
+            Vector3 before = knife.Transform.Position;
+            game.Runner.Step();
+            if (!knife.SceneObject.ActiveSelf) break;
+            Vector3 now = knife.Transform.Position;
+            foreach (Vector3 end in new[] { new Vector3(0f, 0f, 0.39f), Vector3.Zero, new Vector3(0f, 0f, -0.25f) })
+            {
+                Vector3 point = knife.model!.TransformPoint(end);
+                Assert.True(game.Runtime.Physics.OverlapSphere(point, 0.04f, touched, walls, includeTriggers: false) == 0, $"the blade was in the wall at {point} on frame {frame}");
+            }
+            float step = 9f * game.Runtime.Time.UnscaledDeltaTime;
+            Assert.InRange(Vector3.Distance(before, now), 0.6f * step, step + 1e-4f);
+            Assert.Equal(1f, now.Y, 3);
+            wentAside |= MathF.Abs(now.X) > 1e-4f;
+        }
+
+        Assert.True(target.IsDead);
+        Assert.Equal(!lineClear, wentAside);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Stillblade.Engine.Storage;
 
 /// <summary>
@@ -8,13 +10,16 @@ public interface IFileSystem
 {
     /// <summary>Whether a file is at <paramref name="path"/>.</summary>
     bool FileExists(string path);
-    /// <summary>The whole content of the file.</summary>
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// The whole content of a regular file of at most <paramref name="maxBytes"/> bytes. A FIFO, a device or
+    /// a larger file is refused with an <see cref="IOException"/> before more than the limit is read.
+    /// </summary>
+    byte[] ReadAllBytes(string path, int maxBytes);
 
-    /// <summary>Writes the bytes and forces them to the disk before returning.</summary>
+    /// <summary>Writes the bytes and forces them to the disk before returning; a symbolic link at the path is replaced, not followed.</summary>
     void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 
-    /// <summary>Adds UTF-8 text at the end of the file, making it when missing.</summary>
+    /// <summary>Adds UTF-8 text at the end of the file, making it when missing; a symbolic link at the path is replaced, not followed.</summary>
     void AppendText(string path, string text);
     /// <summary>Renames a file; with <paramref name="overwrite"/> a file already at <paramref name="to"/> is replaced.</summary>
     void Move(string from, string to, bool overwrite);
@@ -24,6 +29,8 @@ public interface IFileSystem
     long FileLength(string path);
     /// <summary>Makes the folder and those above it, when missing.</summary>
     void CreateDirectory(string path);
+    /// <summary>Whether <paramref name="path"/> is itself a symbolic link (to a file or a folder, or dangling).</summary>
+    bool IsSymbolicLink(string path);
 
     /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="link"/>, which must not exist yet.</summary>
     void HardLink(string existing, string link);
@@ -33,7 +40,8 @@ public interface IFileSystem
     string[] ListFiles(string folder, string pattern);
     /// <summary>
     /// Makes or opens the file and locks it until the result is disposed; null when another holder (another
-    /// process, or another lock in this one) has it. A killed holder's lock goes with it.
+    /// process, or another lock in this one) has it. A killed holder's lock goes with it. A symbolic link at
+    /// the path is replaced, not followed.
     /// </summary>
     IDisposable? TryLock(string path);
 }
@@ -47,11 +55,35 @@ public sealed class DiskFileSystem : IFileSystem
     /// <inheritdoc/>
     public bool FileExists(string path) => File.Exists(path);
     /// <inheritdoc/>
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        using SafeFileHandle file = OperatingSystem.IsWindows()
+            ? File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read)
+            : Posix.OpenRegular(path);
+        long length = RandomAccess.GetLength(file);
+        if (length > maxBytes) throw TooLarge(path, maxBytes);
+        // The file may grow while it is read: the read stops one byte past the limit.
+        byte[] bytes = new byte[length + 1];
+        int total = 0;
+        while (true)
+        {
+            if (total == bytes.Length)
+            {
+                if (total > maxBytes) throw TooLarge(path, maxBytes);
+                Array.Resize(ref bytes, (int)Math.Min(2L * total, maxBytes + 1L));
+            }
+            int read = RandomAccess.Read(file, bytes.AsSpan(total), total);
+            if (read == 0) break;
+            total += read;
+        }
+        if (total > maxBytes) throw TooLarge(path, maxBytes);
+        return total == bytes.Length ? bytes : bytes[..total];
+    }
 
     /// <inheritdoc/>
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
+        ReplaceLink(path);
         // Unbuffered: the bytes go to the file in one write, without a 4 KB buffer made for each save.
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
@@ -59,7 +91,11 @@ public sealed class DiskFileSystem : IFileSystem
     }
 
     /// <inheritdoc/>
-    public void AppendText(string path, string text) => File.AppendAllText(path, text);
+    public void AppendText(string path, string text)
+    {
+        ReplaceLink(path);
+        File.AppendAllText(path, text);
+    }
     /// <inheritdoc/>
     public void Move(string from, string to, bool overwrite)
     {
@@ -89,6 +125,8 @@ public sealed class DiskFileSystem : IFileSystem
     public long FileLength(string path) => new FileInfo(path).Length;
     /// <inheritdoc/>
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    /// <inheritdoc/>
+    public bool IsSymbolicLink(string path) => IsLink(path);
 
     /// <inheritdoc/>
     public void HardLink(string existing, string link)
@@ -110,6 +148,7 @@ public sealed class DiskFileSystem : IFileSystem
     /// <inheritdoc/>
     public IDisposable? TryLock(string path)
     {
+        ReplaceLink(path);
         try
         {
             // FileShare.None is an exclusive flock on Unix and a share lock on Windows.
@@ -120,4 +159,15 @@ public sealed class DiskFileSystem : IFileSystem
             return null;
         }
     }
+
+    private static IOException TooLarge(string path, int maxBytes) => new($"{path} holds more than {maxBytes} bytes");
+
+    // A link planted where the game writes would send the write out of the data folder: the link goes, and
+    // the game's own file takes its place.
+    private static void ReplaceLink(string path)
+    {
+        if (IsLink(path)) File.Delete(path);
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 }

@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Stillblade.Engine.Storage;
 
-/// <summary>The few C library calls .NET has no API for: hard links and flushing a folder.</summary>
+/// <summary>The few C library calls .NET has no API for: hard links, flushing a folder, and opening only regular files.</summary>
 internal static class Posix
 {
     private const int ReadOnlyFolder = 0x10000; // O_DIRECTORY on Linux; O_RDONLY is 0
@@ -10,6 +11,20 @@ internal static class Posix
     private const int WouldBlockMac = 35;
     private const int SharingViolation = unchecked((int)0x80070020);
     private const int LockViolation = unchecked((int)0x80070021);
+    private const int NoSuchFile = 2;
+    private const int NotAFolder = 20;
+    private const int AccessDenied = 13;
+    private const int PermissionDenied = 1;
+    private const int TypeMask = 0xF000; // S_IFMT
+    private const int RegularType = 0x8000; // S_IFREG
+    private const int FifoType = 0x1000;
+    private const int CharacterDeviceType = 0x2000;
+    private const int FolderType = 0x4000;
+    private const int BlockDeviceType = 0x6000;
+    private const int SocketType = 0xC000;
+
+    // O_NONBLOCK keeps open() of a FIFO from waiting for a writer; it changes nothing for a regular file.
+    private static int ReadNonBlocking => OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000;
 
     /// <summary>Whether a lock attempt failed because someone else holds the lock, not for another reason.</summary>
     public static bool IsHeldByAnother(IOException e) =>
@@ -35,6 +50,75 @@ internal static class Posix
         }
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading when it is a regular file (following links); a FIFO, a device,
+    /// a socket or a folder is refused without waiting on it or reading from it.
+    /// </summary>
+    public static SafeFileHandle OpenRegular(string path)
+    {
+        int fd = open(path, ReadNonBlocking);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            string reason = Marshal.GetPInvokeErrorMessage(errno);
+            throw errno switch
+            {
+                NoSuchFile => new FileNotFoundException($"Could not find file '{path}': {reason}", path),
+                NotAFolder => new DirectoryNotFoundException($"Could not find a part of the path '{path}': {reason}"),
+                AccessDenied or PermissionDenied => new UnauthorizedAccessException($"Access to the path '{path}' is denied: {reason}"),
+                _ => new IOException($"open failed on {path}: {reason}", errno),
+            };
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        int type;
+        try
+        {
+            type = TypeOf(fd);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+        if (type == RegularType) return handle;
+        handle.Dispose();
+        throw new IOException($"{path} is {KindName(type)}, not a regular file");
+    }
+
+    private static string KindName(int type) => type switch
+    {
+        FifoType => "a FIFO",
+        CharacterDeviceType => "a character device",
+        BlockDeviceType => "a block device",
+        FolderType => "a folder",
+        SocketType => "a socket",
+        _ => "a special file",
+    };
+
+    private static int TypeOf(int fd)
+    {
+        // struct stat differs by platform; only st_mode is read: a 32-bit field after dev, ino and nlink on
+        // Linux x64, after dev and ino on the other 64-bit Linux ports, a 16-bit one after a 32-bit dev on macOS.
+        byte[] stat = new byte[256];
+        if (FileStatus(fd, stat) != 0) throw Failure("fstat", $"descriptor {fd}");
+        int mode = OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(stat, 4)
+            : BitConverter.ToInt32(stat, RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 24 : 16);
+        return mode & TypeMask;
+    }
+
+    private static int FileStatus(int fd, byte[] stat)
+    {
+        try
+        {
+            return fstat(fd, stat);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // C libraries before glibc 2.33 export fstat only under its versioned name.
+            return __fxstat(RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 1 : 0, fd, stat);
+        }
+    }
+
     private static IOException Failure(string call, string what)
     {
         int errno = Marshal.GetLastPInvokeError();
@@ -52,4 +136,10 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true)]
     private static extern int close(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fstat(int fd, [Out] byte[] stat);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int __fxstat(int version, int fd, [Out] byte[] stat);
 }

@@ -150,7 +150,7 @@ internal sealed class PreferenceLoader(IFileSystem fs, ErrorLog log, string path
                 fault = $"it holds {length} bytes, more than the {PreferenceStore.MaxFileBytes} a store may";
                 return Outcome.TooLarge;
             }
-            bytes = fs.ReadAllBytes(file);
+            bytes = fs.ReadAllBytes(file, PreferenceStore.MaxFileBytes);
             return Outcome.Read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

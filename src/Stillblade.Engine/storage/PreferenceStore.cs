@@ -17,7 +17,7 @@ public sealed class PreferenceStore
     public const string LockFileName = "stillblade.lock";
 
     /// <summary>A larger file is not a store the game wrote; it is set aside unread.</summary>
-    public const long MaxFileBytes = 4 << 20;
+    public const int MaxFileBytes = 4 << 20;
 
     private readonly Dictionary<string, PreferenceEntry> entries = new(StringComparer.Ordinal);
     private readonly IFileSystem fs;

@@ -37,7 +37,7 @@ public static class LevelReader
     {
         long length = files.FileLength(path);
         if (length > MaxFileBytes) throw TooLarge(Path.GetFileName(path), length);
-        return files.ReadAllBytes(path);
+        return files.ReadAllBytes(path, MaxFileBytes);
     }
 
     /// <summary>Reads a level from the bytes of a file; <paramref name="file"/> is the name errors give.</summary>

@@ -6,6 +6,9 @@ namespace Stillblade.Game;
 /// <summary>Makes sure the data file exists in the data folder; nothing is stored in it.</summary>
 public sealed class FileManager : Behaviour
 {
+    // The file holds nothing the game reads; a megabyte bounds what opening a planted one may take.
+    private const int MaxBytes = 1 << 20;
+
     public string dataPath = "/file.data";
 
     /// <summary>The data folder followed directly by <see cref="dataPath"/>, or null when saves stay in memory.</summary>
@@ -23,7 +26,7 @@ public sealed class FileManager : Behaviour
     public void Save() => Try("create", static (files, p) => files.WriteDurably(p, ReadOnlySpan<byte>.Empty));
 
     /// <summary>Opens the data file and closes it at once; what it holds is not used.</summary>
-    public void Load() => Try("open", static (files, p) => files.ReadAllBytes(p));
+    public void Load() => Try("open", static (files, p) => files.ReadAllBytes(p, MaxBytes));
 
     /// <summary>Deletes the data file.</summary>
     public void Delete() => Try("delete", static (files, p) => files.Delete(p));

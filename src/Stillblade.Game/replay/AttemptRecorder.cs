@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Storage;
@@ -11,7 +12,7 @@ namespace Stillblade.Game.Replays;
 /// it ends when the next scene opens or the program stops, and is then written to the replays folder, of
 /// which the newest <see cref="Kept"/> stay.
 /// </summary>
-public sealed class AttemptRecorder
+public sealed partial class AttemptRecorder
 {
     /// <summary>How many recordings the replays folder keeps.</summary>
     public const int Kept = 50;
@@ -133,11 +134,15 @@ public sealed class AttemptRecorder
     {
         try
         {
+            // Recordings go only into a folder of the data folder's own: trimming one a link points to
+            // would delete files elsewhere.
+            if (files.IsSymbolicLink(folder)) return $"cannot save the recording {path}: {folder} is a symbolic link, not a folder of the game's";
             files.CreateDirectory(folder);
             AtomicFile.Replace(files, path, bytes, keepBackup: false);
             AtomicFile.FlushFolder(files, path);
-            // Names start with the time they were written, so name order is age order.
-            string[] kept = files.ListFiles(folder, "*" + Extension);
+            // Names start with the time they were written, so name order is age order; only files named as
+            // the game names its recordings are trimmed.
+            string[] kept = Array.FindAll(files.ListFiles(folder, "*" + Extension), static f => OwnName().IsMatch(Path.GetFileName(f)));
             Array.Sort(kept, StringComparer.Ordinal);
             for (int i = 0; i < kept.Length - Kept; i++) files.Delete(kept[i]);
             return null;
@@ -147,6 +152,9 @@ public sealed class AttemptRecorder
             return $"cannot save the recording {path}: {e.Message}";
         }
     }
+
+    [GeneratedRegex(@"^\d{8}-\d{6}-\d{3}-\d{3,}-.*\.replay$", RegexOptions.CultureInvariant)]
+    private static partial Regex OwnName();
 
     private void LogWriteError()
     {

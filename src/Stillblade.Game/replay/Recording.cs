@@ -14,6 +14,9 @@ public sealed record Recording
     /// <summary>The version of the file form; recordings of other versions are refused.</summary>
     public const int Version = 1;
 
+    /// <summary>The largest recording file read, 16 MiB: an hour of play packs into well under one.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private static ReadOnlySpan<byte> Magic => "SBRP"u8;
 
     /// <summary>The level file, as a full path.</summary>

@@ -32,7 +32,7 @@ public sealed class ReplayPlayback
         byte[] bytes;
         try
         {
-            bytes = files.ReadAllBytes(file);
+            bytes = files.ReadAllBytes(file, Recording.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,9 @@ internal sealed class MemoryFiles : IFileSystem
 
     public bool FileExists(string path) => files.ContainsKey(path);
 
-    public byte[] ReadAllBytes(string path) =>
+    public byte[] ReadAllBytes(string path, int maxBytes) => Bytes(path);
+
+    private byte[] Bytes(string path) =>
         files.TryGetValue(path, out byte[]? bytes) ? bytes : throw new FileNotFoundException("no such file", path);
 
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
@@ -44,9 +46,11 @@ internal sealed class MemoryFiles : IFileSystem
         files.Remove(path);
     }
 
-    public long FileLength(string path) => ReadAllBytes(path).LongLength;
+    public long FileLength(string path) => Bytes(path).LongLength;
 
     public void CreateDirectory(string path) { }
+
+    public bool IsSymbolicLink(string path) => false;
 
     public void HardLink(string existing, string link)
     {

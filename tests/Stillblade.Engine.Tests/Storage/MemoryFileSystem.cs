@@ -68,12 +68,13 @@ internal sealed class MemoryFileSystem : IFileSystem
         }
     }
 
-    public byte[] ReadAllBytes(string path)
+    public byte[] ReadAllBytes(string path, int maxBytes)
     {
         lock (files)
         {
             Count(nameof(ReadAllBytes), path);
-            return files.TryGetValue(path, out byte[]? bytes) ? bytes.ToArray() : throw new FileNotFoundException("no such file", path);
+            if (!files.TryGetValue(path, out byte[]? bytes)) throw new FileNotFoundException("no such file", path);
+            return bytes.Length <= maxBytes ? bytes.ToArray() : throw new IOException($"{path} holds more than {maxBytes} bytes");
         }
     }
 
@@ -143,6 +144,8 @@ internal sealed class MemoryFileSystem : IFileSystem
     {
         lock (files) Count(nameof(CreateDirectory), path);
     }
+
+    public bool IsSymbolicLink(string path) => false;
 
     public void HardLink(string existing, string link)
     {

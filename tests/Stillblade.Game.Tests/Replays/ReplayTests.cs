@@ -86,6 +86,9 @@ public class ReplayTests
         byte[] bytes = minute.ToBytes();
         for (int i = 0; i < AttemptRecorder.Kept + 5; i++)
             File.WriteAllBytes(Path.Combine(game.ReplaysFolder, $"20000101-000000-000-{i:D3}-old{AttemptRecorder.Extension}"), bytes);
+        // A file the player put there, named otherwise, is not the game's to trim.
+        string shared = Path.Combine(game.ReplaysFolder, "0-from-a-friend" + AttemptRecorder.Extension);
+        File.WriteAllBytes(shared, bytes);
         game.Input.PressKey(Key.Escape);
         game.Runtime.Scenes.Load(GameContent.GameSceneName);
         game.StepUntil(() => GameManager.IsStart);
@@ -93,8 +96,28 @@ public class ReplayTests
         game.Recorder.EndAttempt();
         game.Recorder.WaitForWrites();
         string[] kept = Directory.GetFiles(game.ReplaysFolder, "*" + AttemptRecorder.Extension).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(AttemptRecorder.Kept, kept.Length);
+        Assert.Equal(AttemptRecorder.Kept + 1, kept.Length);
+        Assert.Equal(shared, kept[0]);
         Assert.Equal(game.Recorder.LastFile, kept[^1]);
+    }
+
+    [Fact]
+    public void A_replays_folder_that_links_elsewhere_gets_no_recording_and_nothing_there_is_deleted()
+    {
+        using var game = new RecordedGame();
+        string elsewhere = Directory.CreateTempSubdirectory("stillblade-elsewhere-").FullName;
+        for (int i = 0; i < AttemptRecorder.Kept + 10; i++)
+            File.WriteAllText(Path.Combine(elsewhere, $"20000101-000000-000-{i:D3}-old{AttemptRecorder.Extension}"), "theirs");
+        Directory.CreateSymbolicLink(game.ReplaysFolder, elsewhere);
+        game.StartLevel();
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(300, 420), 40));
+
+        game.Recorder.EndAttempt();
+        game.Recorder.WaitForWrites();
+
+        Assert.Contains($"{game.ReplaysFolder} is a symbolic link", game.Log.ToString());
+        Assert.Equal(AttemptRecorder.Kept + 10, Directory.GetFiles(elsewhere).Length);
+        Directory.Delete(elsewhere, recursive: true);
     }
 
     public enum Damage { Torn, FlippedByte, NotARecording, LevelEdited, LevelGone }

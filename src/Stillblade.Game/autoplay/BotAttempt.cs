@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Input;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Autoplay;
@@ -9,7 +10,7 @@ namespace Stillblade.Game.Autoplay;
 /// </summary>
 public readonly record struct AttemptResult(BotSkill Skill, int Seed, bool Won, float Seconds, int Frames);
 
-/// <summary>One attempt by one bot at one level file played alone, on a fresh runtime, without a window.</summary>
+/// <summary>One attempt by one bot at one level file played alone, on a fresh runtime, without a window but with the window's input.</summary>
 public static class BotAttempt
 {
     /// <summary>Real time an attempt may take from its first touch before it counts as lost.</summary>
@@ -23,16 +24,26 @@ public static class BotAttempt
     {
         ClassState.ResetAll();
         GameContent content = GameContent.ForLevelFile(levelFile);
-        using var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, dataFolder: null, seed);
-        content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);
-        var bot = new Autopilot(runner.Input, skill, seed);
+        var finger = new ScriptedInput();
+        // Through a recorder, as in the window: the game sees the pointer in the whole pixels a recording keeps.
+        using Runtime runtime = Runtime.Create(new RuntimeOptions
+        {
+            ScreenSize = GameScreen.Size,
+            Scenes = content.BuildList,
+            Seed = seed,
+            Input = new InputRecorder(finger),
+            Console = TextWriter.Null,
+            RethrowErrors = true,
+        });
+        content.LoadLevels(runtime.Files, runtime.Log);
+        var bot = new Autopilot(finger, skill, seed);
         int framesAllowed = (int)MathF.Ceiling(secondsAllowed / HeadlessRunner.DefaultDelta);
         int waited = 0;
         int played = 0;
         while (bot.Wins + bot.Losses == 0 && played < framesAllowed)
         {
             bot.Step();
-            runner.Step();
+            runtime.Step(HeadlessRunner.DefaultDelta);
             if (played > 0 || GameManager.IsPlaying) played++;
             else if (++waited > FramesToStart) throw new InvalidOperationException($"{levelFile}: play did not begin within {FramesToStart} frames");
         }

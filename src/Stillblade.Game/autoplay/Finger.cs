@@ -105,8 +105,9 @@ internal sealed class Finger
             return;
         }
         heldFrames++;
-        // The stick's first drag only marks the phase; it moves from the second drag on.
-        input.MoveTo(heldFrames == 1 ? TouchPoint + new Vector2(0.5f, 0f) : TouchPoint + current.Stick * StickReach);
+        // The stick's first drag only marks the phase; it moves from the second drag on. A whole pixel, so that
+        // the first drag is still one once the window's recording has rounded the pointer.
+        input.MoveTo(heldFrames == 1 ? TouchPoint + new Vector2(1f, 0f) : TouchPoint + current.Stick * StickReach);
     }
 
     private void Release()

@@ -55,6 +55,17 @@ internal sealed class CommandOption
         return new(option, $"{name} {placeholder}", description, (result, options) => set(options, result.GetValue(option)!));
     }
 
+    /// <summary>An option that may take one of <paramref name="choices"/>; given alone it means the first of them.</summary>
+    public static CommandOption Choice(string name, string description, string[] choices, Func<LaunchOptions, string, LaunchOptions> set)
+    {
+        var option = new Option<string>(name)
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = argument => ReadChoice(argument, name, choices),
+        };
+        return new(option, $"{name} [{string.Join('|', choices)}]", description, (result, options) => set(options, result.GetValue(option) ?? choices[0]));
+    }
+
     /// <summary>An option that takes a whole number of at least <paramref name="min"/>.</summary>
     public static CommandOption Integer(string name, string description, Func<LaunchOptions, int, LaunchOptions> set, int min = int.MinValue)
     {
@@ -75,6 +86,15 @@ internal sealed class CommandOption
             return "";
         }
         return argument.Tokens[0].Value;
+    }
+
+    private static string ReadChoice(ArgumentResult argument, string name, string[] choices)
+    {
+        if (argument.Tokens.Count == 0) return choices[0];
+        string text = argument.Tokens[0].Value;
+        if (choices.Contains(text, StringComparer.Ordinal)) return text;
+        argument.AddError($"option '{name}' takes one of {string.Join(", ", choices)}, not '{text}'");
+        return choices[0];
     }
 
     private static int ReadInteger(ArgumentResult argument, string name, int min)

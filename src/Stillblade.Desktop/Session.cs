@@ -58,7 +58,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         string dataFolder = DataFolder.Resolve(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount;
         ScriptedInput? finger = options.Autoplay ? new ScriptedInput() : null;
-        autopilot = finger == null ? null : new Autopilot(finger, Autopilot.Human, seed);
+        autopilot = finger == null ? null : new Autopilot(finger, options.AutoplaySkill, seed);
         var input = new InputRecorder(finger == null ? mouse : new AutoplayInput(finger, mouse));
         Runtime = Runtime.Create(new RuntimeOptions
         {

@@ -1,3 +1,5 @@
+using Stillblade.Game.Autoplay;
+
 namespace Stillblade.Desktop.Tests;
 
 public class CommandLineTests
@@ -21,6 +23,20 @@ public class CommandLineTests
         }, options);
     }
 
+    [Theory]
+    [InlineData("--autoplay", BotSkill.Human)]
+    [InlineData("--autoplay --frames 3", BotSkill.Human)]
+    [InlineData("--autoplay greedy --frames 3", BotSkill.Greedy)]
+    [InlineData("--autoplay novice", BotSkill.Novice)]
+    public void Autoplay_takes_the_bot_to_play_as_after_it_or_the_careful_human(string line, BotSkill skill)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out LaunchOptions options, out string error), error);
+
+        Assert.True(options.Autoplay);
+        Assert.Equal(skill, options.AutoplaySkill);
+        Assert.Equal(line.Contains("--frames") ? 3 : null, options.Frames);
+    }
+
     [Fact]
     public void No_options_means_play_until_closed()
     {
@@ -39,6 +55,7 @@ public class CommandLineTests
     [InlineData("--demo yes", "unexpected argument 'yes'")]
     [InlineData("--watch", "option '--watch' needs --level FILE")]
     [InlineData("--replay a.replay --level b.json", "options '--replay' and '--level' cannot go together: a recording names its own level")]
+    [InlineData("--autoplay fast", "option '--autoplay' takes one of human, novice, greedy, machine, not 'fast'")]
     [InlineData("--bot-report --autoplay", "option '--bot-report' plays the levels itself: it takes only --level FILE")]
     public void Rejects_what_it_cannot_read(string line, string message)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
 using Stillblade.Game.Tests.Players;
 
@@ -72,6 +73,24 @@ public class SpinningShotTests
         Assert.Equal(AmmoContent.MagazineSize, GunKit.LiveBullets().Count);
         Assert.False(BulletUI.Instance.isBullet);
         Assert.All(GunKit.LiveBullets(), bullet => Assert.Same(player, bullet.character));
+    }
+
+    [Fact]
+    public void A_gun_pick_up_prompts_a_tap_with_the_bullets_left_while_the_spin_runs()
+    {
+        var (game, player, _) = RunOverTheGun();
+        using var __ = game;
+        BulletUI magazine = BulletUI.Instance;
+        Assert.True(magazine.prompt!.ActiveInHierarchy);
+        Assert.Equal("Tap to shoot!", magazine.prompt.GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal($"{AmmoContent.MagazineSize} left", magazine.bulletsLeft!.Text);
+
+        game.Runner.Tap(new Vector2(270, 300));
+        game.Runner.Tap(new Vector2(270, 300));
+        Assert.Equal($"{AmmoContent.MagazineSize - 2} left", magazine.bulletsLeft.Text);
+
+        game.Runner.StepUntil(() => player.gun == null, maxFrames: 240);
+        Assert.False(magazine.prompt.ActiveInHierarchy);
     }
 
     [Fact]

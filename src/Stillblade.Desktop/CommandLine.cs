@@ -78,7 +78,7 @@ internal static class CommandLine
         CommandOption.Flag("--mute", "start with sound off (M turns it on)", o => o with { Mute = true }),
         CommandOption.Integer("--bench-frames", "draw a stress scene for N frames of each of the game's renderer,\nplain raylib calls and a bare clear, taking turns without a\nframe cap, and print each one's mean and 99th percentile\nframe time and their ratios",
             (o, frames) => o with { BenchFrames = frames }, min: 1),
-        CommandOption.Choice("--autoplay", "let the autopilot play level after level in the window, as a\ncareful human would, or as a first-time player, a greedy one or a\nmachine (the mouse is ignored; keys still work)",
+        CommandOption.Choice("--autoplay", "BOT", "let the autopilot play level after level in the window, as a\ncareful human would (BOT human, the default), a first-time player\n(novice), a greedy one (greedy) or a machine (machine); the mouse\nis ignored, keys still work",
             ["human", "novice", "greedy", "machine"], (o, skill) => o with { Autoplay = true, AutoplaySkill = Enum.Parse<BotSkill>(skill, ignoreCase: true) }),
         CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),
         CommandOption.Text("--replay", "FILE", "play back a recording from the replays folder; a press or key returns to the game",

@@ -56,14 +56,14 @@ internal sealed class CommandOption
     }
 
     /// <summary>An option that may take one of <paramref name="choices"/>; given alone it means the first of them.</summary>
-    public static CommandOption Choice(string name, string description, string[] choices, Func<LaunchOptions, string, LaunchOptions> set)
+    public static CommandOption Choice(string name, string placeholder, string description, string[] choices, Func<LaunchOptions, string, LaunchOptions> set)
     {
         var option = new Option<string>(name)
         {
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = argument => ReadChoice(argument, name, choices),
         };
-        return new(option, $"{name} [{string.Join('|', choices)}]", description, (result, options) => set(options, result.GetValue(option) ?? choices[0]));
+        return new(option, $"{name} [{placeholder}]", description, (result, options) => set(options, result.GetValue(option) ?? choices[0]));
     }
 
     /// <summary>An option that takes a whole number of at least <paramref name="min"/>.</summary>

@@ -7,7 +7,7 @@ public static class Rotations
 {
     /// <summary>The rotation of the given Euler angles in degrees.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(float.DegreesToRadians(y), float.DegreesToRadians(x), float.DegreesToRadians(z));
+        PortableRotation.FromYawPitchRoll(float.DegreesToRadians(y), float.DegreesToRadians(x), float.DegreesToRadians(z));
 
     /// <summary>The rotation of Euler angles (x, y, z) in degrees.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
@@ -26,8 +26,8 @@ public static class Rotations
         }
         else
         {
-            x = MathF.Asin(sinPitch);
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = PortableMath.Asin(sinPitch);
+            z = PortableMath.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap360(float.RadiansToDegrees(x)), Wrap360(float.RadiansToDegrees(y)), Wrap360(float.RadiansToDegrees(z)));
     }
@@ -44,8 +44,8 @@ public static class Rotations
     private static bool IsSteep(float sinPitch) => MathF.Abs(sinPitch) > 0.99999f;
 
     private static float YawRadians(Quaternion q, float sinPitch) => IsSteep(sinPitch)
-        ? 2f * MathF.Atan2(q.Y, q.W)
-        : MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        ? 2f * PortableMath.Atan2(q.Y, q.W)
+        : PortableMath.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float Wrap360(float degrees)
@@ -84,7 +84,7 @@ public static class Rotations
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return float.RadiansToDegrees(2f * MathF.Acos(dot));
+        return float.RadiansToDegrees(2f * PortableMath.Acos(dot));
     }
 
     /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
@@ -92,6 +92,6 @@ public static class Rotations
     {
         float angle = Angle(from, to);
         if (angle <= 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        return PortableRotation.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 }

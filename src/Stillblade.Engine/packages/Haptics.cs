@@ -47,7 +47,7 @@ public sealed class Haptics
             if (elapsed >= duration) return Vector2.Zero;
             float strength = amplitude * (1f - elapsed / duration);
             // Two unrelated frequencies, so the shake does not trace a line.
-            return new Vector2(MathF.Sin(elapsed * 151f), MathF.Sin(elapsed * 187f + 1.3f)) * strength;
+            return new Vector2(PortableMath.Sin(elapsed * 151f), PortableMath.Sin(elapsed * 187f + 1.3f)) * strength;
         }
     }
 

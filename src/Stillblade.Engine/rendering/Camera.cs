@@ -91,7 +91,7 @@ public sealed class Camera : Component
     /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
-    private float TanHalfFov => MathF.Tan(float.DegreesToRadians(fieldOfView) / 2f);
+    private float TanHalfFov => PortableMath.Tan(float.DegreesToRadians(fieldOfView) / 2f);
 
     private Vector3 ToCameraSpace(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));

@@ -104,6 +104,6 @@ public sealed class ParticleBurst : Component
         float z = random.Range(-1f, 1f);
         float angle = random.Range(0f, MathF.Tau);
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+        return new Vector3(r * PortableMath.Cos(angle), r * PortableMath.Sin(angle), z);
     }
 }

@@ -93,7 +93,7 @@ public static class Primitives
             for (int i = 0; i < Slices; i++)
             {
                 float a = MathF.Tau * i / Slices;
-                b.Vertex(new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r), n);
+                b.Vertex(new Vector3(PortableMath.Sin(a) * r, y, PortableMath.Cos(a) * r), n);
             }
             for (int i = 0; i < Slices; i++) b.Triangle(center, rim + i, rim + (i + 1) % Slices, n);
         }
@@ -132,13 +132,13 @@ public static class Primitives
         public int Ring(float centerY, float radius, float polar)
         {
             int first = positions.Count;
-            float ringRadius = MathF.Sin(polar) * radius;
-            float y = centerY + MathF.Cos(polar) * radius;
+            float ringRadius = PortableMath.Sin(polar) * radius;
+            float y = centerY + PortableMath.Cos(polar) * radius;
             for (int i = 0; i < Slices; i++)
             {
                 float a = MathF.Tau * i / Slices;
-                var n = new Vector3(MathF.Sin(a) * MathF.Sin(polar), MathF.Cos(polar), MathF.Cos(a) * MathF.Sin(polar));
-                Vertex(new Vector3(MathF.Sin(a) * ringRadius, y, MathF.Cos(a) * ringRadius), Vector3.Normalize(n));
+                var n = new Vector3(PortableMath.Sin(a) * PortableMath.Sin(polar), PortableMath.Cos(polar), PortableMath.Cos(a) * PortableMath.Sin(polar));
+                Vertex(new Vector3(PortableMath.Sin(a) * ringRadius, y, PortableMath.Cos(a) * ringRadius), Vector3.Normalize(n));
             }
             return first;
         }

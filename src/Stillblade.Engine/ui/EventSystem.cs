@@ -200,7 +200,7 @@ public sealed class EventSystem
         Vector3 unitY = Vector3.TransformNormal(Vector3.UnitY, m);
         float scaleX = new Vector2(unitX.X, unitX.Y).Length();
         float scaleY = new Vector2(unitY.X, unitY.Y).Length();
-        float rotation = float.RadiansToDegrees(MathF.Atan2(unitX.Y, unitX.X));
+        float rotation = float.RadiansToDegrees(PortableMath.Atan2(unitX.Y, unitX.X));
 
         Color color = element.Color;
         if (element.GetComponent<Button>() is { } button) color *= button.CurrentTint;

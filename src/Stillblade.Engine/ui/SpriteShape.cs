@@ -95,7 +95,7 @@ public static class SpriteShape
         {
             float angle = MathF.PI * index / 5f;
             float reach = index % 2 == 0 ? 1f : 0.42f;
-            return new Vector2(MathF.Sin(angle) * size.X * 0.5f * reach, -MathF.Cos(angle) * size.Y * 0.5f * reach);
+            return new Vector2(PortableMath.Sin(angle) * size.X * 0.5f * reach, -PortableMath.Cos(angle) * size.Y * 0.5f * reach);
         }
     }
 }

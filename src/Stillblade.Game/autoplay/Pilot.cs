@@ -308,7 +308,7 @@ internal sealed class Pilot : IFightPilot
     }
 
     // Degrees of a floor direction, turning the same way as Rotate.
-    private static float Heading(Vector2 d) => MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+    private static float Heading(Vector2 d) => PortableMath.Atan2(d.Y, d.X) * 180f / MathF.PI;
 
     private static float DeltaDegrees(float from, float to)
     {
@@ -320,7 +320,7 @@ internal sealed class Pilot : IFightPilot
 
     private static Vector2 Rotate(Vector2 v, float degrees)
     {
-        (float sin, float cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        (float sin, float cos) = PortableMath.SinCos(degrees * MathF.PI / 180f);
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 

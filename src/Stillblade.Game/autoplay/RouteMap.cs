@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Engine;
 
 namespace Stillblade.Game.Autoplay;
 
@@ -128,7 +129,7 @@ internal sealed class RouteMap
     /// <summary>Adds <paramref name="price"/> to the cells a cone sees: within its reach and opening, not behind a wall.</summary>
     public void AddCone(Vector2 apex, Vector2 facing, float reach, float halfAngleDegrees, float price)
     {
-        float cosHalf = MathF.Cos(MathF.Min(halfAngleDegrees, 180f) * MathF.PI / 180f);
+        float cosHalf = PortableMath.Cos(MathF.Min(halfAngleDegrees, 180f) * MathF.PI / 180f);
         int x0 = Column(apex.X - reach), x1 = Column(apex.X + reach), z0 = Row(apex.Y - reach), z1 = Row(apex.Y + reach);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)

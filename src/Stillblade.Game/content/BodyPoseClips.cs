@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 
 namespace Stillblade.Game.Content;
@@ -81,7 +82,7 @@ internal static class BodyPoseClips
 
     private static BodyPosture Breathing(float t)
     {
-        float s = MathF.Sin(2f * MathF.PI * t);
+        float s = PortableMath.Sin(2f * MathF.PI * t);
         return new BodyPosture
         {
             Lean = new Vector3(s, 0f, 0f),
@@ -96,11 +97,11 @@ internal static class BodyPoseClips
     private static BodyPosture Stride(float t, float legSwing, float armSwing, float lean, float twist, float bob)
     {
         float phase = 2f * MathF.PI * t;
-        float s = MathF.Sin(phase);
+        float s = PortableMath.Sin(phase);
         return new BodyPosture
         {
             Lean = new Vector3(lean, -twist * s, 0f),
-            Rise = bob * 0.5f * (1f + MathF.Cos(2f * phase)),
+            Rise = bob * 0.5f * (1f + PortableMath.Cos(2f * phase)),
             Head = new Vector3(-lean * 0.5f, twist * s, 0f),
             LegL = new Vector3(-legSwing * s, 0f, 0f),
             LegR = new Vector3(legSwing * s, 0f, 0f),

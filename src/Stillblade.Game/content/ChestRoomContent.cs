@@ -206,8 +206,8 @@ internal static class ChestRoomContent
             if (animator == null || picture == null) return;
             AnimationStateInfo state = animator.CurrentState;
             float t = state.ClipProgress;
-            float roll = state.IsName("Wiggle") ? 8f * MathF.Sin(2f * MathF.PI * t) : 0f;
-            float swell = state.IsName("Open") ? 0.2f * MathF.Sin(MathF.PI * t) : 0f;
+            float roll = state.IsName("Wiggle") ? 8f * PortableMath.Sin(2f * MathF.PI * t) : 0f;
+            float swell = state.IsName("Open") ? 0.2f * PortableMath.Sin(MathF.PI * t) : 0f;
             picture.LocalRotation = Rotations.Euler(0f, 0f, roll);
             picture.LocalScale = new Vector3(1f + swell, 1f + swell, 1f);
         }

@@ -158,7 +158,7 @@ internal static class Coins
         {
             if (animator == null) return;
             AnimationStateInfo state = animator.CurrentState;
-            float swell = state.IsName("CollectableScale") ? 0.25f * MathF.Sin(MathF.PI * state.ClipProgress) : 0f;
+            float swell = state.IsName("CollectableScale") ? 0.25f * PortableMath.Sin(MathF.PI * state.ClipProgress) : 0f;
             Transform.LocalScale = new Vector3(1f + swell, 1f + swell, 1f);
         }
     }

@@ -62,7 +62,7 @@ public static class LevelBuilder
         foreach (WallData wall in data.Walls)
         {
             var local = new Bounds(new Vector3(0f, wall.Size.Y / 2f, 0f), wall.Size / 2f);
-            box = box.Encapsulate(local.Transformed(Matrix4x4.CreateRotationY(float.DegreesToRadians(wall.Yaw)) * Matrix4x4.CreateTranslation(wall.Position)));
+            box = box.Encapsulate(local.Transformed(PortableRotation.RotationY(float.DegreesToRadians(wall.Yaw)) * Matrix4x4.CreateTranslation(wall.Position)));
         }
         return box;
     }

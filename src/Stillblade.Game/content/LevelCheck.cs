@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Engine;
 
 namespace Stillblade.Game.Content;
 
@@ -88,7 +89,7 @@ public static class LevelCheck
     {
         // Yaw θ looks along (sin θ, cos θ): the wall's local x axis is (cos θ, -sin θ) on the floor.
         float yaw = float.DegreesToRadians(wall.Yaw);
-        (float sin, float cos) = MathF.SinCos(yaw);
+        (float sin, float cos) = PortableMath.SinCos(yaw);
         Vector2 d = point - Flat(wall.Position);
         var local = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
         var outside = Vector2.Max(Vector2.Abs(local) - new Vector2(wall.Size.X, wall.Size.Z) / 2f, Vector2.Zero);

@@ -50,7 +50,7 @@ internal sealed class LevelFraming : Behaviour
             Vector3 c = new((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
             corners[i] = Vector3.Transform(c, toCamera);
         }
-        float tanY = MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
+        float tanY = PortableMath.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
         Vector2 screen = GameScreen.Size;
         float tanX = tanY * screen.X / screen.Y;
         (Vector2 min, Vector2 max) = FreeScreen;
@@ -72,7 +72,7 @@ internal sealed class LevelFraming : Behaviour
         Vector3 position = Vector3.Transform(new Vector3(across, far), rotation);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         camera.Offset = position - followed;
-        camera.LookAhead = position + forward * (position.Y / MathF.Sin(float.DegreesToRadians(StartPitch))) - followed;
+        camera.LookAhead = position + forward * (position.Y / PortableMath.Sin(float.DegreesToRadians(StartPitch))) - followed;
     }
 
     private static bool Fits(ReadOnlySpan<Vector3> corners, float z, float tanX, float tanY, Vector2 low, Vector2 high, out Vector2 across)
@@ -99,13 +99,13 @@ internal sealed class LevelFraming : Behaviour
     {
         const float Open = 1e5f;
         Vector3 look = camera.LookAhead - camera.Offset;
-        float pitch = MathF.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
+        float pitch = PortableMath.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
         float half = float.DegreesToRadians(camera.FieldOfView) / 2f;
         float top = pitch - half;
-        float zMax = top > 0.01f ? box.Max.Z - camera.Offset.Z - (camera.Offset.Y - box.Max.Y) / MathF.Tan(top) : Open;
-        float zMin = MathF.Min(box.Min.Z - camera.Offset.Z - camera.Offset.Y / MathF.Tan(pitch + half), zMax);
+        float zMax = top > 0.01f ? box.Max.Z - camera.Offset.Z - (camera.Offset.Y - box.Max.Y) / PortableMath.Tan(top) : Open;
+        float zMin = MathF.Min(box.Min.Z - camera.Offset.Z - camera.Offset.Y / PortableMath.Tan(pitch + half), zMax);
 
-        float halfWidth = look.Length() * MathF.Tan(half) * GameScreen.Size.X / GameScreen.Size.Y;
+        float halfWidth = look.Length() * PortableMath.Tan(half) * GameScreen.Size.X / GameScreen.Size.Y;
         float xMin = box.Min.X + halfWidth, xMax = box.Max.X - halfWidth;
         if (xMin > xMax) xMin = xMax = box.Center.X;
         return Bounds.FromMinMax(new Vector3(xMin, -Open, zMin), new Vector3(xMax, Open, zMax));

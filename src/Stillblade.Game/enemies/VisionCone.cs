@@ -108,7 +108,7 @@ public abstract class VisionCone : Behaviour
     {
         if (!angleIsGlobal) angleInDegrees += Rotations.Yaw(Transform.Rotation);
         float theta = float.DegreesToRadians(angleInDegrees);
-        return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
+        return new Vector3(PortableMath.Sin(theta), 0f, PortableMath.Cos(theta));
     }
 
     /// <summary>A search begins.</summary>
@@ -153,7 +153,7 @@ public abstract class VisionCone : Behaviour
     {
         float s = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (s < 1e-15f) return 0f;
-        return float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / s, -1f, 1f)));
+        return float.RadiansToDegrees(PortableMath.Acos(Math.Clamp(Vector3.Dot(a, b) / s, -1f, 1f)));
     }
 
     /// <summary>Rebuilds the cone mesh from rays fanned across the opening, with extra points where the view meets an edge.</summary>
@@ -295,8 +295,8 @@ public abstract class VisionCone : Behaviour
             float distance = MathF.Sqrt(dx * dx + dz * dz);
             // Widened well past any rounding of the casts and of these angles; an apex inside sees it all round.
             float reach = radius * 1.001f + 1e-3f;
-            obstacleYaw[i] = float.RadiansToDegrees(MathF.Atan2(dx, dz));
-            obstacleHalfWidth[i] = distance <= reach ? 360f : float.RadiansToDegrees(MathF.Asin(reach / distance)) + 0.01f;
+            obstacleYaw[i] = float.RadiansToDegrees(PortableMath.Atan2(dx, dz));
+            obstacleHalfWidth[i] = distance <= reach ? 360f : float.RadiansToDegrees(PortableMath.Asin(reach / distance)) + 0.01f;
         }
         // The places past the last obstacle are tested with it, eight at a time: no ray points at them.
         obstacleHalfWidth.AsSpan(obstacleCount).Fill(-1f);

@@ -153,8 +153,8 @@ public sealed class Knife : Behaviour
         Vector2 moved = Flat(to - from);
         if (!steered || moved.LengthSquared() < 1e-12f) return;
         Vector3 right = Transform.Right;
-        float turn = MathF.Atan2(moved.X, moved.Y) - MathF.Atan2(-right.Z, right.X);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * Transform.Rotation;
+        float turn = PortableMath.Atan2(moved.X, moved.Y) - PortableMath.Atan2(-right.Z, right.X);
+        Transform.Rotation = PortableRotation.FromAxisAngle(Vector3.UnitY, turn) * Transform.Rotation;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -8,7 +8,7 @@ public static partial class A
     /// <summary>The angle of (x, y) in degrees, in (−180, 180].</summary>
     public static float Atan2(float y, float x)
     {
-        float degrees = MathF.Atan2(y, x) * RadDeg;
+        float degrees = PortableMath.Atan2(y, x) * RadDeg;
         // A negative zero y on the negative x axis gives −180; the same direction is reported as 180.
         return degrees == -180f ? 180f : degrees;
     }
@@ -58,7 +58,7 @@ public static partial class A
         Quaternion look = Rotations.LookRotation(dir, Vector3.UnitY);
         Quaternion turn = towards.LengthSquared() < 1e-12f
             ? Quaternion.Identity
-            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(towards), float.DegreesToRadians(angle));
+            : PortableRotation.FromAxisAngle(Vector3.Normalize(towards), float.DegreesToRadians(angle));
         return Vector3.Transform(Vector3.UnitZ, look * turn);
     }
 }

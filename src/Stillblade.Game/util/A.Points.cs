@@ -55,7 +55,7 @@ public static partial class A
         {
             float theta = i * SpiralStep;
             float s = MathF.Sqrt(i / (float)(count - 1)) * radius;
-            points.Add(center + new Vector3(MathF.Cos(theta) * s, 0f, MathF.Sin(theta) * s));
+            points.Add(center + new Vector3(PortableMath.Cos(theta) * s, 0f, PortableMath.Sin(theta) * s));
         }
         return points;
     }

@@ -81,7 +81,7 @@ internal static class CommandLine
         CommandOption.Choice("--autoplay", "BOT", "let the autopilot play level after level in the window, as a\ncareful human would (BOT human, the default), a first-time player\n(novice), a greedy one (greedy) or a machine (machine); the mouse\nis ignored, keys still work",
             ["human", "novice", "greedy", "machine"], (o, skill) => o with { Autoplay = true, AutoplaySkill = Enum.Parse<BotSkill>(skill, ignoreCase: true) }),
         CommandOption.Flag("--demo", "open the renderer's demo scene instead of the game", o => o with { Demo = true }),
-        CommandOption.Text("--replay", "FILE", "play back a recording from the replays folder; a press or key returns to the game",
+        CommandOption.Text("--replay", "FILE", "play back a recording; a press or key returns to the game. One of a\nlevel played alone finds its level beside it, or give it with --level",
             (o, file) => o with { Replay = file }),
         CommandOption.Flag("--state-hash", "print 'state <hex>', a fingerprint of the game's state, when the program ends",
             o => o with { StateHash = true }),
@@ -133,7 +133,6 @@ internal static class CommandLine
     // Options that only mean something with another, or that pick different things to play.
     private static string? Conflict(LaunchOptions o) =>
         o.Watch && o.Level == null ? "option '--watch' needs --level FILE"
-        : o.Replay != null && o.Level != null ? "options '--replay' and '--level' cannot go together: a recording names its own level"
         : o.Replay != null && o.Autoplay ? "options '--replay' and '--autoplay' cannot go together: a recording plays its own input"
         : o.BotReport && (o.Replay != null || o.Autoplay || o.Watch) ? "option '--bot-report' plays the levels itself: it takes only --level FILE"
         : null;

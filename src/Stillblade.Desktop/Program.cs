@@ -49,7 +49,11 @@ public static class Program
             try
             {
                 recording = ReplayPlayback.ReadFile(DiskFileSystem.Instance, replayFile);
-                recordedLevels = ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, Console.Error);
+                if (!recording.SingleLevel && options.Level != null)
+                    throw new RecordingException("it was made on the game's levels, so --level has no level to give it");
+                GameContent levels = ReplayPlayback.LevelsFor(recording, LevelLibrary.DefaultFolder, options.Level,
+                    Path.GetDirectoryName(Path.GetFullPath(replayFile))!);
+                recordedLevels = ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, Console.Error);
             }
             catch (RecordingException e)
             {

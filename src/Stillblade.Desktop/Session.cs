@@ -141,7 +141,8 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         if (attempts.Last is not Recording last) return;
         try
         {
-            StartReplay(last, ReplayPlayback.LevelsOf(Runtime.Files, last, Console.Error));
+            GameContent levels = ReplayPlayback.LevelsFor(last, content!.LevelsFolder, content.LevelFile, content.LevelsFolder);
+            StartReplay(last, ReplayPlayback.LevelsOf(Runtime.Files, last, levels, Console.Error));
         }
         catch (RecordingException e)
         {

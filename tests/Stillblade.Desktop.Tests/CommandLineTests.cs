@@ -54,7 +54,7 @@ public class CommandLineTests
     [InlineData("--frames 3 --frames 4", "option '--frames' is given more than once")]
     [InlineData("--demo yes", "unexpected argument 'yes'")]
     [InlineData("--watch", "option '--watch' needs --level FILE")]
-    [InlineData("--replay a.replay --level b.json", "options '--replay' and '--level' cannot go together: a recording names its own level")]
+    [InlineData("--replay a.replay --autoplay", "options '--replay' and '--autoplay' cannot go together: a recording plays its own input")]
     [InlineData("--autoplay fast", "option '--autoplay' takes one of human, novice, greedy, machine, not 'fast'")]
     [InlineData("--bot-report --autoplay", "option '--bot-report' plays the levels itself: it takes only --level FILE")]
     public void Rejects_what_it_cannot_read(string line, string message)

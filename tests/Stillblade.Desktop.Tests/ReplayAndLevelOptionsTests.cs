@@ -43,6 +43,31 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
         Assert.Equal($"stillblade: the recording {file} cannot be played: it is damaged (its checksum does not match its content)", result.Error.Trim());
     }
 
+    [Fact]
+    public void A_recording_with_a_right_checksum_and_a_time_scale_out_of_range_is_refused_in_one_line()
+    {
+        string file = folder.File("shared" + AttemptRecorder.Extension);
+        var store = new PreferenceStore(DiskFileSystem.Instance, null, new Engine.ErrorLog(DiskFileSystem.Instance, null, TextWriter.Null));
+        File.WriteAllBytes(file, new Recording
+        {
+            LevelFile = "level01.json",
+            LevelHash = new string('0', 64),
+            SingleLevel = false,
+            LevelIndex = 0,
+            Random = new(1, 2, 3, 4),
+            Clock = new(0, 0, 0, 0, 0, float.NaN, 0.02f),
+            Values = new(Game.GameState.Start, false, Game.PointerType.Down),
+            PointerBefore = default,
+            Preferences = store.Export(),
+            Frames = [],
+        }.ToBytes());
+
+        DesktopProcess.Result result = DesktopProcess.Run(["--replay", file], withoutDisplay: true);
+
+        Assert.Equal(Program.ExitFailure, result.ExitCode);
+        Assert.Equal($"stillblade: the recording {file} cannot be played: its time scale NaN is outside 0.001 to 10", result.Error.Trim());
+    }
+
     [Theory]
     [InlineData("level01.json", Program.ExitOk, "")]
     // A wall straight across the room shuts the knife thrower away.

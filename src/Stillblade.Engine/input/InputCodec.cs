@@ -48,7 +48,8 @@ public static class InputCodec
     /// <summary>Unpacks <paramref name="count"/> frames; throws <see cref="FormatException"/> when the bytes do not hold them exactly.</summary>
     public static List<InputFrame> Decode(ReadOnlySpan<byte> bytes, int count)
     {
-        var frames = new List<InputFrame>(count);
+        // A count is checked by the bytes that follow, not trusted for the room it asks for.
+        var frames = new List<InputFrame>(Math.Min(count, bytes.Length));
         var previous = new InputFrame();
         int at = 0;
         while (frames.Count < count)

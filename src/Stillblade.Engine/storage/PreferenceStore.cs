@@ -108,10 +108,19 @@ public sealed class PreferenceStore
     public void Import(byte[] bytes)
     {
         entries.Clear();
-        var odd = new List<string>();
-        string? fault = PreferenceFile.Read(bytes, entries, odd);
-        if (fault != null || odd.Count > 0) throw new FormatException($"the saved values cannot be read: {fault ?? string.Join(", ", odd)}");
+        if (FaultOf(bytes, entries) is string fault) throw new FormatException($"the saved values cannot be read: {fault}");
         dirty = true;
+    }
+
+    /// <summary>Why <paramref name="bytes"/> is not a form <see cref="Import"/> takes whole, or null when it is.</summary>
+    public static string? FaultOf(byte[] bytes) => FaultOf(bytes, new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal));
+
+    private static string? FaultOf(byte[] bytes, Dictionary<string, PreferenceEntry> into)
+    {
+        if (bytes.Length > MaxFileBytes) return $"they take {bytes.Length} bytes, more than the {MaxFileBytes} a store may";
+        var odd = new List<string>();
+        string? fault = PreferenceFile.Read(bytes, into, odd);
+        return fault ?? (odd.Count > 0 ? string.Join(", ", odd) : null);
     }
 
     /// <summary>

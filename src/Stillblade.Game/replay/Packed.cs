@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Game.Replays;
 
@@ -9,7 +10,7 @@ namespace Stillblade.Game.Replays;
 internal static class Packed
 {
     // Far above any real recording (an hour of play unpacks to well under a megabyte); a file claiming more is refused.
-    private const int MaxUnpacked = 64 << 20;
+    private const int MaxInput = 64 << 20;
 
     public static byte[] Pack(byte[] preferences, byte[] input)
     {
@@ -27,16 +28,16 @@ internal static class Packed
     {
         using var brotli = new BrotliStream(new MemoryStream(packed), CompressionMode.Decompress);
         using var r = new BinaryReader(brotli);
-        byte[] preferences = Block(r);
-        byte[] input = Block(r);
+        byte[] preferences = Block(r, "saves", PreferenceStore.MaxFileBytes);
+        byte[] input = Block(r, "frames", MaxInput);
         if (brotli.ReadByte() >= 0) throw new FormatException("bytes follow the packed frames");
         return (preferences, input);
     }
 
-    private static byte[] Block(BinaryReader r)
+    private static byte[] Block(BinaryReader r, string what, int maxBytes)
     {
         int length = r.ReadInt32();
-        if (length < 0 || length > MaxUnpacked) throw new FormatException($"a block of {length} bytes");
+        if (length < 0 || length > maxBytes) throw new FormatException($"its {what} take {length} bytes, outside 0 to {maxBytes}");
         byte[] block = r.ReadBytes(length);
         if (block.Length != length) throw new FormatException("the packed frames end early");
         return block;

@@ -21,6 +21,12 @@ public sealed record Recording
 
     /// <summary>The level file, as a full path.</summary>
     public required string LevelFile { get; init; }
+    /// <summary>
+    /// The level file's name, without its folder: what the level is looked up by. A recording made on another
+    /// machine, Windows or Linux, names a folder of that machine, so either slash ends the folder.
+    /// </summary>
+    public string LevelName => LevelFile[(LevelFile.LastIndexOfAny(['/', '\\']) + 1)..];
+
     /// <summary>SHA-256 of the level file's bytes, in hex.</summary>
     public required string LevelHash { get; init; }
     /// <summary>True when that file was played alone, not as part of its folder's progression.</summary>
@@ -65,7 +71,10 @@ public sealed record Recording
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a recording; throws <see cref="RecordingException"/> saying what is wrong with a damaged or foreign file.</summary>
+    /// <summary>
+    /// Reads a recording; throws <see cref="RecordingException"/> saying what is wrong with a damaged or foreign
+    /// file, or one whose fields lie outside <see cref="RecordingLimits"/>.
+    /// </summary>
     public static Recording Read(byte[] bytes)
     {
         int body = bytes.Length - SHA256.HashSizeInBytes;
@@ -94,10 +103,12 @@ public sealed record Recording
                 Frames = [],
             };
             int frames = r.ReadInt32();
-            if (frames < 0) throw new FormatException($"a count of {frames} frames");
+            RecordingLimits.CheckFrameCount(frames);
             (byte[] preferences, byte[] input) = Packed.Unpack(ReadBlock(r));
             if (r.BaseStream.Position != body) throw new FormatException("bytes follow the recorded frames");
-            return recording with { Preferences = preferences, Frames = InputCodec.Decode(input, frames) };
+            recording = recording with { Preferences = preferences, Frames = InputCodec.Decode(input, frames) };
+            RecordingLimits.Check(recording);
+            return recording;
         }
         catch (Exception e) when (e is EndOfStreamException or FormatException or IOException or ArgumentException or InvalidDataException)
         {

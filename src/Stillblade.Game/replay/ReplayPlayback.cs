@@ -42,37 +42,39 @@ public sealed class ReplayPlayback
     }
 
     /// <summary>
-    /// Reads the level files a recording was made on and checks that the level played is unchanged; throws
-    /// <see cref="RecordingException"/> when it is missing, broken or another version.
+    /// Where the level a recording names is looked for: among the game's levels in <paramref name="levelsFolder"/>
+    /// for an attempt at the progression; for a level played alone, <paramref name="levelFile"/> when one is
+    /// given, else the file of the level's name in <paramref name="besideFolder"/>. The path the recording
+    /// holds is only a name to find, never opened as it stands: a shared file could name any file at all.
     /// </summary>
-    public static GameContent LevelsOf(IFileSystem files, Recording recording, TextWriter console)
+    public static GameContent LevelsFor(Recording recording, string levelsFolder, string? levelFile, string besideFolder) =>
+        !recording.SingleLevel ? new GameContent(levelsFolder)
+        : GameContent.ForLevelFile(levelFile ?? Path.Combine(besideFolder, recording.LevelName));
+
+    /// <summary>
+    /// Reads the levels of <paramref name="content"/> (see <see cref="LevelsFor"/>) and checks that the level
+    /// played is there, unchanged; throws <see cref="RecordingException"/> when it is missing, broken or another version.
+    /// </summary>
+    public static GameContent LevelsOf(IFileSystem files, Recording recording, GameContent content, TextWriter console)
     {
-        GameContent content = recording.SingleLevel
-            ? GameContent.ForLevelFile(recording.LevelFile)
-            : new GameContent(LevelFolderOf(recording));
+        string name = recording.LevelName;
         try
         {
             content.LoadLevels(files, new ErrorLog(files, null, console));
         }
         catch (Exception e) when (e is LevelFormatException or LevelSetException or IOException or UnauthorizedAccessException)
         {
-            throw new RecordingException($"its level file {recording.LevelFile} does not read: {e.Message}");
+            throw new RecordingException($"its level file {name} does not read: {e.Message}");
         }
         IReadOnlyList<LoadedLevel> levels = content.LoadedLevels;
         int index = recording.LevelIndex;
-        if (index < 0 || index >= levels.Count || Path.GetFileName(levels[index].FilePath) != FileNameOf(recording.LevelFile))
-            throw new RecordingException($"the level files beside {recording.LevelFile} are not those it was made with");
+        // A level played alone is the one file given, whatever its name; one of the progression is found by its place and name.
+        if (index >= levels.Count || (content.LevelFile == null && Path.GetFileName(levels[index].FilePath) != name))
+            throw new RecordingException($"its level file {name} is not level {index + 1} of the game's levels in {content.LevelsFolder}");
         if (levels[index].Hash != recording.LevelHash)
-            throw new RecordingException($"it was made with an older version of the level file {recording.LevelFile}");
+            throw new RecordingException($"it was made with another version of the level file {name} than {levels[index].FilePath}");
         return content;
     }
-
-    // A recording made on another machine, Windows or Linux, names the levels folder of that machine; the
-    // levels shipped with this program play it, and the level's hash tells whether they are the same.
-    private static string LevelFolderOf(Recording recording) =>
-        Directory.Exists(Path.GetDirectoryName(recording.LevelFile)) ? Path.GetDirectoryName(recording.LevelFile)! : LevelLibrary.DefaultFolder;
-
-    private static string FileNameOf(string path) => path[(path.LastIndexOfAny(['/', '\\']) + 1)..];
 
     /// <summary>
     /// Makes the replay's runtime, replacing the current one, with the game scene open at the recording's first

@@ -9,9 +9,12 @@ namespace Stillblade.Game.Tests.Replays;
 
 public class ReplayTests
 {
+    private static GameContent ShippedLevelsOf(Recording recording) =>
+        ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, new GameContent(LevelLibrary.DefaultFolder), TextWriter.Null);
+
     private static string Replay(Recording recording)
     {
-        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, TextWriter.Null));
+        ReplayPlayback playback = ReplayPlayback.Start(recording, ShippedLevelsOf(recording));
         while (!playback.Finished) playback.Step();
         return StateHash.Of(playback.Runtime);
     }
@@ -63,6 +66,50 @@ public class ReplayTests
         game.Recorder.EndAttempt();
 
         Assert.Equal(end, Replay(game.Recorder.Last! with { LevelFile = recordedThere }));
+    }
+
+    public enum Named { ProgressionAtASystemFile, AloneClimbingOut, AloneBesideTheRecording, AloneGivenByHand }
+
+    [Theory]
+    [InlineData(Named.ProgressionAtASystemFile, "its level file passwd is not level 1 of the game's levels in")]
+    [InlineData(Named.AloneClimbingOut, "its level file passwd does not read: ")]
+    [InlineData(Named.AloneBesideTheRecording, null)]
+    [InlineData(Named.AloneGivenByHand, null)]
+    public void The_level_a_recording_names_is_looked_up_by_name_never_opened_where_it_points(Named named, string? expected)
+    {
+        string folder = Directory.CreateTempSubdirectory("stillblade-shared-").FullName;
+        string draft = Path.Combine(folder, "draft.json");
+        File.WriteAllText(draft, LevelFiles.Level("Draft", withSecondWave: false));
+        Recording made;
+        using (var game = new RecordedGame(GameContent.ForLevelFile(draft)))
+        {
+            game.StartLevel();
+            game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(300, 420), 40));
+            game.Recorder.EndAttempt();
+            made = game.Recorder.Last!;
+        }
+        // The shared recording sits in a folder of its own, where the level may or may not be put beside it.
+        string shared = Directory.CreateDirectory(Path.Combine(folder, "shared")).FullName;
+        if (named == Named.AloneBesideTheRecording) File.Copy(draft, Path.Combine(shared, "draft.json"));
+        Recording recording = named switch
+        {
+            Named.ProgressionAtASystemFile => made with { SingleLevel = false, LevelFile = "/etc/passwd" },
+            Named.AloneClimbingOut => made with { LevelFile = "../../../../../../etc/passwd" },
+            _ => made with { LevelFile = "/somewhere/else/draft.json" },
+        };
+        GameContent levels = ReplayPlayback.LevelsFor(recording, LevelLibrary.DefaultFolder, named == Named.AloneGivenByHand ? draft : null, shared);
+
+        if (expected == null)
+        {
+            Assert.Same(levels, ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, TextWriter.Null));
+        }
+        else
+        {
+            var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, TextWriter.Null));
+            Assert.StartsWith(expected, e.Message);
+            Assert.DoesNotContain("root", e.Message);
+        }
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
@@ -126,7 +173,7 @@ public class ReplayTests
     [InlineData(Damage.Torn, "it is damaged")]
     [InlineData(Damage.FlippedByte, "it is damaged")]
     [InlineData(Damage.NotARecording, "it is not a Stillblade recording")]
-    [InlineData(Damage.LevelEdited, "it was made with an older version of the level file")]
+    [InlineData(Damage.LevelEdited, "it was made with another version of the level file")]
     [InlineData(Damage.LevelGone, "its level file")]
     public void A_damaged_recording_or_one_of_an_older_level_is_refused(Damage damage, string expected)
     {
@@ -152,7 +199,7 @@ public class ReplayTests
             case Damage.LevelGone: File.Delete(level); break;
         }
 
-        var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(DiskFileSystem.Instance, ReplayPlayback.ReadFile(DiskFileSystem.Instance, file), TextWriter.Null));
+        var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(DiskFileSystem.Instance, ReplayPlayback.ReadFile(DiskFileSystem.Instance, file), new GameContent(levels), TextWriter.Null));
 
         Assert.Contains(expected, e.Message);
         Directory.Delete(levels, recursive: true);
@@ -181,7 +228,7 @@ public class ReplayTests
         Assert.True(GameManager.IsGameOver);
         // A replay records nothing, so its own game-over panel has nothing to watch again.
         Assert.Null(AttemptRecorder.Active);
-        ReplayPlayback again = ReplayPlayback.Start(game.Recorder.Last!, ReplayPlayback.LevelsOf(DiskFileSystem.Instance, game.Recorder.Last!, TextWriter.Null));
+        ReplayPlayback again = ReplayPlayback.Start(game.Recorder.Last!, ShippedLevelsOf(game.Recorder.Last!));
         while (!again.Finished) again.Step();
         again.Runtime.Step(1f / 60f);
         Assert.Null(FindButton(again.Runtime, "Watch Again Button"));

@@ -9,7 +9,8 @@ namespace Stillblade.Game.Autoplay;
 /// to a knife, a gun or a coin, around walls, cones, lasers and fighters; lifts the finger so that time
 /// slows when a threat comes near; dodges shots in flight; taps during the spinning shot when the laser
 /// lies on an enemy; and presses the buttons between levels, so that it plays on level after level.
-/// Call <see cref="Step"/> before each frame; it writes the frame's touches into the scripted input.
+/// It plays at a skill from a machine's to a first-time player's, or, as <see cref="BotSkill.Greedy"/>, heedless
+/// of every danger. Call <see cref="Step"/> before each frame; it writes the frame's touches into the scripted input.
 /// </summary>
 public sealed class Autopilot
 {

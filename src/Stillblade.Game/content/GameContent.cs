@@ -36,7 +36,7 @@ public sealed class GameContent
     public IReadOnlyList<SceneDefinition> BuildList => new[]
     {
         new SceneDefinition(BootSceneName, BootScene.Build),
-        new SceneDefinition(GameSceneName, scene => GameScene.Build(scene, Levels)),
+        new SceneDefinition(GameSceneName, scene => GameScene.Build(scene, LoadedLevels)),
     };
 
     /// <summary>The playable levels; read once per program run.</summary>

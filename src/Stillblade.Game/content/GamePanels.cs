@@ -33,6 +33,7 @@ internal static class GamePanels
         panels.gameOverPanel = GameOver(canvas);
         panels.chestPanel = ChestRoomContent.Build(canvas);
         SkinsButton(panels.hudPanel.tip!, SkinsScreenContent.Build(canvas));
+        LevelsButton(panels.hudPanel.tip!, LevelsScreenContent.Build(canvas));
         // On the HUD, so that it goes with it when a result panel comes up mid-spin.
         AmmoContent.Build(panels.hudPanel.SceneObject);
         return canvas;
@@ -76,6 +77,13 @@ internal static class GamePanels
         button.SceneObject.Tag = SkinsScreenContent.SettingsTag;
     }
 
+    /// <summary>Beside the skins button: the way to the levels screen, tagged and added as that button is.</summary>
+    private static void LevelsButton(SceneObject startHints, LevelsPanel levels)
+    {
+        Button button = UiKit.Button(startHints, "Levels Button", "Levels", TopLeft, new Vector2(250, -50), new Vector2(150, 60), levels.Open);
+        button.SceneObject.Tag = SkinsScreenContent.SettingsTag;
+    }
+
     private static UIText LevelBadge(SceneObject panel, string name, Vector2 position, Color color)
     {
         UIImage badge = UiKit.Image(panel, name + " Badge", new Sprite("badge", new Vector2(56, 56), SpriteShape.Circle, Color.White), color, Top, position, new Vector2(56, 56));
@@ -91,22 +99,25 @@ internal static class GamePanels
         return Hidden(panel);
     }
 
+    private static readonly Sprite StarPicture = new("star", new Vector2(84, 84), SpriteShape.Star, Color.White);
+
     private static SceneObject LevelComplete(SceneObject canvas)
     {
         SceneObject panel = UiKit.Stretch(canvas, "Level Complete Panel");
         UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
         LevelCompletePanel complete = panel.AddComponent<LevelCompletePanel>();
-        complete.levelCompleteText = Hidden(UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 220), new Vector2(520, 90), color: Palette.Accent).SceneObject);
+        complete.levelCompleteText = Hidden(UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 345), new Vector2(520, 90), color: Palette.Accent).SceneObject);
+        Results(panel, complete);
 
         SceneObject counter = CoinCounter(panel);
         complete.totalCoinText = counter.GetComponentInChildren<UIText>();
         Coins.Counter(counter);
         complete.coinCounter = counter.GetComponent<AnimationController>();
 
-        Vector2 coinAt = new(-70, 60);
-        SceneObject collectable = UiKit.Rect(panel, "Level Collectable", Middle, Vector2.Zero, new Vector2(300, 80));
-        UiKit.Image(collectable, "Coin Icon", UiKit.Coin, Color.White, Middle, coinAt, new Vector2(64, 64));
-        complete.levelCoinText = UiKit.Text(collectable, "Level Coin Text", "+0", 54, Middle, new Vector2(80, 60), new Vector2(200, 70), TextAlignment.Left);
+        Vector2 coinRow = new(0, 40), coinAt = coinRow + new Vector2(-70, 0);
+        SceneObject collectable = UiKit.Rect(panel, "Level Collectable", Middle, coinRow, new Vector2(300, 80));
+        UiKit.Image(collectable, "Coin Icon", UiKit.Coin, Color.White, Middle, new Vector2(-70, 0), new Vector2(64, 64));
+        complete.levelCoinText = UiKit.Text(collectable, "Level Coin Text", "+0", 54, Middle, new Vector2(80, 0), new Vector2(200, 70), TextAlignment.Left);
         complete.levelCollectable = Hidden(collectable);
 
         // The shower springs from the level's coin icon; it sits outside the revealed group so it is always live.
@@ -121,6 +132,32 @@ internal static class GamePanels
 
         complete.replayButton = Hidden(UiKit.Button(panel, "Continue Button", "Continue", Middle, new Vector2(0, -340), new Vector2(300, 90), complete.Earn).SceneObject);
         return Hidden(panel);
+    }
+
+    /// <summary>Under the title: the stars earned, then the time, the best time and the par in three columns, then word of a new best.</summary>
+    private static void Results(SceneObject panel, LevelCompletePanel complete)
+    {
+        SceneObject results = UiKit.Rect(panel, "Results", Middle, new Vector2(0, 200), new Vector2(520, 200));
+        for (int i = 0; i < LevelRecord.MostStars; i++)
+            complete.stars.Add(UiKit.Image(results, "Star " + (i + 1), StarPicture, Color.White, Middle, new Vector2((i - 1) * 100f, 55f), new Vector2(84, 84)));
+        complete.starEarned = Palette.Accent;
+        complete.time = TimeColumn(results, "Time", -165f);
+        complete.best = TimeColumn(results, "Best", 0f);
+        complete.par = TimeColumn(results, "Par", 165f);
+        complete.newBestText = UiKit.Text(results, "New Best", "New best!", 32, Middle, new Vector2(0, -100), new Vector2(300, 40), color: Palette.Accent).SceneObject;
+        complete.results = Hidden(results);
+    }
+
+    private static LevelCompletePanel.TimeTexts TimeColumn(SceneObject results, string label, float x)
+    {
+        UiKit.Text(results, label + " Label", label, 26, Middle, new Vector2(x, -20), new Vector2(150, 32), color: new Color(1f, 1f, 1f, 0.7f));
+        // The whole seconds end at the column's middle, where the tenth begins.
+        const float pointAt = 14f;
+        return new LevelCompletePanel.TimeTexts
+        {
+            whole = UiKit.Text(results, label + " Whole", "0", 40, Middle, new Vector2(x + pointAt - 50f, -58), new Vector2(100, 44), TextAlignment.Right),
+            fraction = UiKit.Text(results, label + " Fraction", ".0 s", 40, Middle, new Vector2(x + pointAt + 40f, -58), new Vector2(80, 44), TextAlignment.Left),
+        };
     }
 
     /// <summary>The balance box in the top right corner: a backing, a coin and the number, which is the box's only text.</summary>

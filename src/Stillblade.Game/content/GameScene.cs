@@ -9,7 +9,7 @@ namespace Stillblade.Game.Content;
 /// <summary>The scene every level is played in: managers, cameras, the panels and the effect templates.</summary>
 public static class GameScene
 {
-    public static void Build(Scene scene, IReadOnlyList<Template<Level>> levels)
+    public static void Build(Scene scene, IReadOnlyList<LoadedLevel> levels)
     {
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
@@ -19,7 +19,11 @@ public static class GameScene
         managers.AddComponent<TapticManager>();
         managers.AddComponent<FileManager>();
         managers.AddComponent<SoundCues>();
-        levelManager.levels.AddRange(levels);
+        foreach (LoadedLevel level in levels)
+        {
+            levelManager.levels.Add(level.Template);
+            levelManager.records.Add(level.Record);
+        }
 
         SceneObject cameras = BuildCameras(gm);
         Effects.Assign(gm);

@@ -46,6 +46,7 @@ public static class LevelBuilder
         foreach (ItemData gun in data.Guns) Attach(Holder(gun.Wave), Guns.Build(gun.Position, gun.Yaw));
         foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Coins.Build(coin.Position));
         level.activeItems = secondWave;
+        level.coinCount = data.Coins.Count;
         // The walls are lower than a head: what breaks above them is kept over the floor by the room's sides.
         var room = Bounds.FromMinMax(new Vector3(-data.FloorWidth / 2f, 0f, -data.FloorDepth / 2f), new Vector3(data.FloorWidth / 2f, 50f, data.FloorDepth / 2f));
         if (level.player.fractureEffect != null) level.player.fractureEffect.ShardRoom = room;

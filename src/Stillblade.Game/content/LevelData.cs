@@ -20,7 +20,7 @@ public sealed record EnemyData(EnemyKind Kind, Vector3 Position, float Yaw, Vect
 /// <summary>A knife, gun or coin lying in the level; wave-2 items appear with the second wave.</summary>
 public sealed record ItemData(Vector3 Position, float Yaw, int Wave);
 
-/// <summary>Everything one level file holds, checked.</summary>
+/// <summary>Everything one level file holds, checked; <paramref name="Par"/> is the par time in seconds when the file gives one.</summary>
 public sealed record LevelData(
     string Name,
     float FloorWidth,
@@ -30,4 +30,5 @@ public sealed record LevelData(
     IReadOnlyList<EnemyData> Enemies,
     IReadOnlyList<ItemData> Knives,
     IReadOnlyList<ItemData> Guns,
-    IReadOnlyList<ItemData> Coins);
+    IReadOnlyList<ItemData> Coins,
+    float? Par = null);

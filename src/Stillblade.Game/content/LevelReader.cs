@@ -22,7 +22,11 @@ public static class LevelReader
     public const int MaxGuns = 200;
     public const int MaxCoins = 500;
 
-    private static readonly string[] TopFields = { "name", "floor", "walls", "player", "enemies", "knives", "guns", "coins" };
+    /// <summary>The range of a level's par time in seconds: a level can be no quicker than a second, and ten minutes is no short level.</summary>
+    public const float MinPar = 1f;
+    public const float MaxPar = 600f;
+
+    private static readonly string[] TopFields = { "name", "par", "floor", "walls", "player", "enemies", "knives", "guns", "coins" };
     private static readonly string[] FloorFields = { "width", "depth" };
     private static readonly string[] WallFields = { "position", "size", "yaw" };
     private static readonly string[] PoseFields = { "position", "yaw" };
@@ -50,6 +54,7 @@ public static class LevelReader
         r.OnlyFields(root, TopFields);
 
         string name = root.Member("name") is { } n ? r.Text(n) : Path.GetFileNameWithoutExtension(file);
+        float? par = root.Member("par") is { } p ? r.Number(p, MinPar, MaxPar) : null;
         JsonTree floor = r.Required(root, "floor");
         r.Expect(floor, JsonValueKind.Object);
         r.OnlyFields(floor, FloorFields);
@@ -84,7 +89,7 @@ public static class LevelReader
         // First wave first: the level's list is woken group by group from its head. The sort is stable,
         // so each wave keeps the file's order.
         List<EnemyData> byWave = enemies.OrderBy(static e => e.Wave).ToList();
-        return new LevelData(name, width, depth, walls, player, byWave, knives, guns, coins);
+        return new LevelData(name, width, depth, walls, player, byWave, knives, guns, coins, par);
     }
 
     private static LevelFormatException TooLarge(string file, long bytes) =>

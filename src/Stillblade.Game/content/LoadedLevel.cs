@@ -7,6 +7,9 @@ namespace Stillblade.Game.Content;
 /// <summary>A level file that has been read: where it is, a hash of its bytes, what it holds and its template.</summary>
 public sealed record LoadedLevel(string FilePath, string Hash, LevelData Data, Template<Level> Template)
 {
+    /// <summary>What the preference store keeps of the level, by its file's name.</summary>
+    public LevelRecord Record { get; } = new(Path.GetFileName(FilePath), LevelPar.Of(Data));
+
     /// <summary>Reads a level file; throws <see cref="LevelFormatException"/> for a broken one and IO exceptions for one that cannot be read.</summary>
     public static LoadedLevel Read(IFileSystem files, string file)
     {

@@ -21,6 +21,7 @@ public sealed class Coin : Behaviour
         SceneObject.Destroy(SceneObject, DestroyDelay);
         GameManager gm = GameManager.Instance;
         gm.coinManager?.UpdateCoin(1, true, false);
+        if (gm.levelManager?.currentLevel is { } level) level.coinsTaken++;
         GameSounds.World(GameSounds.CoinTaken);
         gm.tapticManager?.Impact(HapticTypes.MediumImpact, 0f, 1);
 

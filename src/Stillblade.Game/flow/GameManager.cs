@@ -15,6 +15,9 @@ public partial class GameManager : Singleton<GameManager>
     public static int Level;
     public static int LevelIndex;
 
+    /// <summary>A level chosen from the levels screen to be played again, or -1 to play on from the furthest level.</summary>
+    public static int ChosenLevel = -1;
+
     static GameManager() => ClassState.Register(static () =>
     {
         gameState = GameState.Start;
@@ -22,6 +25,7 @@ public partial class GameManager : Singleton<GameManager>
         IsShootTip = false;
         Level = 0;
         LevelIndex = 0;
+        ChosenLevel = -1;
     });
 
     public PanelManager? panelManager;
@@ -45,6 +49,12 @@ public partial class GameManager : Singleton<GameManager>
     public FloatingJoyStick? joyStick;
     public int prvLevelIndex;
 
+    /// <summary>How the level went, once it is won.</summary>
+    public readonly LevelResult result = new();
+
+    // Real time at the first touch: a level's time runs from there to the win, as the player lives it, slow motion and all.
+    private double playStartedAt;
+
     // The first result of a level stands; a second one in the same frame is ignored.
     private bool resultDecided;
 
@@ -57,6 +67,9 @@ public partial class GameManager : Singleton<GameManager>
     public static bool IsStart => gameState == GameState.Start;
     public static bool IsGameOver => gameState == GameState.GameOver;
     public static bool IsCompleted => gameState == GameState.Completed;
+
+    /// <summary>Whether the level being played is a passed one played again, whose win moves no progress.</summary>
+    public bool PlaysAgain { get; private set; }
 
     protected override void Awake()
     {
@@ -74,6 +87,7 @@ public partial class GameManager : Singleton<GameManager>
         fileManager = GetComponent<FileManager>();
 
         KeepLevelIndexInRange();
+        TakeChosenLevel();
         prvLevelIndex = LevelIndex;
         MakeEffectPools();
 
@@ -125,6 +139,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (state != GameState.Replay)
         {
+            if (state == GameState.Play && gameState != GameState.Play) playStartedAt = Runtime.Current.Time.RealTimeAsDouble;
             gameState = state;
             return;
         }
@@ -143,16 +158,43 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (!IsPlaying || resultDecided) return;
         resultDecided = true;
+        KeepResult();
         SetState(GameState.Completed, 0f);
         panelManager?.ChangeState(Panels.HUDPanel, false, 0f);
         panelManager?.ChangeState(Panels.LevelCompletePanel, true, 0f);
+        if (PlaysAgain) ChosenLevel = -1;
+        else MoveProgressOn();
+        SlowMotion(1f);
+        GameSounds.Ui(GameSounds.LevelComplete);
+    }
+
+    /// <summary>Seconds of real time since the first touch of the level.</summary>
+    public float PlaySeconds => (float)(Runtime.Current.Time.RealTimeAsDouble - playStartedAt);
+
+    private void KeepResult()
+    {
+        Level? level = levelManager?.currentLevel;
+        LevelRecord? record = levelManager?.CurrentRecord;
+        if (level == null || record == null) return;
+        result.Take(record, Runtime.Current.Prefs, PlaySeconds, level.coinsTaken >= level.coinCount);
+    }
+
+    private void MoveProgressOn()
+    {
         int templates = levelManager?.levels.Count ?? 0;
         LevelIndex = Level + 1 > templates ? RandomLevel() : LevelIndex + 1;
         Level++;
         A.SetData(Data.Level, Level);
         A.SetData(Data.LevelIdx, LevelIndex);
-        SlowMotion(1f);
-        GameSounds.Ui(GameSounds.LevelComplete);
+    }
+
+    // A level chosen to be played again takes the place of the furthest one for this load; the saved progress stays.
+    private void TakeChosenLevel()
+    {
+        int count = levelManager?.levels.Count ?? 0;
+        if (ChosenLevel == LevelIndex || ChosenLevel >= count) ChosenLevel = -1;
+        PlaysAgain = ChosenLevel >= 0;
+        if (PlaysAgain) LevelIndex = ChosenLevel;
     }
 
     public void LevelFailed()

@@ -14,6 +14,10 @@ public sealed class Level : Behaviour
 
     public Player? player;
 
+    /// <summary>The coins lying in the level, second wave included, and how many of them the player has taken.</summary>
+    public int coinCount;
+    public int coinsTaken;
+
     /// <summary>The floor's width and depth, centred under the level's root.</summary>
     public Vector2 floorSize;
 

@@ -7,6 +7,8 @@ namespace Stillblade.Game;
 public sealed class LevelManager : Singleton<LevelManager>
 {
     public List<Template<Level>> levels = new();
+    /// <summary>What the preference store keeps of each level, index for index with <see cref="levels"/>.</summary>
+    public List<LevelRecord> records = new();
     public List<Template> bonusLevels = new();
     public int randomIndex;
     public bool isBonusLevel;
@@ -31,6 +33,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         gm.ReadyKnives(characters);
         gm.MakeRoomForPlay(characters);
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
+        CurrentRecord?.Open(Prefs);
         PrepareResult(gm, currentLevel);
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
@@ -60,6 +63,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         int balance = bank?.GetTotalCoin() ?? 0;
         panel.Prepare(balance, Character.KillCoins * level.enemies.Count + coins.Count, bank?.Multiplier ?? 1);
     }
+
+    /// <summary>The record of the level being played, when the levels came with records.</summary>
+    public LevelRecord? CurrentRecord => GameManager.LevelIndex < records.Count ? records[GameManager.LevelIndex] : null;
 
     public int GetLevel() => Prefs.GetInt("Level", 1);
 

@@ -29,7 +29,8 @@ public sealed class HUDPanel : Behaviour
         CoinManager.UpdateCoinText += coinTextListener;
         PrepareKillBalances(Balance());
         UpdateCoinText();
-        int level = GameManager.Instance.levelManager?.GetLevel() ?? 1;
+        GameManager gm = GameManager.Instance;
+        int level = gm.PlaysAgain ? GameManager.LevelIndex + 1 : gm.levelManager?.GetLevel() ?? 1;
         if (currentLevelText != null) currentLevelText.Text = level.ToString();
         if (nextLevelText != null) nextLevelText.Text = (level + 1).ToString();
         Runtime.Services.MissionStarted(level, new Dictionary<string, object>());

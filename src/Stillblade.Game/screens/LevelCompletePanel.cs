@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 
 namespace Stillblade.Game;
@@ -29,6 +30,29 @@ public sealed class LevelCompletePanel : Behaviour
     public SpreadCollectable? spreadCollectable;
     public AnimationController? coinCounter;
 
+    /// <summary>The stars, the time, the best time and the par of the win, shown with the title.</summary>
+    public SceneObject? results;
+    public List<UIImage> stars = new();
+    public Color starEarned = Color.White;
+    public Color starMissed = new(1f, 1f, 1f, 0.2f);
+    public TimeTexts? time;
+    public TimeTexts? best;
+    public TimeTexts? par;
+    public SceneObject? newBestText;
+
+    /// <summary>A time shown as its whole seconds and its tenth, the two meeting at the point.</summary>
+    public sealed class TimeTexts
+    {
+        public UIText? whole;
+        public UIText? fraction;
+
+        public void Show(float seconds)
+        {
+            if (whole != null) whole.Text = SecondsTexts.Whole(seconds);
+            if (fraction != null) fraction.Text = SecondsTexts.Fraction(seconds);
+        }
+    }
+
     private GameTimer showTitle;
     private GameTimer showCollectable;
     private GameTimer showButton;
@@ -53,10 +77,21 @@ public sealed class LevelCompletePanel : Behaviour
         int total = coins?.GetTotalCoin() ?? 0;
         if (totalCoinText != null) totalCoinText.Text = balances[total];
         if (levelCoinText != null) levelCoinText.Text = levelCoins[coins?.LevelCoin ?? 0];
+        ShowResult(GameManager.Instance.result);
         showTitle.Set(0f);
         showCollectable.Set(0.5f);
         showButton.Set(1f);
         Runtime.Services.MissionComplete(NoParameters);
+    }
+
+    private void ShowResult(LevelResult result)
+    {
+        for (int i = 0; i < stars.Count; i++) stars[i].Color = i < result.Stars ? starEarned : starMissed;
+        time?.Show(result.Seconds);
+        best?.Show(result.Best);
+        par?.Show(result.Par);
+        newBestText?.SetActive(result.IsNewBest);
+        results?.SetActive(false);
     }
 
     /// <summary>
@@ -98,7 +133,12 @@ public sealed class LevelCompletePanel : Behaviour
 
     protected override void Update()
     {
-        if (showTitle.TakeIfDue()) levelCompleteText?.SetActive(true);
+        if (showTitle.TakeIfDue())
+        {
+            levelCompleteText?.SetActive(true);
+            // A level without a record (one built in a test) has no result to show.
+            if (GameManager.Instance.result.IsWon) results?.SetActive(true);
+        }
         if (showCollectable.TakeIfDue()) levelCollectable?.SetActive(true);
         if (showButton.TakeIfDue()) replayButton?.SetActive(true);
         if (spread.TakeIfDue()) SpreadCoins();
@@ -151,7 +191,8 @@ public sealed class LevelCompletePanel : Behaviour
         // The won level's number: winning already moved the saved one on.
         int won = GameManager.Level - 1;
         PanelManager? panels = gm.panelManager;
-        if (won > 0 && won % ChestRoomEvery == 0 && panels?.chestPanel != null)
+        // A level played again moves no progress on, so it brings no chest room.
+        if (!gm.PlaysAgain && won > 0 && won % ChestRoomEvery == 0 && panels?.chestPanel != null)
         {
             panels.ChangeState(Panels.LevelCompletePanel, false, 0f);
             panels.ChangeState(Panels.ChestPanel, true, 0f);

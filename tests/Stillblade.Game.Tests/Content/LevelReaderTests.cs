@@ -70,6 +70,8 @@ public class LevelReaderTests
     [InlineData("{\n\"floor\": { \"width\": 10, \"depth\": 20 },\n\"player\": { \"position\": [0,0,0] },\n\"enemies\": [ { \"kind\": \"fighter\", \"position\": [0,0,1], \"targetPos\": [0,0,2] } ],\n\"guns\": [ { \"position\": [1,0,1], \"wave\": 2 } ]\n}", 5, "guns", "wave-2 items need wave-2 enemies")]
     [InlineData("{\n\"floor\": { \"width\": 10, \"depth\": 20 },\n\"player\": { \"position\": [0,0,0] },\n\"player\": { \"position\": [0,0,1] },\n\"enemies\": []\n}", 4, "player", "appears twice")]
     [InlineData("{\n\"name\": \"\\ud800\",\n\"floor\": { \"width\": 10, \"depth\": 20 }\n}", 2, "", "not valid text")]
+    [InlineData("{\n\"par\": 0.5,\n\"floor\": { \"width\": 10, \"depth\": 20 }\n}", 2, "par", "out of range [1, 600]")]
+    [InlineData("{\n\"par\": \"quick\",\n\"floor\": { \"width\": 10, \"depth\": 20 }\n}", 2, "par", "expected a number")]
     public void A_broken_file_names_the_file_the_line_the_field_and_the_fault(string json, int line, string field, string fault)
     {
         var e = Assert.Throws<LevelFormatException>(() => Read(json));
@@ -79,6 +81,15 @@ public class LevelReaderTests
         Assert.Equal(field, e.Field);
         Assert.Contains(fault, e.Fault);
         Assert.StartsWith($"test.json:{line}: ", e.Message);
+    }
+
+    [Fact]
+    public void A_par_time_comes_from_the_file_else_from_the_floor_and_the_enemies()
+    {
+        Assert.Equal(24.5f, LevelPar.Of(Read(Good.Replace("\"floor\"", "\"par\": 24.5, \"floor\""))));
+        Assert.Null(Read(Good).Par);
+        // 5 s, 3 s for each of two enemies, and a quarter of a second for each of the 20 m of the floor's longer side.
+        Assert.Equal(16f, LevelPar.Of(Read(Good)));
     }
 
     [Fact]

@@ -87,11 +87,14 @@ public class ChestRoomInPlayTests
             game.Runner.Step(Seconds(1.5f));
         }
 
-        using var restarted = new GameFixture(dataFolder: data);
-        restarted.StartGame();
-        Assert.Equal("The Gun", restarted.Levels.currentLevel!.Name);
-        Assert.Equal(paidOut, restarted.Runtime.Prefs.GetInt("Coin", 0));
-        Assert.False(restarted.Manager.panelManager!.chestPanel!.ActiveSelf);
+        // Closed before the folder goes: its writer may still be saving what the start wrote.
+        using (var restarted = new GameFixture(dataFolder: data))
+        {
+            restarted.StartGame();
+            Assert.Equal("The Gun", restarted.Levels.currentLevel!.Name);
+            Assert.Equal(paidOut, restarted.Runtime.Prefs.GetInt("Coin", 0));
+            Assert.False(restarted.Manager.panelManager!.chestPanel!.ActiveSelf);
+        }
         Directory.Delete(data, recursive: true);
     }
 }

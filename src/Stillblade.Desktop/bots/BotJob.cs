@@ -24,7 +24,7 @@ internal readonly record struct BotJob(int Level, string File, BotSkill Skill, i
     /// <summary>The line a worker answers with once the attempt is played.</summary>
     public static string ResultLine(AttemptResult result) =>
         string.Join(Tab, "result", result.Won ? "won" : "lost", result.Seconds.ToString("R", CultureInfo.InvariantCulture),
-            result.Frames.ToString(CultureInfo.InvariantCulture));
+            result.Frames.ToString(CultureInfo.InvariantCulture), result.FramesOut.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The line a worker answers with when the attempt could not be played.</summary>
     public static string FailureLine(string message) => $"failed{Tab}{message.ReplaceLineEndings(" ")}";
@@ -33,10 +33,11 @@ internal readonly record struct BotJob(int Level, string File, BotSkill Skill, i
     public AttemptResult ReadAnswer(string? line)
     {
         string[] parts = (line ?? "").Split(Tab);
-        if (parts is ["result", string won, string seconds, string frames]
+        if (parts is ["result", string won, string seconds, string frames, string framesOut]
             && float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
-            && int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int f))
-            return new AttemptResult(Skill, Seed, won == "won", s, f);
+            && int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int f)
+            && int.TryParse(framesOut, NumberStyles.None, CultureInfo.InvariantCulture, out int o))
+            return new AttemptResult(Skill, Seed, won == "won", s, f, o);
         string why = line == null ? "the worker stopped without an answer" : parts[0] == "failed" && parts.Length > 1 ? parts[1] : $"unreadable answer '{line}'";
         throw new BotReportException($"{Path.GetFileName(File)}, {Skill.ToString().ToLowerInvariant()} seed {Seed}: {why}");
     }

@@ -53,6 +53,9 @@ public static class LevelBuilder
         foreach (Enemy e in level.enemies)
             if (e.fractureEffect != null) e.fractureEffect.ShardRoom = room;
         root.AddComponent<LevelFraming>().area = Extent(data);
+        var focus = new SceneObject("Camera Focus");
+        Attach(root, focus);
+        root.AddComponent<PlayCamera>().focus = focus.Transform;
         return root;
     }
 

@@ -7,7 +7,7 @@ namespace Stillblade.Game.Content;
 
 /// <summary>
 /// On a level's root: fits the start camera so that the whole level, walls included, lies in the part of the
-/// screen the HUD leaves free, and keeps the gameplay camera from looking past the far wall into the void.
+/// screen the HUD and the start hint leave free; tells the play camera where it may look without showing the void.
 /// </summary>
 internal sealed class LevelFraming : Behaviour
 {
@@ -27,19 +27,17 @@ internal sealed class LevelFraming : Behaviour
         if (gm.startCamera != null) FrameStart(gm.startCamera, area, player);
     }
 
-    // After the player has set the lens for this frame, before the cameras take their poses.
-    protected override void LateUpdate()
-    {
-        VirtualCamera? camera = GameManager.Instance.gamePlayCamera;
-        if (camera != null) camera.FollowArea = GameplayArea(camera, area);
-    }
-
-    /// <summary>The screen rectangle (pixels from the bottom left) that no HUD element covers at a level's start.</summary>
+    /// <summary>The screen rectangle (pixels from the bottom left) that the HUD's top bar leaves free in play.</summary>
     public static (Vector2 Min, Vector2 Max) FreeScreen => (
-        new Vector2(Margin, GamePanels.StartHintTop + Margin),
+        new Vector2(Margin, Margin),
         new Vector2(GameScreen.Size.X - Margin, GameScreen.Size.Y - GamePanels.HudDepth - Margin));
 
-    /// <summary>Sets the start camera's offset and aim from <paramref name="followed"/> so that its view holds <paramref name="box"/> inside <see cref="FreeScreen"/>.</summary>
+    /// <summary>The free part of the screen before the first press, when the start hint shows at the bottom too.</summary>
+    public static (Vector2 Min, Vector2 Max) StartScreen => (
+        FreeScreen.Min with { Y = GamePanels.StartHintTop + Margin },
+        FreeScreen.Max);
+
+    /// <summary>Sets the start camera's offset and aim from <paramref name="followed"/> so that its view holds <paramref name="box"/> inside <see cref="StartScreen"/>.</summary>
     public static void FrameStart(VirtualCamera camera, in Bounds box, Vector3 followed)
     {
         Quaternion rotation = Rotations.Euler(StartPitch, 0f, 0f);
@@ -53,7 +51,7 @@ internal sealed class LevelFraming : Behaviour
         float tanY = PortableMath.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
         Vector2 screen = GameScreen.Size;
         float tanX = tanY * screen.X / screen.Y;
-        (Vector2 min, Vector2 max) = FreeScreen;
+        (Vector2 min, Vector2 max) = StartScreen;
         var low = new Vector2(min.X / screen.X * 2f - 1f, min.Y / screen.Y * 2f - 1f);
         var high = new Vector2(max.X / screen.X * 2f - 1f, max.Y / screen.Y * 2f - 1f);
 

@@ -20,7 +20,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     protected override void Start() => SpawnLevel();
 
-    /// <summary>Copies the template of <see cref="GameManager.LevelIndex"/> into the scene and points both cameras at its player.</summary>
+    /// <summary>Copies the template of <see cref="GameManager.LevelIndex"/> into the scene and points the cameras at its player, or at the point its play camera frames.</summary>
     public void SpawnLevel()
     {
         if (levels.Count == 0) return;
@@ -35,7 +35,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
         CurrentRecord?.Open(Prefs);
         PrepareResult(gm, currentLevel);
-        if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = target;
+        if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = currentLevel.GetComponent<Content.PlayCamera>()?.focus ?? target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }
 

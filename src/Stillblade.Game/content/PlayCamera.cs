@@ -1,0 +1,165 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Packages;
+using Stillblade.Engine.Rendering;
+
+namespace Stillblade.Game.Content;
+
+/// <summary>
+/// On a level's root: moves the point the gameplay camera follows. The point leans from the player toward the
+/// enemies near it, rests while the lean moves inside a dead zone, eases after it in real time and stops short
+/// of looking past the walls; then it is held where the player and every near enemy show inside the free part
+/// of the screen with the lens as the player left it this frame, so a narrowing lens pulls the view along.
+/// </summary>
+internal sealed class PlayCamera : Behaviour
+{
+    /// <summary>The object the gameplay camera follows.</summary>
+    public Transform? focus;
+
+    // How far the lean may drift before the camera moves, in floor units.
+    private const float DeadZone = 0.6f;
+    // Share of the remaining way the camera eases per real second, as a rate.
+    private const float Ease = 4f;
+    // The pull of an enemy at the player's feet, against the player's 1; it fades to 0 at the fight's edge.
+    private const float Pull = 0.6f;
+    // Pixels held clear inside the free area, so that a kill's shake does not push anyone out.
+    private const float Inset = 14f;
+
+    private Level? level;
+    private Bounds area;
+    private Vector3 followed;
+
+    protected override void Awake()
+    {
+        level = GetComponent<Level>();
+        area = GetComponent<LevelFraming>()?.area ?? default;
+        if (level?.player == null || focus == null) return;
+        followed = level.player.Transform.Position with { Y = 0f };
+        focus.Position = followed;
+    }
+
+    // After the player has set the lens for this frame, before the cameras take their poses.
+    protected override void LateUpdate()
+    {
+        VirtualCamera? camera = GameManager.Instance.gamePlayCamera;
+        Player? player = level?.player;
+        if (camera == null || player == null || focus == null) return;
+        Vector3 at = player.Transform.Position with { Y = 0f };
+
+        Vector3 drift = Lean(at) - followed;
+        float length = drift.Length();
+        if (length > DeadZone)
+            followed += drift * ((length - DeadZone) / length * (1f - MathF.Exp(-Ease * Runtime.Current.Time.UnscaledDeltaTime)));
+        Bounds open = LevelFraming.GameplayArea(camera, area);
+        followed = Vector3.Clamp(followed, open.Min, open.Max) with { Y = 0f };
+        followed = Hold(camera, followed, at);
+        focus.Position = followed;
+    }
+
+    private Vector3 Lean(Vector3 player)
+    {
+        Vector3 sum = player;
+        float weight = 1f;
+        foreach (Enemy enemy in level!.enemies)
+        {
+            if (!FightInView.IsNear(enemy, player, out float distance)) continue;
+            float pull = Pull * (1f - distance / FightInView.Radius);
+            sum += enemy.Transform.Position with { Y = 0f } * pull;
+            weight += pull;
+        }
+        return sum / weight;
+    }
+
+    /// <summary>
+    /// The followed point nearest <paramref name="point"/> from which the player shows inside the free area, and
+    /// as many near enemies as can show with it. Depth first, as a screen row depends only on it, then across.
+    /// </summary>
+    private Vector3 Hold(VirtualCamera camera, Vector3 point, Vector3 player)
+    {
+        var lens = new Lens(camera);
+        Interval depth = lens.Depths(player);
+        foreach (Enemy enemy in level!.enemies)
+            if (FightInView.IsNear(enemy, player, out _)) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position));
+        point.Z = depth.Clamp(point.Z);
+
+        Interval across = lens.Across(player, point.Z);
+        foreach (Enemy enemy in level.enemies)
+            if (FightInView.IsNear(enemy, player, out _)) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z));
+        point.X = across.Clamp(point.X);
+        return point;
+    }
+
+    private readonly record struct Interval(float Min, float Max)
+    {
+        /// <summary>From <paramref name="min"/> to <paramref name="max"/>; only their middle when they cross, as where nothing fits.</summary>
+        public static Interval Between(float min, float max) => min <= max ? new Interval(min, max) : new Interval((min + max) / 2f, (min + max) / 2f);
+
+        /// <summary>The overlap with <paramref name="other"/>, or this one whole when they do not meet.</summary>
+        public Interval NarrowedBy(Interval other)
+        {
+            float min = MathF.Max(Min, other.Min), max = MathF.Min(Max, other.Max);
+            return min <= max ? new Interval(min, max) : this;
+        }
+
+        public float Clamp(float value) => Math.Clamp(value, Min, Max);
+    }
+
+    /// <summary>
+    /// The gameplay camera's view from a followed point f: it sits at f + offset and looks down along the offset's
+    /// pitch, so where a point shows depends only on the point less f.
+    /// </summary>
+    private readonly struct Lens
+    {
+        private const float Open = 1e5f;
+        private readonly Vector3 offset;
+        private readonly float sin, cos;
+        private readonly float top, bottom, side;
+
+        public Lens(VirtualCamera camera)
+        {
+            offset = camera.Offset;
+            Vector3 look = camera.LookAhead - camera.Offset;
+            float pitch = MathF.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
+            sin = MathF.Sin(pitch);
+            cos = MathF.Cos(pitch);
+            float tanY = MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
+            Vector2 screen = GameScreen.Size;
+            (Vector2 min, Vector2 max) = LevelFraming.FreeScreen;
+            // The free area's edges as slopes from the view's centre line.
+            top = ((max.Y - Inset) / screen.Y * 2f - 1f) * tanY;
+            bottom = ((min.Y + Inset) / screen.Y * 2f - 1f) * tanY;
+            side = ((max.X - Inset) / screen.X * 2f - 1f) * tanY * screen.X / screen.Y;
+        }
+
+        /// <summary>The followed depths (z) from which a character at <paramref name="feet"/> shows between the free area's bottom and top.</summary>
+        public Interval Depths(Vector3 feet)
+        {
+            Interval low = Depths(feet.Z, feet.Y), high = Depths(feet.Z, feet.Y + Characters.Height);
+            return Interval.Between(MathF.Max(low.Min, high.Min), MathF.Min(low.Max, high.Max));
+        }
+
+        // In the camera's axes a point d from it lies at height d.y cos + d.z sin and depth d.z cos − d.y sin; it
+        // shows below a row of slope k while its height is under k times its depth, a bound on d.z.
+        private Interval Depths(float z, float y)
+        {
+            float dy = y - offset.Y;
+            // Followed farther back than this the point sinks below the bottom; farther ahead it rises past the top.
+            float back = z - offset.Z - Row(bottom, dy);
+            float ahead = sin - top * cos > 1e-4f ? z - offset.Z - Row(top, dy) : -Open;
+            return Interval.Between(ahead, back);
+        }
+
+        private float Row(float k, float dy) => -dy * (cos + k * sin) / (sin - k * cos);
+
+        /// <summary>The followed sideways places (x) from which a character at <paramref name="feet"/> shows inside the free area's sides, seen from depth <paramref name="z"/>.</summary>
+        public Interval Across(Vector3 feet, float z)
+        {
+            float dz = feet.Z - z - offset.Z;
+            float reach = MathF.Min(Reach(dz, feet.Y), Reach(dz, feet.Y + Characters.Height));
+            float x = feet.X - offset.X;
+            return new Interval(x - reach, x + reach);
+        }
+
+        private float Reach(float dz, float y) => MathF.Max(0f, side * (dz * cos - (y - offset.Y) * sin));
+    }
+}

@@ -28,10 +28,10 @@ public sealed class BotReportTests : IDisposable
         Assert.Equal(5, lines.Length);
         Assert.StartsWith("Bots greedy, novice (Autopilot.Novice) and human (Autopilot.Human); seeds 1 to 10, one attempt each", lines[0]);
         Assert.Equal("", lines[1]);
-        Assert.Equal("| # | level | greedy | novice | human | human's seconds to win (seeds 1–10) |", lines[2]);
-        Assert.Equal("| --- | --- | --- | --- | --- | --- |", lines[3]);
-        // Everyone wins an open floor; the human well within the time.
-        Assert.Matches(@"^\| 1 \| Open Floor \| \d+/10 \| \d+/10 \| 10/10 \| \d\.\d( \d\.\d){9} \|$", lines[4]);
+        Assert.Equal("| # | level | greedy | novice | human | human's seconds to win (seeds 1–10) | human's frames out of view |", lines[2]);
+        Assert.Equal("| --- | --- | --- | --- | --- | --- | --- |", lines[3]);
+        // Everyone wins an open floor; the human well within the time, with the one fighter kept in view.
+        Assert.Matches(@"^\| 1 \| Open Floor \| \d+/10 \| \d+/10 \| 10/10 \| \d\.\d( \d\.\d){9} \| 0\.0 % \|$", lines[4]);
         Assert.Matches(@"^stillblade: 30 attempts in [\d.]+ s on \d+ workers$", result.Error.Trim());
     }
 

@@ -24,6 +24,11 @@ internal sealed class PlayCamera : Behaviour
     private const float Pull = 0.6f;
     // Pixels held clear inside the free area, so that a kill's shake does not push anyone out.
     private const float Inset = 14f;
+    // Floor units per real second the view may move to take in what appears at once.
+    private const float MaxSpeed = 20f;
+    // Beyond the fight's edge, how far out an enemy is held, and how much room its hold gains per unit out.
+    private const float Band = 3f;
+    private const float Loosening = 1.5f;
 
     private Level? level;
     private Bounds area;
@@ -45,14 +50,22 @@ internal sealed class PlayCamera : Behaviour
         Player? player = level?.player;
         if (camera == null || player == null || focus == null) return;
         Vector3 at = player.Transform.Position with { Y = 0f };
+        float realDelta = Runtime.Current.Time.UnscaledDeltaTime;
 
-        Vector3 drift = Lean(at) - followed;
-        float length = drift.Length();
-        if (length > DeadZone)
-            followed += drift * ((length - DeadZone) / length * (1f - MathF.Exp(-Ease * Runtime.Current.Time.UnscaledDeltaTime)));
         Bounds open = LevelFraming.GameplayArea(camera, area);
-        followed = Vector3.Clamp(followed, open.Min, open.Max) with { Y = 0f };
-        followed = Hold(camera, followed, at);
+        Vector3 drift = Vector3.Clamp(Lean(at), open.Min, open.Max) with { Y = 0f } - followed;
+        float length = drift.Length();
+        Vector3 eased = followed;
+        if (length > DeadZone)
+            eased += drift * ((length - DeadZone) / length * (1f - MathF.Exp(-Ease * realDelta)));
+
+        var lens = new Lens(camera);
+        // A hold that appears at once, as a wave wakes beside the player, is eased into rather than cut to; the
+        // player's own is kept every frame, and it moves no faster than the player and the lens do.
+        Vector3 step = Hold(lens, eased, at, withEnemies: true) - followed;
+        float most = MaxSpeed * realDelta;
+        if (step.LengthSquared() > most * most) step *= most / step.Length();
+        followed = Hold(lens, followed + step, at, withEnemies: false);
         focus.Position = followed;
     }
 
@@ -72,33 +85,48 @@ internal sealed class PlayCamera : Behaviour
 
     /// <summary>
     /// The followed point nearest <paramref name="point"/> from which the player shows inside the free area, and
-    /// as many near enemies as can show with it. Depth first, as a screen row depends only on it, then across.
+    /// the near enemies as well as they can with it. Depth first, as a screen row depends only on it, then across.
+    /// An enemy just beyond the fight's edge is held loosely, the hold tightening as it comes in, so that
+    /// crossing the edge moves nothing at once.
     /// </summary>
-    private Vector3 Hold(VirtualCamera camera, Vector3 point, Vector3 player)
+    private Vector3 Hold(in Lens lens, Vector3 point, Vector3 player, bool withEnemies)
     {
-        var lens = new Lens(camera);
         Interval depth = lens.Depths(player);
-        foreach (Enemy enemy in level!.enemies)
-            if (FightInView.IsNear(enemy, player, out _)) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position));
+        if (withEnemies)
+            foreach (Enemy enemy in level!.enemies)
+                if (Looseness(enemy, player) is float slack) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position).Widened(slack));
         point.Z = depth.Clamp(point.Z);
 
         Interval across = lens.Across(player, point.Z);
-        foreach (Enemy enemy in level.enemies)
-            if (FightInView.IsNear(enemy, player, out _)) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z));
+        if (withEnemies)
+            foreach (Enemy enemy in level!.enemies)
+                if (Looseness(enemy, player) is float slack) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z).Widened(slack));
         point.X = across.Clamp(point.X);
         return point;
     }
 
+    // How much room a hold on the enemy leaves: none within the fight's edge, growing beyond it; null when too far to hold.
+    private static float? Looseness(Enemy enemy, Vector3 player)
+    {
+        if (FightInView.IsNear(enemy, player, out float distance)) return 0f;
+        if (enemy.IsDead || !enemy.SceneObject.ActiveInHierarchy || distance > FightInView.Radius + Band) return null;
+        return (distance - FightInView.Radius) * Loosening;
+    }
+
     private readonly record struct Interval(float Min, float Max)
     {
+        public Interval Widened(float by) => new(Min - by, Max + by);
+
         /// <summary>From <paramref name="min"/> to <paramref name="max"/>; only their middle when they cross, as where nothing fits.</summary>
         public static Interval Between(float min, float max) => min <= max ? new Interval(min, max) : new Interval((min + max) / 2f, (min + max) / 2f);
 
-        /// <summary>The overlap with <paramref name="other"/>, or this one whole when they do not meet.</summary>
+        /// <summary>The overlap with <paramref name="other"/>; when they do not meet, this one's end nearest it, so that the choice never jumps.</summary>
         public Interval NarrowedBy(Interval other)
         {
             float min = MathF.Max(Min, other.Min), max = MathF.Min(Max, other.Max);
-            return min <= max ? new Interval(min, max) : this;
+            if (min <= max) return new Interval(min, max);
+            float end = other.Max < Min ? Min : Max;
+            return new Interval(end, end);
         }
 
         public float Clamp(float value) => Math.Clamp(value, Min, Max);

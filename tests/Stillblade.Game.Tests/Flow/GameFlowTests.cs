@@ -21,7 +21,10 @@ public class GameFlowTests
         Assert.Equal("1", hud.currentLevelText!.Text);
         Assert.Equal("2", hud.nextLevelText!.Text);
         Assert.Same(game.Levels.currentLevel.player!.Transform, game.Manager.startCamera!.Follow);
-        Assert.Same(game.Levels.currentLevel.player!.Transform, game.Manager.gamePlayCamera!.Follow);
+        // The gameplay camera follows the point that frames the fight, which sets out from the player.
+        Transform focus = game.Levels.currentLevel.GetComponent<Game.Content.PlayCamera>()!.focus!;
+        Assert.Same(focus, game.Manager.gamePlayCamera!.Follow);
+        Assert.Equal(game.Levels.currentLevel.player!.Transform.Position, focus.Position);
     }
 
     [Fact]

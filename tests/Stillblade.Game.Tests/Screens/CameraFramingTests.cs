@@ -89,14 +89,20 @@ public class CameraFramingTests
         }
     }
 
-    /// <summary>The share of the screen's middle column, from the top down, that shows neither floor nor wall.</summary>
+    /// <summary>
+    /// The share of the screen's middle column, from the top of the free area down, that shows neither floor nor
+    /// wall. Above that the HUD's top bar may show sky: the player near the far wall is kept below the bar.
+    /// </summary>
     private static float SkyAboveFarWall(Runtime runtime, Camera camera, Vector3 floorHalf)
     {
         const int Rows = 192;
+        float top = LevelFraming.FreeScreen.Max.Y;
         int empty = 0;
         for (int row = 0; row < Rows; row++)
         {
-            (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(270f, 960f * (1f - (row + 0.5f) / Rows)));
+            float y = 960f * (1f - (row + 0.5f) / Rows);
+            if (y > top) continue;
+            (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(270f, y));
             bool wall = runtime.Physics.Raycast(new Ray(origin, direction), out _, 500f, LayerMask.Of(GameLayers.Wall));
             bool ground = direction.Y < 0f && MathF.Abs((origin + direction * (-origin.Y / direction.Y)).Z) <= floorHalf.Z + 0.5f;
             if (wall || ground) break;

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Rendering;
+using Stillblade.Engine.UI;
+using Stillblade.Game.Autoplay;
+using Stillblade.Game.Content;
+
+namespace Stillblade.Game.Tests.Screens;
+
+public class PlayCameraTests
+{
+    private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition"];
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
+    public void The_bot_plays_every_level_with_the_fight_below_the_hud_and_a_steady_camera(string file)
+    {
+        var framing = new FramingMeter();
+        AttemptResult attempt = BotAttempt.Play(ShippedLevels.PathOf(file), BotSkill.Human, seed: 1, framing: framing);
+
+        Assert.True(attempt.Frames > 60, $"{file}: only {attempt.Frames} frames of play");
+        Assert.Equal(attempt.FramesOut, framing.FramesOut);
+        // A few frames go where a wave wakes far from the view, or enemies stand on both sides wider than the screen.
+        Assert.True(framing.ShareOut <= 0.03f, $"{file}: {framing.FramesOut} of {framing.Frames} frames showed the player or a near enemy outside the free area");
+        // The view pans to a waking wave at up to 20 units a second, a third of a unit a frame; a snap goes farther.
+        Assert.True(framing.LargestStep < 0.4f, $"{file}: the camera jumped {framing.LargestStep:0.000} units in one frame");
+    }
+
+    [Fact]
+    public void The_free_area_lies_below_every_element_of_the_hud_top_bar()
+    {
+        using GameFixture game = new GameFixture().StartGame();
+        game.Play();
+        Transform hud = game.Manager.panelManager!.hudPanel!.Transform;
+        (Vector2 min, Vector2 max) = LevelFraming.FreeScreen;
+        foreach (string name in TopBar)
+        {
+            RectTransform rect = hud.Find(name)?.SceneObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"the HUD has no {name}");
+            for (float x = min.X; x <= max.X; x += 4f)
+                Assert.False(rect.ContainsScreenPoint(new Vector2(x, max.Y)), $"the free area's top edge at x {x} runs under the HUD's {name}");
+        }
+    }
+
+    // Corners and edges of the floor, one unit in, where a lens narrowing after a release used to cut the player off.
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, -1f)]
+    [InlineData(0f, 1f)]
+    public void After_a_release_the_player_stays_in_the_free_area_while_the_lens_narrows(float across, float along)
+    {
+        using GameFixture game = new GameFixture().StartGame();
+        game.Play();
+        Level level = game.Levels.currentLevel!;
+        Player player = level.player!;
+        Vector2 half = level.floorSize / 2f - Vector2.One;
+        player.Transform.Position = new Vector3(across * half.X, 0f, along * half.Y);
+
+        // Finger down without a drag: the player stands and the lens widens.
+        game.Runner.Input.Press(new Vector2(270f, 300f));
+        game.Runner.Step(180);
+        Camera camera = game.Runtime.Cameras.MainCamera!;
+        float wide = camera.FieldOfView;
+        game.Runner.Input.Release();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Runner.Step();
+            Assert.True(FightInView.Shows(camera, player.Transform.Position),
+                $"{frame} frames after the release, with a {camera.FieldOfView:0.0}° lens, the player at {player.Transform.Position} shows at {camera.WorldToScreenPoint(player.Transform.Position)}");
+        }
+        Assert.True(wide - camera.FieldOfView > 8f, $"the lens went from {wide:0.0}° to {camera.FieldOfView:0.0}°");
+    }
+}

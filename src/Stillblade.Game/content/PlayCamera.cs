@@ -57,7 +57,11 @@ internal sealed class PlayCamera : Behaviour
         float length = drift.Length();
         Vector3 eased = followed;
         if (length > DeadZone)
-            eased += drift * ((length - DeadZone) / length * (1f - MathF.Exp(-Ease * realDelta)));
+        {
+            // The share of the way an ease of this rate covers in a frame, in plain arithmetic so every system agrees.
+            float share = Ease * realDelta / (1f + Ease * realDelta);
+            eased += drift * ((length - DeadZone) / length * share);
+        }
 
         var lens = new Lens(camera);
         // A hold that appears at once, as a wave wakes beside the player, is eased into rather than cut to; the
@@ -147,10 +151,9 @@ internal sealed class PlayCamera : Behaviour
         {
             offset = camera.Offset;
             Vector3 look = camera.LookAhead - camera.Offset;
-            float pitch = MathF.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
-            sin = MathF.Sin(pitch);
-            cos = MathF.Cos(pitch);
-            float tanY = MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
+            float pitch = PortableMath.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
+            (sin, cos) = PortableMath.SinCos(pitch);
+            float tanY = PortableMath.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
             Vector2 screen = GameScreen.Size;
             (Vector2 min, Vector2 max) = LevelFraming.FreeScreen;
             // The free area's edges as slopes from the view's centre line.

@@ -9,7 +9,7 @@ namespace Stillblade.Game.Tests.Screens;
 
 public class PlayCameraTests
 {
-    private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition"];
+    private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition", "Ammunition/Shoot Prompt"];
 
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]

@@ -22,9 +22,9 @@ public sealed class Level : Behaviour
     public Vector2 floorSize;
 
     /// <summary>The ways a thrown knife takes round this level's walls; made as the level is copied in.</summary>
-    internal KnifeWays? knifeWays;
+    public KnifeWays? KnifeWays { get; private set; }
 
-    protected override void Awake() => knifeWays = KnifeWays.Of(this, Knife.FlightHeight);
+    protected override void Awake() => KnifeWays = KnifeWays.Of(this, Knife.FlightHeight);
 
     /// <summary>Whether <paramref name="point"/> lies beyond the floor's edge, seen from above.</summary>
     public bool IsOffFloor(Vector3 point)

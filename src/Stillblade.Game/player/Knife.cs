@@ -13,7 +13,7 @@ namespace Stillblade.Game;
 public sealed class Knife : Behaviour
 {
     // The player's knife flies at this height, about an enemy's chest.
-    internal const float FlightHeight = 1f;
+    public const float FlightHeight = 1f;
     private static readonly Vector3 CircleSmallScale = new(0.08f, 0.08f, 0.08f);
 
     /// <summary>The character the knife flies at; null until the player throws it.</summary>
@@ -170,7 +170,7 @@ public sealed class Knife : Behaviour
         character = thrower;
         dir = thrower.Transform.Forward;
         isEnemyKnife = forward;
-        ways = thrower.isPlayer ? thrower.GetComponentInParent<Level>()?.knifeWays : null;
+        ways = thrower.isPlayer ? thrower.GetComponentInParent<Level>()?.KnifeWays : null;
         hasWay = false;
         steered = false;
         if (thrower.isPlayer)

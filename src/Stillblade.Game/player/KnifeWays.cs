@@ -10,7 +10,7 @@ namespace Stillblade.Game;
 /// clearance, the corners just outside those, and the shortest way between two points round them. Which
 /// corners see each other is worked out as a way first needs it and kept: the walls stand still.
 /// </summary>
-internal sealed class KnifeWays
+public sealed class KnifeWays
 {
     /// <summary>
     /// How far the knife's centre keeps from a wall: a blade's width and more, and less than a character's
@@ -22,7 +22,7 @@ internal sealed class KnifeWays
     private const sbyte Unknown = 0, Clear = 1, Blocked = -1;
 
     private readonly Footprint[] walls;
-    private readonly Vector2[] corners;
+    private readonly Corner[] corners;
     // Per pair of corners, whether the straight way between them is clear.
     private readonly sbyte[] sight;
     // A search's working state over the corners, then the start, then the goal.
@@ -30,7 +30,7 @@ internal sealed class KnifeWays
     private readonly int[] cameFrom;
     private readonly bool[] done;
 
-    private KnifeWays(Footprint[] walls, Vector2[] corners)
+    private KnifeWays(Footprint[] walls, Corner[] corners)
     {
         this.walls = walls;
         this.corners = corners;
@@ -60,18 +60,17 @@ internal sealed class KnifeWays
         }
 
         Footprint[] footprints = walls.ToArray();
-        var corners = new List<Vector2>();
+        var corners = new List<Corner>();
         foreach (Footprint wall in footprints)
             for (int i = 0; i < 4; i++)
             {
+                // The corners beside it on its own footprint are those that differ in one side.
                 Vector2 corner = wall.Corner(i, CornerMargin);
-                if (!level.IsOffFloor(new Vector3(corner.X, 0f, corner.Y)) && !InsideAny(footprints, corner)) corners.Add(corner);
+                if (!level.IsOffFloor(new Vector3(corner.X, 0f, corner.Y)) && !InsideAny(footprints, corner))
+                    corners.Add(new Corner(corner, wall.Corner(i ^ 1, CornerMargin), wall.Corner(i ^ 2, CornerMargin)));
             }
         return new KnifeWays(footprints, corners.ToArray());
     }
-
-    /// <summary>The most points a way can hold: every corner, a step out at the start and one at the goal.</summary>
-    public int MaxPoints => corners.Length + 2;
 
     /// <summary>Whether the straight way keeps the knife clear of every wall.</summary>
     public bool IsClear(Vector2 from, Vector2 to)
@@ -105,12 +104,13 @@ internal sealed class KnifeWays
             if (node == goalNode) break;
             done[node] = true;
             Vector2 here = Point(node, start, goal);
-            if (IsClear(here, goal)) Relax(node, goalNode, Vector2.Distance(here, goal));
+            bool seesGoal = (node == startNode || corners[node].Touches(goal)) && IsClear(here, goal);
+            if (seesGoal) Relax(node, goalNode, Vector2.Distance(here, goal));
             for (int next = 0; next < n; next++)
             {
                 if (done[next]) continue;
-                bool sees = node == startNode ? IsClear(start, corners[next]) : Sees(node, next);
-                if (sees) Relax(node, next, Vector2.Distance(here, corners[next]));
+                bool sees = node == startNode ? corners[next].Touches(start) && IsClear(start, corners[next].Point) : Sees(node, next);
+                if (sees) Relax(node, next, Vector2.Distance(here, corners[next].Point));
             }
         }
 
@@ -121,7 +121,7 @@ internal sealed class KnifeWays
         for (int node = cameFrom[goalNode]; node != startNode; node = cameFrom[node]) end++;
         int slot = end;
         for (int node = cameFrom[goalNode]; node != startNode; node = cameFrom[node])
-            if (--slot < way.Length) way[slot] = corners[node];
+            if (--slot < way.Length) way[slot] = corners[node].Point;
         count = Math.Min(end, way.Length);
         if (goal != to) Put(way, ref count, goal);
         return count;
@@ -151,7 +151,7 @@ internal sealed class KnifeWays
     }
 
     private Vector2 Point(int node, Vector2 start, Vector2 goal) =>
-        node < corners.Length ? corners[node] : node == corners.Length ? start : goal;
+        node < corners.Length ? corners[node].Point : node == corners.Length ? start : goal;
 
     private void Relax(int from, int to, float length)
     {
@@ -167,7 +167,10 @@ internal sealed class KnifeWays
         ref sbyte known = ref sight[a * n + b];
         if (known == Unknown)
         {
-            known = IsClear(corners[a], corners[b]) ? Clear : Blocked;
+            // A shortest way bends only round a corner, never into it: a line that cuts into the footprint at
+            // either end is no part of one, and costs no test against the walls.
+            Corner from = corners[a], to = corners[b];
+            known = from.Touches(to.Point) && to.Touches(from.Point) && IsClear(from.Point, to.Point) ? Clear : Blocked;
             sight[b * n + a] = known;
         }
         return known == Clear;
@@ -195,35 +198,63 @@ internal sealed class KnifeWays
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>A wall's footprint grown by the clearance: a turned rectangle.</summary>
-    private readonly record struct Footprint(Vector2 Centre, Vector2 Right, Vector2 Forward, Vector2 Half)
+    /// <summary>A corner a way may bend round, with the two beside it on its footprint.</summary>
+    private readonly record struct Corner(Vector2 Point, Vector2 Beside, Vector2 OtherBeside)
     {
+        /// <summary>Whether the line from here toward <paramref name="other"/> leaves the footprint wholly on one side.</summary>
+        public bool Touches(Vector2 other)
+        {
+            Vector2 line = other - Point;
+            return Cross(line, Beside - Point) * Cross(line, OtherBeside - Point) >= 0f;
+        }
+
+        private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+    }
+
+    /// <summary>A wall's footprint grown by the clearance: a turned rectangle, and the box around it.</summary>
+    private readonly struct Footprint
+    {
+        private readonly Vector2 centre, right, forward, half, min, max;
+
+        public Footprint(Vector2 centre, Vector2 right, Vector2 forward, Vector2 half)
+        {
+            this.centre = centre;
+            this.right = right;
+            this.forward = forward;
+            this.half = half;
+            Vector2 reach = Vector2.Abs(right) * half.X + Vector2.Abs(forward) * half.Y;
+            min = centre - reach;
+            max = centre + reach;
+        }
+
         public Vector2 Corner(int i, float margin) =>
-            Centre + Right * ((i & 1) == 0 ? -1f : 1f) * (Half.X + margin) + Forward * ((i & 2) == 0 ? -1f : 1f) * (Half.Y + margin);
+            centre + right * ((i & 1) == 0 ? -1f : 1f) * (half.X + margin) + forward * ((i & 2) == 0 ? -1f : 1f) * (half.Y + margin);
 
         public bool Contains(Vector2 point)
         {
             Vector2 local = Local(point);
-            return MathF.Abs(local.X) < Half.X && MathF.Abs(local.Y) < Half.Y;
+            return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y;
         }
 
         public Vector2 NearestOutside(Vector2 point, float margin)
         {
             Vector2 local = Local(point);
-            float outX = Half.X - MathF.Abs(local.X), outY = Half.Y - MathF.Abs(local.Y);
-            if (outX <= outY) local.X = MathF.CopySign(Half.X + margin, local.X);
-            else local.Y = MathF.CopySign(Half.Y + margin, local.Y);
-            return Centre + Right * local.X + Forward * local.Y;
+            float outX = half.X - MathF.Abs(local.X), outY = half.Y - MathF.Abs(local.Y);
+            if (outX <= outY) local.X = MathF.CopySign(half.X + margin, local.X);
+            else local.Y = MathF.CopySign(half.Y + margin, local.Y);
+            return centre + right * local.X + forward * local.Y;
         }
 
         /// <summary>Whether the segment passes through the inside; running along a side or touching a corner does not.</summary>
         public bool Crosses(Vector2 a, Vector2 b)
         {
+            // Most walls lie well off a segment: the boxes round both tell at once.
+            if (MathF.Max(a.X, b.X) <= min.X || MathF.Min(a.X, b.X) >= max.X || MathF.Max(a.Y, b.Y) <= min.Y || MathF.Min(a.Y, b.Y) >= max.Y) return false;
             Vector2 from = Local(a), d = Local(b) - from;
             float enter = 0f, leave = 1f;
             for (int axis = 0; axis < 2; axis++)
             {
-                float p = axis == 0 ? from.X : from.Y, v = axis == 0 ? d.X : d.Y, h = axis == 0 ? Half.X : Half.Y;
+                float p = axis == 0 ? from.X : from.Y, v = axis == 0 ? d.X : d.Y, h = axis == 0 ? half.X : half.Y;
                 if (MathF.Abs(v) < 1e-9f)
                 {
                     if (MathF.Abs(p) >= h) return false;
@@ -240,8 +271,8 @@ internal sealed class KnifeWays
 
         private Vector2 Local(Vector2 point)
         {
-            Vector2 d = point - Centre;
-            return new Vector2(Vector2.Dot(d, Right), Vector2.Dot(d, Forward));
+            Vector2 d = point - centre;
+            return new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, forward));
         }
     }
 }

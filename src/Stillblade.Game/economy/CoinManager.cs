@@ -17,14 +17,14 @@ public sealed class CoinManager : Behaviour
     /// <summary>Raised after every <see cref="UpdateCoin"/>; it starts with one callback that does nothing, so raising needs no check.</summary>
     public static event Action UpdateCoinText = static () => { };
 
-    /// <summary>The saved balance, read afresh every time.</summary>
-    public int GetTotalCoin() => Runtime.Current.Prefs.GetInt(CoinKey, 0);
+    /// <summary>The saved balance, read afresh every time; never below 0.</summary>
+    public int GetTotalCoin() => SavedCounter.Read(CoinKey, 0, 0);
 
-    /// <summary>Adds to the level's coins and/or the saved balance, then tells the listeners.</summary>
+    /// <summary>Adds to the level's coins and/or the saved balance, each held at the largest int, then tells the listeners.</summary>
     public void UpdateCoin(int coin, bool increase, bool save)
     {
-        if (increase) levelCoin += coin;
-        if (save) Runtime.Current.Prefs.SetInt(CoinKey, GetTotalCoin() + coin);
+        if (increase) levelCoin = SavedCounter.Add(levelCoin, coin);
+        if (save) Runtime.Current.Prefs.SetInt(CoinKey, SavedCounter.Add(GetTotalCoin(), coin));
         UpdateCoinText();
     }
 

@@ -67,7 +67,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The record of the level being played, when the levels came with records.</summary>
     public LevelRecord? CurrentRecord => GameManager.LevelIndex < records.Count ? records[GameManager.LevelIndex] : null;
 
-    public int GetLevel() => Prefs.GetInt("Level", 1);
+    public int GetLevel() => SavedCounter.Read("Level", 1, 1);
 
     public void LevelUp(bool state) => Prefs.SetInt("LevelUp", state ? 1 : 0);
 
@@ -78,10 +78,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         if (!isBonusLevel)
         {
-            Prefs.SetInt("Level", GetLevel() + 1);
-            Prefs.SetInt("LevelIndex", GetLevel() > levels.Count ? GenerateRandomIndex() : GetLevelIndex() + 1);
+            Prefs.SetInt("Level", SavedCounter.Add(GetLevel(), 1));
+            Prefs.SetInt("LevelIndex", GetLevel() > levels.Count ? GenerateRandomIndex() : SavedCounter.Add(GetLevelIndex(), 1));
         }
-        Prefs.SetInt("Session", GetSession() + 1);
+        Prefs.SetInt("Session", SavedCounter.Add(GetSession(), 1));
         LevelUp(true);
     }
 
@@ -94,9 +94,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public int FindLevelIndex() => isBonusLevel ? Runtime.Current.Random.Range(0, bonusLevels.Count) : GetLevelIndex();
 
-    internal int GetLevelIndex() => Prefs.GetInt("LevelIndex", 0);
+    internal int GetLevelIndex() => SavedCounter.Read("LevelIndex", 0, 0);
 
-    internal int GetSession() => Prefs.GetInt("Session", 1);
+    internal int GetSession() => SavedCounter.Read("Session", 1, 1);
 
     /// <summary>A random index from <see cref="randomIndex"/> on, other than the stored one; with one candidate, that one.</summary>
     internal int GenerateRandomIndex()

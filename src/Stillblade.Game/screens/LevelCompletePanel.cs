@@ -179,10 +179,10 @@ public sealed class LevelCompletePanel : Behaviour
     private void PlanCount(int totalCoin, int paid)
     {
         counted = paid < CountedCoins ? paid : CountedCoins;
-        countFrom = totalCoin + (paid - counted);
+        countFrom = SavedCounter.Add(totalCoin, paid) - counted;
     }
 
-    private static int PaidCoins(CoinManager? coins) => coins == null ? 0 : coins.LevelCoin * coins.Multiplier;
+    private static int PaidCoins(CoinManager? coins) => coins == null ? 0 : SavedCounter.Times(coins.LevelCoin, coins.Multiplier);
 
     /// <summary>On to the next level; after every third level won, through the chest room, which ends with that reload itself.</summary>
     private static void Replay()

@@ -90,7 +90,7 @@ internal static class CommandLine
         CommandOption.Flag("--watch", "with --level: reload the level whenever its file changes", o => o with { Watch = true }),
         CommandOption.Text("--check-level", "FILE", "check a level file, print one line per problem and quit (exit 1 if any)",
             (o, file) => o with { CheckLevel = file }),
-        CommandOption.Flag("--bot-report", "without a window, let the greedy, novice and human bots play every\nshipped level (or the one of --level) alone, seeds 1 to 10, and\nprint a table of their wins and the human's seconds to win",
+        CommandOption.Flag("--bot-report", "without a window, let the greedy, novice and human bots play every\nshipped level (or the one of --level) alone, seeds 1 to 10, and\nprint a table of their wins, the human's seconds to win and its\nframes out of view",
             o => o with { BotReport = true }),
         CommandOption.Internal(Bots.BotWorkers.Option, o => o with { BotWorker = true }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),

@@ -123,6 +123,29 @@ public class KnifeTests
     }
 
     [Fact]
+    public void A_knife_with_no_way_to_its_target_waits_outside_the_walls()
+    {
+        // The fighter stands walled in on every side.
+        string pen = string.Join(", ", Arena.Wall(0, 2.5f, 3, 0.5f), Arena.Wall(0, 5.5f, 3, 0.5f), Arena.Wall(-1.25f, 4, 0.5f, 3.5f), Arena.Wall(1.25f, 4, 0.5f, 3.5f));
+        using GameFixture game = Arena.Play(Arena.Fighter(0, 4), walls: pen);
+        Player player = game.ThePlayer();
+        Enemy target = game.Levels.currentLevel!.enemies[0];
+        Knife knife = game.Manager.knifeTemplate!.Instantiate(player.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Knife>()!;
+        game.Runner.Step();
+        knife.Transform.SetParent(null, keepWorldPose: true);
+        knife.Transform.Position = player.Transform.Position + Vector3.UnitY;
+        knife.isTaked = true;
+        knife.Init(target, player, false, Vector3.Zero);
+        Vector3 start = knife.Transform.Position;
+
+        game.Runner.Step(120);
+
+        Assert.False(target.IsDead);
+        Assert.True(knife.SceneObject.ActiveSelf);
+        Assert.Equal(start, knife.Transform.Position);
+    }
+
+    [Fact]
     public void A_knife_whose_target_is_gone_flies_to_its_last_place_and_hovers_there_tumbling()
     {
         using GameFixture game = Arena.Play(Arena.Fighter(0, 10));

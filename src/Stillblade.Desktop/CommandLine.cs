@@ -58,6 +58,9 @@ internal sealed record LaunchOptions
     /// <summary>Play the attempts --bot-report asks for on standard input.</summary>
     public bool BotWorker { get; init; }
 
+    /// <summary>Write each frame's step and draw times, with what happened in it, to this file.</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool Help { get; init; }
 }
@@ -93,6 +96,8 @@ internal static class CommandLine
         CommandOption.Flag("--bot-report", "without a window, let the greedy, novice and human bots play every\nshipped level (or the one of --level) alone, seeds 1 to 10, and\nprint a table of their wins, the human's seconds to win and its\nframes out of view",
             o => o with { BotReport = true }),
         CommandOption.Internal(Bots.BotWorkers.Option, o => o with { BotWorker = true }),
+        CommandOption.Text("--frame-log", "FILE", "write a line a frame to FILE: its number, the level, the step's and\nthe draw's milliseconds, and any scene load, restart (the scene\nopened again) or garbage collection (gc0 to gc2) in it",
+            (o, file) => o with { FrameLog = file }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),
     ];
 

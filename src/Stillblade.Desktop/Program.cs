@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stillblade.Desktop.Audio;
 using Stillblade.Desktop.Bots;
 using Stillblade.Desktop.Input;
@@ -126,6 +127,21 @@ public static class Program
 
     private static int Play(GameWindow window, Session session, LaunchOptions options, QuitSignals signals)
     {
+        FrameLog? log;
+        try
+        {
+            log = options.FrameLog is string path ? FrameLog.Create(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"stillblade: cannot write the frame log {options.FrameLog}: {e.Message}");
+            return ExitFailure;
+        }
+        using (log) return Play(window, session, options, signals, log);
+    }
+
+    private static int Play(GameWindow window, Session session, LaunchOptions options, QuitSignals signals, FrameLog? log)
+    {
         var overlay = new WindowOverlay();
         window.Renderer.Overlay = overlay;
         var ticks = new FrameTicks();
@@ -134,7 +150,9 @@ public static class Program
         {
             int frameRate = session.Runtime.Time.TargetFrameRate;
             window.FollowFrameRate(frameRate);
+            long start = Stopwatch.GetTimestamp();
             session.Step(ticks.Next(GameWindow.FrameTime, frameRate > 0 ? 1f / frameRate : 0f));
+            long stepped = Stopwatch.GetTimestamp();
             overlay.Record(GameWindow.FrameTime);
             frames++;
             // The window's own keys come from the player, also while a replay plays someone's recorded keys.
@@ -144,7 +162,9 @@ public static class Program
             if (keys.KeyDown(Key.F3)) overlay.ShowFrameTimes = !overlay.ShowFrameTimes;
             if (keys.KeyDown(Key.M)) overlay.Notify(session.Runtime.Sound.Muted ? "Sound off" : "Sound on");
             bool last = frames == options.Frames;
-            if (!window.Renderer.Draw(last ? options.Screenshot : null)) return ExitFailure;
+            bool drawn = window.Renderer.Draw(last ? options.Screenshot : null);
+            log?.Add(session.Runtime, Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped).TotalMilliseconds);
+            if (!drawn) return ExitFailure;
             if (last) return ExitOk;
         }
         // Closed by hand: the picture of the last frame is drawn once more to be saved.

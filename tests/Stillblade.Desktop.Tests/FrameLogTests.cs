@@ -28,12 +28,19 @@ public class FrameLogTests
         string[] lines = File.ReadAllLines(file);
         Assert.Equal(FrameLog.Header, lines[0]);
         Assert.Equal(3001, lines.Length);
-        Assert.Equal(["1", "0", "0.001", "16.500", "load Boot"], lines[1].Split('\t'));
-        Assert.EndsWith("\tload Game", lines[2]);
-        Assert.EndsWith("\trestart Game", lines[3]);
-        Assert.EndsWith("\tgc1", lines[4]);
-        Assert.EndsWith("\tload " + scenes[2].Name, lines[5]);
-        Assert.Equal(["3000", "0", "3.000", "16.500", ""], lines[3000].Split('\t'));
-        Assert.All(lines[6..], line => Assert.DoesNotContain("load", line));
+        // Other tests collect and play levels too, in the same process: the level column is theirs, and a
+        // frame's events may hold a gc beside the expected.
+        Assert.Equal(["1", "0.001", "16.500"], Times(lines[1]));
+        Assert.StartsWith("load Boot", Events(lines[1]));
+        Assert.StartsWith("load Game", Events(lines[2]));
+        Assert.StartsWith("restart Game", Events(lines[3]));
+        Assert.Matches("^gc[12]$", Events(lines[4]));
+        Assert.StartsWith("load " + scenes[2].Name, Events(lines[5]));
+        Assert.Equal(["3000", "3.000", "16.500"], Times(lines[3000]));
+        Assert.All(lines[6..], line => Assert.Matches("^(gc[012])?$", Events(line)));
     }
+
+    private static string[] Times(string line) => [.. line.Split('\t').Where((_, column) => column is 0 or 2 or 3)];
+
+    private static string Events(string line) => line.Split('\t')[4];
 }

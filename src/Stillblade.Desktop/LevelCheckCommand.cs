@@ -1,3 +1,4 @@
+using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 
@@ -23,7 +24,8 @@ internal static class LevelCheckCommand
             problems = [$"{file}: cannot be read: {e.Message}"];
         }
         string name = Path.GetFileName(file);
-        foreach (string problem in problems) output.WriteLine(problem.StartsWith(name, StringComparison.Ordinal) ? problem : $"{name}: {problem}");
+        foreach (string problem in problems)
+            output.WriteLine(Printable.Escape(problem.StartsWith(name, StringComparison.Ordinal) ? problem : $"{name}: {problem}"));
         return problems.Count == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 }

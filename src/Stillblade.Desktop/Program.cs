@@ -30,7 +30,7 @@ public static class Program
     {
         if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
         {
-            Console.Error.WriteLine($"stillblade: {error}");
+            Say(error);
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitFailure;
         }
@@ -58,7 +58,7 @@ public static class Program
             }
             catch (RecordingException e)
             {
-                Console.Error.WriteLine($"stillblade: the recording {replayFile} cannot be played: {e.Message}");
+                Say($"the recording {replayFile} cannot be played: {e.Message}");
                 return ExitFailure;
             }
         }
@@ -100,7 +100,7 @@ public static class Program
         }
         else if (session.StartGame() is string problem)
         {
-            Console.Error.WriteLine($"stillblade: {problem}");
+            Say(problem);
             return ExitFailure;
         }
 
@@ -121,6 +121,9 @@ public static class Program
                 : Play(window, session, options, signals);
         }
     }
+
+    /// <summary>Prints a problem on standard error; what it quotes from files or the command line is escaped.</summary>
+    internal static void Say(string problem) => Console.Error.WriteLine($"stillblade: {Printable.Escape(problem)}");
 
     /// <summary>What Esc prints and shows as it quits: progress is saved as it is made.</summary>
     public const string FarewellText = "Progress saved: nothing is lost";

@@ -115,7 +115,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         {
             replay.Step();
             mouse.Poll(realInput);
-            if (WantsTheGame(realInput) && StartGame() is string problem) Console.Error.WriteLine($"stillblade: {problem}");
+            if (WantsTheGame(realInput) && StartGame() is string problem) Program.Say(problem);
             return;
         }
         autopilot?.Step(realDelta);

@@ -73,6 +73,8 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
     // A wall straight across the room shuts the knife thrower away.
     [InlineData("walled.json", Program.ExitFailure, "walled.json: enemy 1 (knife thrower, wave 1) at (0, 0, 3) cannot be reached")]
     [InlineData("broken.json", Program.ExitFailure, "broken.json:1: ")]
+    // A key that sets the terminal's title and clears the screen shows as text.
+    [InlineData("escapes.json", Program.ExitFailure, "escapes.json:1: \\x1B]0;owned\\x07\\x1B[2J: unknown field")]
     public void Check_level_prints_one_line_per_problem(string name, int exitCode, string expected)
     {
         string file = name == "level01.json" ? Path.Combine(LevelLibrary.DefaultFolder, name) : folder.File(name);
@@ -88,11 +90,13 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
                 """);
         }
         if (name == "broken.json") File.WriteAllText(file, "{ \"floor\": 3 }");
+        if (name == "escapes.json") File.WriteAllText(file, "{ \"\\u001b]0;owned\\u0007\\u001b[2J\": 1 }");
 
         DesktopProcess.Result result = DesktopProcess.Run(["--check-level", file], withoutDisplay: true);
 
         Assert.Equal(exitCode, result.ExitCode);
         string[] lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain('\u001b', result.Output);
         if (expected.Length == 0) Assert.Empty(lines);
         else Assert.StartsWith(expected, Assert.Single(lines));
     }

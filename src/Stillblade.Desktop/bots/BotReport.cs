@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
@@ -28,7 +29,7 @@ internal static class BotReport
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"stillblade: {e.Message}");
+            error.WriteLine($"stillblade: {Printable.Escape(e.Message)}");
             return Program.ExitFailure;
         }
         if (levels.Count == 0)
@@ -50,7 +51,7 @@ internal static class BotReport
         }
         catch (BotReportException e)
         {
-            error.WriteLine($"stillblade: an attempt of the bot report failed: {e.Message}");
+            error.WriteLine($"stillblade: an attempt of the bot report failed: {Printable.Escape(e.Message)}");
             return Program.ExitFailure;
         }
         BotReportTable.Write(output, levels);
@@ -75,7 +76,7 @@ internal static class BotReport
             {
                 throw new IOException($"cannot read the level file {file}: {e.Message}", e);
             }
-            string name = string.IsNullOrWhiteSpace(data.Name) ? Path.GetFileNameWithoutExtension(file) : data.Name;
+            string name = Printable.Escape(string.IsNullOrWhiteSpace(data.Name) ? Path.GetFileNameWithoutExtension(file) : data.Name);
             levels.Add(new LevelAttempts(levels.Count + 1, name, Path.GetFullPath(file)));
         }
         return levels;

@@ -25,6 +25,8 @@ public sealed class ErrorLog
     /// <summary>Logs one problem; a log file that cannot be written is said once and then left alone.</summary>
     public void Error(string message)
     {
+        // Messages quote files, whose text must not drive the terminal or break the log's one line per problem.
+        message = Printable.Escape(message);
         string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: {message}";
         if (recent.Count == 100) recent.RemoveAt(0);
         recent.Add(message);
@@ -38,7 +40,7 @@ public sealed class ErrorLog
         {
             // Said once on the console; the game goes on without a log file.
             fileBroken = true;
-            console.WriteLine($"error: cannot write the error log {path}: {e.Message}");
+            console.WriteLine($"error: cannot write the error log {path}: {Printable.Escape(e.Message)}");
         }
     }
 }

@@ -65,6 +65,17 @@ internal sealed class GameSession : IDisposable
         Runner.Step();
     }
 
+    /// <summary>A touch held and dragged by <paramref name="drag"/> from it, through the stick's first phase, as a player runs.</summary>
+    public void HoldStick(Vector2 drag)
+    {
+        Runner.Input.Press(TouchPoint);
+        Runner.Step();
+        Runner.Input.MoveTo(TouchPoint + drag * 0.1f);
+        Runner.Step();
+        Runner.Input.MoveTo(TouchPoint + drag);
+        Runner.Step();
+    }
+
     public void Dispose()
     {
         Runtime.Prefs.Close();

@@ -9,7 +9,7 @@ public sealed class RecordingSoundSink : ISoundSink
     public const int Kept = 1000;
 
     /// <summary>The last thousand sounds started, with their pitch, oldest first.</summary>
-    public List<(string Name, float Pitch)> Played { get; } = new();
+    public List<(string Name, float Pitch)> Played { get; } = new(Kept);
 
     /// <summary>The names loaded, with their length in samples.</summary>
     public IReadOnlyDictionary<string, int> Loaded => loaded;

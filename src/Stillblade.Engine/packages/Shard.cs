@@ -17,6 +17,8 @@ internal sealed class Shard : Component
     private int thrownInFrame = -1;
     private MeshRenderer? meshRenderer;
 
+    /// <summary>Seconds of game time since it was thrown.</summary>
+    public float Age => elapsed;
     public float Lifetime { get; set; }
     public float FadeTime { get; set; }
     /// <summary>Real seconds the flash takes to cool; real, so that slow motion does not hold it.</summary>

@@ -108,6 +108,29 @@ public class MeshFractureTests
         Assert.Equal(2 * 4, pool!.ReadyCount);
     }
 
+    // A run of kills faster than shards fade: the filled pool makes none, it throws again the ones flying longest.
+    [Fact]
+    public void A_filled_pool_that_runs_dry_throws_its_oldest_shards_again()
+    {
+        var (runner, fracture, attacker) = Character();
+        ShardPool pool = runner.Spawn("Pool").AddComponent<ShardPool>();
+        pool.Fill(2 * 4 + 3);
+        fracture.Pool = pool;
+        fracture.Fracture(null, attacker);
+        runner.Step(20);
+        List<Shard> first = Shards(runner);
+        fracture.Fracture(null, attacker);
+        runner.Step();
+
+        List<Shard> flying = Shards(runner);
+        Assert.Equal(2 * 4 + 3, pool.Count);
+        Assert.Equal(0, pool.ReadyCount);
+        Assert.Equal(pool.Count, flying.Count);
+        // The second took the three left waiting and five of the first's: three of the first's fly on.
+        Assert.Equal(8, flying.Count(s => s.Age < 0.05f));
+        Assert.Equal(3, flying.Count(s => s.Age > 0.2f && first.Contains(s)));
+    }
+
     // Each frame of the second fracture, every shard's pose and colour, until all are gone.
     private static List<string> SecondFracture(bool pooled, out ShardPool? pool)
     {

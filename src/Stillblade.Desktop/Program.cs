@@ -125,8 +125,17 @@ public static class Program
     /// <summary>Prints a problem on standard error; what it quotes from files or the command line is escaped.</summary>
     internal static void Say(string problem) => Console.Error.WriteLine($"stillblade: {Printable.Escape(problem)}");
 
-    /// <summary>What Esc prints and shows as it quits: progress is saved as it is made.</summary>
+    /// <summary>What Esc prints and shows as it quits when progress is saved as it is made.</summary>
     public const string FarewellText = "Progress saved: nothing is lost";
+
+    /// <summary>What Esc prints and shows as it quits when saving was off or failing.</summary>
+    public const string FarewellUnsavedText = "Saving was off: this run's progress is not kept";
+
+    /// <summary>What Esc prints and shows as it quits a level played alone or a replay, which keep nothing.</summary>
+    public const string FarewellNothingKeptText = "Goodbye: this run keeps no progress";
+
+    /// <summary>The line at the foot of the window for as long as saving is off or failing.</summary>
+    public const string SavingOffText = "Saving is off: progress is not kept";
 
     private static int Play(GameWindow window, Session session, LaunchOptions options, QuitSignals signals)
     {
@@ -157,10 +166,11 @@ public static class Program
             session.Step(ticks.Next(GameWindow.FrameTime, frameRate > 0 ? 1f / frameRate : 0f));
             long stepped = Stopwatch.GetTimestamp();
             overlay.Record(GameWindow.FrameTime);
+            overlay.Warning = session.Saving == Saving.Lost ? SavingOffText : null;
             frames++;
             // The window's own keys come from the player, also while a replay plays someone's recorded keys.
             InputSnapshot keys = session.PlayerInput;
-            if (keys.KeyDown(Key.Escape)) return Farewell(window, overlay);
+            if (keys.KeyDown(Key.Escape)) return Farewell(window, overlay, session.Saving);
             if (keys.KeyDown(Key.F11)) GameWindow.ToggleFullscreen();
             if (keys.KeyDown(Key.F3)) overlay.ShowFrameTimes = !overlay.ShowFrameTimes;
             if (keys.KeyDown(Key.M)) overlay.Notify(session.Runtime.Sound.Muted ? "Sound off" : "Sound on");
@@ -174,12 +184,21 @@ public static class Program
         return options.Screenshot == null || window.Renderer.Draw(options.Screenshot) ? ExitOk : ExitFailure;
     }
 
-    // Every change is saved in the frame it is made (and the last save awaited at exit), so quitting needs no
-    // question; the notice stays up a moment so the player reads it.
-    private static int Farewell(GameWindow window, WindowOverlay overlay)
+    /// <summary>What Esc says of a run whose progress is <paramref name="saving"/>: "saved" only when it was.</summary>
+    internal static string FarewellFor(Saving saving) => saving switch
     {
-        Console.WriteLine($"stillblade: {FarewellText}");
-        overlay.Notify(FarewellText, 0.6f);
+        Saving.Kept => FarewellText,
+        Saving.Lost => FarewellUnsavedText,
+        _ => FarewellNothingKeptText,
+    };
+
+    // Every change is saved in the frame it is made (and the last save awaited at exit), so quitting needs no
+    // question; the notice says what became of the run and stays up a moment so the player reads it.
+    private static int Farewell(GameWindow window, WindowOverlay overlay, Saving saving)
+    {
+        string farewell = FarewellFor(saving);
+        Console.WriteLine($"stillblade: {farewell}");
+        overlay.Notify(farewell, 0.6f);
         for (float shown = 0f; shown < 0.6f && !window.CloseRequested; shown += GameWindow.FrameTime)
         {
             window.Renderer.Draw();

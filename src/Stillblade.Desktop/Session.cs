@@ -25,10 +25,15 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     private AttemptRecorder? recorder;
     private LevelWatcher? watcher;
     private ReplayPlayback? replay;
+    // A replay saves nothing; what the player is told is what became of the game it was started from.
+    private Saving savingBeforeReplay = Saving.NotKept;
     private Autopilot? autopilot;
 
     /// <summary>The runtime of what runs now.</summary>
     public Runtime Runtime { get; private set; } = null!;
+
+    /// <summary>What becomes of the game's progress: kept, lost (saving is off or failing), or never meant to be kept.</summary>
+    public Saving Saving => replay != null ? savingBeforeReplay : SavingOf(Runtime);
 
     /// <summary>The player's own pointer and keys of this frame: the runtime's, except during a replay.</summary>
     public InputSnapshot PlayerInput => replay != null ? realInput : Runtime.Input;
@@ -95,6 +100,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     {
         // Switching is a pause anyway; the writes of the game left behind are done with before it goes.
         recorder?.WaitForWrites();
+        savingBeforeReplay = recorder == null ? Saving.NotKept : SavingOf(Runtime);
         recorder = null;
         watcher = null;
         autopilot = null;
@@ -149,6 +155,9 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
             Runtime.Log.Error($"the attempt cannot be watched again: {e.Message}");
         }
     }
+
+    private static Saving SavingOf(Runtime runtime) =>
+        runtime.DataFolder == null ? Saving.NotKept : runtime.Prefs.IsLosingChanges ? Saving.Lost : Saving.Kept;
 
     private static bool WantsTheGame(InputSnapshot input)
     {

@@ -6,10 +6,13 @@ namespace Stillblade.Desktop;
 
 /// <summary>
 /// Text drawn over the window's picture in window pixels: the frame-time readout F3 toggles (frames per
-/// second, mean and worst frame time of the last second) and a short notice such as "Sound off".
+/// second, mean and worst frame time of the last second), a short notice such as "Sound off", and a warning that stays, such as saving being off.
 /// </summary>
 internal sealed class WindowOverlay
 {
+    /// <summary>The colour of <see cref="Warning"/>: an amber nothing in the game is drawn in.</summary>
+    public static readonly Color WarningColor = new(255, 176, 32, 255);
+
     // Enough for a second at a thousand frames per second; older entries fall out of the window anyway.
     private readonly float[] seconds = new float[1024];
     private readonly double[] endedAt = new double[1024];
@@ -21,6 +24,9 @@ internal sealed class WindowOverlay
 
     /// <summary>Whether the frame-time readout shows.</summary>
     public bool ShowFrameTimes { get; set; }
+
+    /// <summary>A line that stays at the foot of the window while it is set, such as saving being off; null for none.</summary>
+    public string? Warning { get; set; }
 
     /// <summary>Notes that a frame of <paramref name="frameSeconds"/> real seconds ended.</summary>
     public void Record(float frameSeconds)
@@ -66,6 +72,14 @@ internal sealed class WindowOverlay
             Vector2 extent = font.Measure(line.AsSpan(0, n), size);
             Raylib.DrawRectangle(4, 4, (int)extent.X + 12, (int)extent.Y + 8, new Color(0, 0, 0, 170));
             font.Draw(line.AsSpan(0, n), new Vector2(10, 8), size, Color.White);
+        }
+        if (Warning != null)
+        {
+            // Small and low, clear of the fight in the middle of the screen.
+            Vector2 extent = font.Measure(Warning, size);
+            var at = new Vector2((width - extent.X) / 2f, height - extent.Y - size * 0.9f);
+            Raylib.DrawRectangle((int)at.X - 10, (int)at.Y - 5, (int)extent.X + 20, (int)extent.Y + 10, new Color(0, 0, 0, 190));
+            font.Draw(Warning, at, size, WarningColor);
         }
         if (notice.Length > 0 && clock < noticeUntil)
         {

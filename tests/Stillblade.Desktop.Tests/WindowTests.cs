@@ -79,6 +79,36 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void While_saving_is_off_the_foot_of_the_window_says_so_and_the_fight_stays_clear()
+    {
+        int WarningPixels(string data)
+        {
+            string png = folder.File("saving.png");
+            DesktopProcess.Result result = DesktopProcess.Run(["--frames", "60", "--screenshot", png, "--data-dir", data, "--seed", "1"]);
+            Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
+            PngImage image = PngImage.Read(png);
+            int found = 0, middle = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var (r, g, b, _) = image[x, y];
+                    if (Math.Abs(r - WindowOverlay.WarningColor.R) + Math.Abs(g - WindowOverlay.WarningColor.G) + Math.Abs(b - WindowOverlay.WarningColor.B) > 24) continue;
+                    if (y > image.Height * 0.9) found++;
+                    else if (y > image.Height * 0.25 && y < image.Height * 0.75) middle++;
+                }
+            Assert.Equal(0, middle);
+            return found;
+        }
+
+        // A folder where the lock file goes: the lock cannot be taken, whoever runs the tests.
+        string off = folder.File("off");
+        Directory.CreateDirectory(Path.Combine(off, Engine.Storage.PreferenceStore.LockFileName));
+
+        Assert.InRange(WarningPixels(off), 200, int.MaxValue);
+        Assert.Equal(0, WarningPixels(folder.File("on")));
+    }
+
+    [DisplayFact]
     public void The_game_boots_into_its_first_level_without_an_error()
     {
         string png = folder.File("game.png");

@@ -54,6 +54,12 @@ public sealed class PreferenceStore
     /// <summary>Whether this store writes its file; false when saving is off for the run (the log says why).</summary>
     public bool IsSaving => path != null && !savingOff;
 
+    /// <summary>
+    /// Whether changes made now fail to reach the disk: the store has a file, but saving is off for the run or
+    /// its last save failed. False for a store kept in memory on purpose.
+    /// </summary>
+    public bool IsLosingChanges => path != null && (savingOff || failing);
+
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out PreferenceEntry e) && e.HasInt ? e.Int : defaultValue;

@@ -26,12 +26,20 @@ internal static class Packed
 
     public static (byte[] Preferences, byte[] Input) Unpack(byte[] packed)
     {
-        using var brotli = new BrotliStream(new MemoryStream(packed), CompressionMode.Decompress);
-        using var r = new BinaryReader(brotli);
-        byte[] preferences = Block(r, "saves", PreferenceStore.MaxFileBytes);
-        byte[] input = Block(r, "frames", MaxInput);
-        if (brotli.ReadByte() >= 0) throw new FormatException("bytes follow the packed frames");
-        return (preferences, input);
+        try
+        {
+            using var brotli = new BrotliStream(new MemoryStream(packed), CompressionMode.Decompress);
+            using var r = new BinaryReader(brotli);
+            byte[] preferences = Block(r, "saves", PreferenceStore.MaxFileBytes);
+            byte[] input = Block(r, "frames", MaxInput);
+            if (brotli.ReadByte() >= 0) throw new FormatException("bytes follow the packed frames");
+            return (preferences, input);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Brotli's decoder says so of a stream that is not one.
+            throw new FormatException($"its packed frames are not Brotli: {e.Message}", e);
+        }
     }
 
     private static byte[] Block(BinaryReader r, string what, int maxBytes)

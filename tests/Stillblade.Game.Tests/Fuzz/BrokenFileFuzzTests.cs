@@ -34,7 +34,7 @@ public sealed class BrokenFileFuzzTests(ITestOutputHelper output)
         ("\"floats\": {", "\"Volume\": 0.1"),
     };
 
-    private static int Scale => int.TryParse(Environment.GetEnvironmentVariable("STILLBLADE_FUZZ_SCALE"), out int s) && s > 0 ? s : 1;
+    internal static int Scale => int.TryParse(Environment.GetEnvironmentVariable("STILLBLADE_FUZZ_SCALE"), out int s) && s > 0 ? s : 1;
 
     [Fact]
     public void Broken_level_files_are_refused_with_a_clear_error_or_read_into_a_level_that_passes_every_check()

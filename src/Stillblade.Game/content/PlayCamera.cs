@@ -10,6 +10,8 @@ namespace Stillblade.Game.Content;
 /// enemies near it, rests while the lean moves inside a dead zone, eases after it in real time and stops short
 /// of looking past the walls; then it is held where the player and every near enemy show inside the free part
 /// of the screen with the lens as the player left it this frame, so a narrowing lens pulls the view along.
+/// Where they cannot all show, as with enemies on both sides wider apart than the view, the camera backs away
+/// along its line of sight, its lens unchanged, just far enough, and comes back in once they no longer need it.
 /// </summary>
 internal sealed class PlayCamera : Behaviour
 {
@@ -29,15 +31,30 @@ internal sealed class PlayCamera : Behaviour
     // Beyond the fight's edge, how far out an enemy is held, and how much room its hold gains per unit out.
     private const float Band = 3f;
     private const float Loosening = 1.5f;
+    // The farthest the camera backs away along its line of sight, in floor units, so that the view stays on the level.
+    private const float MostPullBack = 8f;
+    // Rate of the ease back in once the fight no longer needs the room.
+    private const float PullIn = 1.2f;
+    // Floor units per real second the camera may back away or come in.
+    private const float PullSpeed = 10f;
 
     private Level? level;
     private Bounds area;
     private Vector3 followed;
+    // The gameplay camera's offset as the scene set it, and how far along its line of sight it has backed away from it.
+    private Vector3 rest;
+    private Vector3 backward;
+    private float pullBack;
 
     protected override void Awake()
     {
         level = GetComponent<Level>();
         area = GetComponent<LevelFraming>()?.area ?? default;
+        if (GameManager.Instance.gamePlayCamera is { } camera)
+        {
+            rest = camera.Offset;
+            backward = Vector3.Normalize(camera.Offset - camera.LookAhead);
+        }
         if (level?.player == null || focus == null) return;
         followed = level.player.Transform.Position with { Y = 0f };
         focus.Position = followed;
@@ -52,25 +69,63 @@ internal sealed class PlayCamera : Behaviour
         Vector3 at = player.Transform.Position with { Y = 0f };
         float realDelta = Runtime.Current.Time.UnscaledDeltaTime;
 
+        // Out as fast as the need grows, up to a speed; in along an unhurried ease.
+        float need = PullBackNeeded(camera, at);
+        float pull = need > pullBack ? need - pullBack : (need - pullBack) * Share(PullIn, realDelta);
+        pullBack += Math.Clamp(pull, -PullSpeed * realDelta, PullSpeed * realDelta);
+        followed = Follow(camera, at, pullBack, realDelta);
+        focus.Position = followed;
+    }
+
+    /// <summary>Sets the camera <paramref name="back"/> from its rest and gives the point it then follows.</summary>
+    private Vector3 Follow(VirtualCamera camera, Vector3 at, float back, float realDelta)
+    {
+        camera.Offset = rest + backward * back;
         Bounds open = LevelFraming.GameplayArea(camera, area);
         Vector3 drift = Vector3.Clamp(Lean(at), open.Min, open.Max) with { Y = 0f } - followed;
         float length = drift.Length();
         Vector3 eased = followed;
-        if (length > DeadZone)
-        {
-            // The share of the way an ease of this rate covers in a frame, in plain arithmetic so every system agrees.
-            float share = Ease * realDelta / (1f + Ease * realDelta);
-            eased += drift * ((length - DeadZone) / length * share);
-        }
+        if (length > DeadZone) eased += drift * ((length - DeadZone) / length * Share(Ease, realDelta));
 
-        var lens = new Lens(camera);
+        var lens = new Lens(camera, camera.Offset);
         // A hold that appears at once, as a wave wakes beside the player, is eased into rather than cut to; the
         // player's own is kept every frame, and it moves no faster than the player and the lens do.
         Vector3 step = Hold(lens, eased, at, withEnemies: true) - followed;
         float most = MaxSpeed * realDelta;
         if (step.LengthSquared() > most * most) step *= most / step.Length();
-        followed = Hold(lens, followed + step, at, withEnemies: false);
-        focus.Position = followed;
+        return Hold(lens, followed + step, at, withEnemies: false);
+    }
+
+    // The share of the way an ease of this rate covers in a frame, in plain arithmetic so every system agrees.
+    private static float Share(float rate, float realDelta) => rate * realDelta / (1f + rate * realDelta);
+
+    /// <summary>How far back from its rest the camera has to be for the player and the held enemies to show together; 0 when they do from there.</summary>
+    private float PullBackNeeded(VirtualCamera camera, Vector3 player)
+    {
+        if (Fits(new Lens(camera, rest), player)) return 0f;
+        if (!Fits(new Lens(camera, rest + backward * MostPullBack), player)) return MostPullBack;
+        float near = 0f, far = MostPullBack;
+        for (int step = 0; step < 12; step++)
+        {
+            float mid = (near + far) * 0.5f;
+            if (Fits(new Lens(camera, rest + backward * mid), player)) far = mid;
+            else near = mid;
+        }
+        return far;
+    }
+
+    /// <summary>Whether a followed point near the last shows the player and every held enemy inside the free area through <paramref name="lens"/>.</summary>
+    private bool Fits(in Lens lens, Vector3 player)
+    {
+        Interval depth = lens.Depths(player);
+        foreach (Enemy enemy in level!.enemies)
+            if (Looseness(enemy, player) is float slack && !depth.Overlaps(lens.Depths(enemy.Transform.Position).Widened(slack), out depth)) return false;
+        // Across, at the depth the hold keeps nearest the last one.
+        float z = depth.Clamp(followed.Z);
+        Interval across = lens.Across(player, z);
+        foreach (Enemy enemy in level!.enemies)
+            if (Looseness(enemy, player) is float slack && !across.Overlaps(lens.Across(enemy.Transform.Position, z).Widened(slack), out across)) return false;
+        return true;
     }
 
     private Vector3 Lean(Vector3 player)
@@ -133,6 +188,13 @@ internal sealed class PlayCamera : Behaviour
             return new Interval(end, end);
         }
 
+        /// <summary>Whether this meets <paramref name="other"/>, and where.</summary>
+        public bool Overlaps(Interval other, out Interval overlap)
+        {
+            overlap = new Interval(MathF.Max(Min, other.Min), MathF.Min(Max, other.Max));
+            return overlap.Min <= overlap.Max;
+        }
+
         public float Clamp(float value) => Math.Clamp(value, Min, Max);
     }
 
@@ -147,10 +209,11 @@ internal sealed class PlayCamera : Behaviour
         private readonly float sin, cos;
         private readonly float top, bottom, side;
 
-        public Lens(VirtualCamera camera)
+        /// <summary>The gameplay camera's lens and pitch, seen from <paramref name="offset"/> off the followed point.</summary>
+        public Lens(VirtualCamera camera, Vector3 offset)
         {
-            offset = camera.Offset;
-            Vector3 look = camera.LookAhead - camera.Offset;
+            this.offset = offset;
+            Vector3 look = camera.LookAhead - offset;
             float pitch = PortableMath.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
             (sin, cos) = PortableMath.SinCos(pitch);
             float tanY = PortableMath.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Autoplay;
@@ -70,5 +71,39 @@ public class PlayCameraTests
                 $"{frame} frames after the release, with a {camera.FieldOfView:0.0}° lens, the player at {player.Transform.Position} shows at {camera.WorldToScreenPoint(player.Transform.Position)}");
         }
         Assert.True(wide - camera.FieldOfView > 8f, $"the lens went from {wide:0.0}° to {camera.FieldOfView:0.0}°");
+    }
+    [Fact]
+    public void Enemies_on_both_sides_wider_apart_than_the_view_show_as_the_camera_backs_away_and_it_comes_back_in_after()
+    {
+        using GameFixture game = new GameFixture().StartGame();
+        game.Play();
+        Level level = game.Levels.currentLevel!;
+        Player player = level.player!;
+        Camera camera = game.Runtime.Cameras.MainCamera!;
+        VirtualCamera play = game.Manager.gamePlayCamera!;
+        Vector3 rest = play.Offset, sight = Vector3.Normalize(play.LookAhead - play.Offset);
+        player.Transform.Position = Vector3.Zero;
+
+        // Held in place on the floor's sides, ten units apart, each within the fight's reach of the player.
+        void Stand(float across, float along, int frames)
+        {
+            for (int frame = 0; frame < frames; frame++)
+            {
+                level.enemies[0].Transform.Position = new Vector3(-across, 0f, along);
+                level.enemies[1].Transform.Position = new Vector3(across, 0f, along);
+                game.Runner.Step();
+            }
+        }
+        Stand(5f, 0f, 120);
+        foreach (Vector3 at in new[] { player.Transform.Position, level.enemies[0].Transform.Position, level.enemies[1].Transform.Position })
+            Assert.True(FightInView.Shows(camera, at), $"{at} shows at {camera.WorldToScreenPoint(at)} with the camera {play.Offset} off its point");
+        Assert.True(play.Offset.Length() > rest.Length() + 1f, $"the camera stayed at {play.Offset}, its rest {rest}");
+        Assert.True(Vector3.Distance(Vector3.Normalize(play.LookAhead - play.Offset), sight) < 1e-4f, "the camera's line of sight turned");
+        // The lens is the player's narrow one, finger up.
+        Assert.Equal(60f, camera.FieldOfView, 0.5f);
+
+        // Out of the fight by the far wall, they need no room.
+        Stand(5f, 8f, 300);
+        Assert.True(Vector3.Distance(play.Offset, rest) < 0.05f, $"the camera stayed at {play.Offset}, its rest {rest}");
     }
 }

@@ -133,7 +133,7 @@ public sealed class WindowTests : IDisposable
         // The same game, stepped headless as far, on a fresh data folder as the window had.
         ClassState.ResetAll();
         var content = new GameContent(LevelLibrary.DefaultFolder);
-        var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, folder.File("headless"), seed: 1);
+        using var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, folder.File("headless"), seed: 1);
         content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);
         runner.Step(frames);
         Level level = LevelManager.Instance.currentLevel!;

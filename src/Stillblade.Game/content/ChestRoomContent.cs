@@ -84,9 +84,6 @@ internal static class ChestRoomContent
         return root;
     });
 
-    /// <summary>Three more keys, once a room, for this many coins.</summary>
-    public const int AdditionalKeyPrice = 100;
-
     /// <summary>Builds the hidden chest panel under <paramref name="canvas"/>.</summary>
     public static SceneObject Build(SceneObject canvas)
     {
@@ -117,7 +114,6 @@ internal static class ChestRoomContent
         SceneObject obj = UiKit.Rect(panel, "Additional Key Button", Bottom, new Vector2(0, 236), new Vector2(420, 86));
         KeyOffer offer = obj.AddComponent<KeyOffer>();
         offer.room = room;
-        offer.price = AdditionalKeyPrice;
         UIImage back = obj.AddComponent<UIImage>();
         back.Sprite = UiKit.Panel;
         back.Color = Palette.Accent;

@@ -73,7 +73,7 @@ internal static class GamePanels
     /// </summary>
     private static void SkinsButton(SceneObject startHints, SkinsPanel skins)
     {
-        Button button = UiKit.Button(startHints, "Skins Button", "Skins", TopLeft, new Vector2(90, -50), new Vector2(150, 60), skins.Open);
+        Button button = UiKit.Button(startHints, "Skins Button", "Shop", TopLeft, new Vector2(90, -50), new Vector2(150, 60), skins.Open);
         button.SceneObject.Tag = SkinsScreenContent.SettingsTag;
     }
 

@@ -22,7 +22,7 @@ internal static class Guns
     private static readonly Color GunmanLaserColor = new(1f, 0.15f, 0.1f, 0.8f);
     private static readonly Color AimColor = new(1f, 0.85f, 0.1f, 0.95f);
     private static readonly Color CircleColor = new(1f, 0.4f, 0.3f, 0.6f);
-    private static readonly Color BulletColor = new(1f, 0.45f, 0.1f);
+    public static readonly Color BulletColor = new(1f, 0.45f, 0.1f);
 
     /// <summary>The bullet every gun fires.</summary>
     public static readonly Template<Bullet> Bullet = new("Bullet", BuildBullet);
@@ -79,7 +79,7 @@ internal static class Guns
         var obj = new SceneObject("Bullet") { Layer = GameLayers.Bullet };
         obj.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.3f);
         // Drawn larger than it hits, with a streak behind it, so that a player sees a shot coming.
-        Parts.Add(obj, "Slug", Primitives.Sphere, BulletColor, Vector3.Zero, new Vector3(2.4f, 2.4f, 1.6f));
+        SceneObject slug = Parts.Add(obj, "Slug", Primitives.Sphere, BulletColor, Vector3.Zero, new Vector3(2.4f, 2.4f, 1.6f));
         TrailRenderer streak = obj.AddComponent<TrailRenderer>();
         streak.Width = 0.16f;
         streak.Lifetime = 0.12f;
@@ -92,7 +92,10 @@ internal static class Guns
         RigidBody body = obj.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        obj.AddComponent<Bullet>();
+        Bullet bullet = obj.AddComponent<Bullet>();
+        bullet.slug = slug.GetComponent<MeshRenderer>();
+        bullet.streak = streak;
+        bullet.enemyColor = BulletColor;
         return obj;
     }
 }

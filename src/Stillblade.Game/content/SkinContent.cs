@@ -16,25 +16,32 @@ internal static class SkinContent
     private static readonly Vector2 CoinSize = new(40, 40);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Dark = new(0.15f, 0.12f, 0.1f);
+    private static readonly Color CoinRim = new(0.8f, 0.55f, 0.05f);
 
     // The buttons that move the player on: the picture of a skin's play button.
     private static readonly string[] PlayButtons = { "Play Button", "Continue Button" };
 
-    /// <summary>The skins, the first being the game's own look and free; the prices rise with how far a player has come.</summary>
+    /// <summary>
+    /// The skins, the first being the game's own look and free; the prices rise with how far a player has come. No
+    /// skin dresses the player in red, the enemies' colour, and every coin stays gold.
+    /// </summary>
     public static readonly IReadOnlyList<SkinData> Skins = new[]
     {
-        Make("Classic", 0, Palette.Accent, Dark, Palette.Coin, new Color(0.8f, 0.55f, 0.05f),
-            Palette.Player, Palette.Wall, HatShape.None, Color.White),
-        Make("Ocean", 150, new Color(0.1f, 0.62f, 0.68f), Color.White, new Color(0.85f, 0.88f, 0.92f), new Color(0.5f, 0.56f, 0.65f),
+        Make("Classic", 0, Palette.Accent, Dark, Palette.Player, Palette.Wall, HatShape.None, Color.White),
+        Make("Ocean", 150, new Color(0.1f, 0.62f, 0.68f), Color.White,
             new Color(0.1f, 0.72f, 0.72f), new Color(0.1f, 0.2f, 0.45f), HatShape.Cap, Color.White),
-        Make("Ember", 300, new Color(0.22f, 0.2f, 0.2f), new Color(1f, 0.6f, 0.25f), new Color(0.95f, 0.55f, 0.3f), new Color(0.6f, 0.28f, 0.12f),
-            new Color(0.24f, 0.21f, 0.21f), new Color(0.95f, 0.45f, 0.15f), HatShape.Tall, new Color(0.1f, 0.1f, 0.1f)),
-        Make("Forest", 500, new Color(0.28f, 0.62f, 0.3f), Color.White, new Color(0.45f, 0.82f, 0.5f), new Color(0.15f, 0.45f, 0.2f),
+        Make("Ember", 300, new Color(0.22f, 0.2f, 0.2f), new Color(1f, 0.6f, 0.25f),
+            new Color(0.24f, 0.21f, 0.21f), new Color(0.95f, 0.58f, 0.15f), HatShape.Tall, new Color(0.1f, 0.1f, 0.1f)),
+        Make("Forest", 700, new Color(0.28f, 0.62f, 0.3f), Color.White,
             new Color(0.25f, 0.65f, 0.3f), new Color(0.45f, 0.3f, 0.15f), HatShape.Cap, new Color(0.18f, 0.4f, 0.18f)),
-        Make("Royal", 800, new Color(0.96f, 0.96f, 0.98f), new Color(0.6f, 0.42f, 0.05f), new Color(1f, 0.88f, 0.35f), new Color(0.95f, 0.95f, 0.95f),
+        Make("Sand", 1000, new Color(0.85f, 0.74f, 0.52f), Dark,
+            new Color(0.88f, 0.78f, 0.56f), new Color(0.42f, 0.32f, 0.22f), HatShape.Cap, new Color(0.95f, 0.92f, 0.85f)),
+        Make("Royal", 1300, new Color(0.96f, 0.96f, 0.98f), new Color(0.6f, 0.42f, 0.05f),
             new Color(0.95f, 0.95f, 0.97f), new Color(0.95f, 0.75f, 0.2f), HatShape.Tall, new Color(0.98f, 0.78f, 0.15f)),
-        Make("Shadow", 1200, new Color(0.12f, 0.12f, 0.15f), new Color(0.95f, 0.25f, 0.3f), new Color(0.35f, 0.35f, 0.4f), new Color(0.85f, 0.15f, 0.2f),
-            new Color(0.12f, 0.12f, 0.15f), new Color(0.38f, 0.38f, 0.44f), HatShape.Cap, new Color(0.85f, 0.15f, 0.2f)),
+        Make("Frost", 1700, new Color(0.7f, 0.88f, 1f), Dark,
+            new Color(0.75f, 0.9f, 1f), new Color(0.3f, 0.45f, 0.7f), HatShape.Tall, Color.White),
+        Make("Shadow", 2200, new Color(0.12f, 0.12f, 0.15f), new Color(0.75f, 0.8f, 0.9f),
+            new Color(0.12f, 0.12f, 0.15f), new Color(0.38f, 0.38f, 0.44f), HatShape.Cap, new Color(0.75f, 0.78f, 0.85f)),
     };
 
     /// <summary>Makes the skin manager's object and puts a <see cref="Skin"/> on the skinned elements under <paramref name="canvas"/>.</summary>
@@ -42,6 +49,7 @@ internal static class SkinContent
     {
         var obj = new SceneObject("Skin Manager");
         obj.AddComponent<SkinManager>().skins.AddRange(Skins);
+        LookContent.Fill(obj.AddComponent<LookManager>());
 
         var images = new List<UIImage>();
         canvas.GetComponentsInChildren(images, includeInactive: true);
@@ -104,14 +112,14 @@ internal static class SkinContent
         return skin;
     }
 
-    private static SkinData Make(string name, int price, Color button, Color label, Color coin, Color coinRim,
+    private static SkinData Make(string name, int price, Color button, Color label,
         Color body, Color limbs, HatShape hat, Color hatColor) => new()
         {
             skinName = name,
             price = price,
             playButton = new Sprite(name + " play", PlayButtonSize, SpriteShape.RoundedRectangle, button),
             replayButton = new Sprite(name + " replay", PlayButtonSize, SpriteShape.RoundedRectangle, button),
-            coin = new Sprite(name + " coin", CoinSize, GameShapes.Coin, coin, coinRim, 4f),
+            coin = new Sprite(name + " coin", CoinSize, GameShapes.Coin, Palette.Coin, CoinRim, 4f),
             playButtonColor = label,
             bodyColor = body,
             limbColor = limbs,

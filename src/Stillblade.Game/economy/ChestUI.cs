@@ -67,7 +67,13 @@ public sealed class ChestUI : Behaviour
         prize.SetActive(false);
         // Asked of the prize itself: a best prize with nothing left to give turns into coins.
         Prize? placed = prize.GetComponent<Prize>();
-        if (placed is { type: PrizeType.Normal }) placed.SetSpreadTarget(_parent.spreadTarget);
+        if (placed is not { type: PrizeType.Normal }) return;
+        placed.SetSpreadTarget(_parent.spreadTarget);
+        // A coin prize grows with the levels won; a best prize that turned into coins keeps its own pile.
+        if (kind != PrizeType.Normal) return;
+        (int least, int most) = Pacing.CoinPrize(GameManager.Level - 1);
+        placed.minRange = least;
+        placed.maxRange = most + 1;
     }
 
     /// <summary>Sets the chest's animation: opened for good, a short idle wiggle, or still.</summary>

@@ -24,7 +24,12 @@ public sealed class KeyOffer : Behaviour
         readyColor = image?.Color ?? Color.White;
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        // Priced as the room opens, for the levels won so far.
+        price = Pacing.ExtraKeysPrice(GameManager.Level - 1);
+        Refresh();
+    }
 
     /// <summary>The button's press.</summary>
     public void Buy() => room?.BuyKeys(price);

@@ -121,20 +121,28 @@ public sealed class SkinManager : Behaviour
         SaveOwned();
     }
 
-    /// <summary>A random skin the player does not own yet, or −1 when every one is owned.</summary>
+    /// <summary>
+    /// One of the two cheapest skins the player does not own yet, at random, or −1 when every one is owned: a chest
+    /// gives the next skin to want, never the one saved up for last.
+    /// </summary>
     public int PickUnowned()
     {
-        int left = 0;
-        foreach (bool has in owned)
-            if (!has) left++;
-        if (left == 0) return -1;
-        int pick = Runtime.Current.Random.Range(0, left);
+        int cheapest = -1, second = -1;
         for (int i = 0; i < owned.Length; i++)
         {
             if (owned[i]) continue;
-            if (pick-- == 0) return i;
+            if (cheapest < 0 || skins[i].price < skins[cheapest].price)
+            {
+                second = cheapest;
+                cheapest = i;
+            }
+            else if (second < 0 || skins[i].price < skins[second].price)
+            {
+                second = i;
+            }
         }
-        return -1;
+        if (second < 0) return cheapest;
+        return Runtime.Current.Random.Range(0, 2) == 0 ? cheapest : second;
     }
 
     private void CheckIndex(int index)

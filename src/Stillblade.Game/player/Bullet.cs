@@ -16,6 +16,10 @@ public sealed class Bullet : Behaviour
     private const float PastTheEnd = 1000f;
 
     public Character? character;
+    public MeshRenderer? slug;
+    public TrailRenderer? streak;
+    /// <summary>An enemy's bullets are always this colour; the player's wear the bullet look bought.</summary>
+    public Color enemyColor = Color.White;
     private int positionIdx = 1;
     private readonly float speed = 8f;
     // The laser's five points at most, and one beyond its end.
@@ -36,6 +40,7 @@ public sealed class Bullet : Behaviour
         if (lr.PositionCount < 2)
             throw new ArgumentException($"{this}: a bullet continues the laser's last segment, and {lr} has {lr.PositionCount} point(s).", nameof(lr));
         character = c;
+        Dress(c.isPlayer && LookManager.Bullet is { } look ? look.color : enemyColor);
         level = Manager.levelManager?.currentLevel;
         Transform.Position = pos;
         positionIdx = 1;
@@ -44,6 +49,12 @@ public sealed class Bullet : Behaviour
         Vector3 last = line[^1], prev = line[^2];
         foreach (Vector3 point in line) points.Add(point);
         points.Add(last + (last - prev) * PastTheEnd);
+    }
+
+    private void Dress(Color color)
+    {
+        if (slug != null) slug.Material.Color = color;
+        if (streak != null) streak.Material.Color = color.WithAlpha(0.8f);
     }
 
     /// <summary>Starts the flight as <see cref="Init"/> does, for a bullet taken from <paramref name="from"/>, where it goes back when spent.</summary>

@@ -96,7 +96,15 @@ public sealed class Knife : Behaviour
             if (circle != null) circle.LocalScale = Vector3.Lerp(circleStartScale, CircleSmallScale, pulse);
             Transform.Rotate(new Vector3(rotSpeed * time.DeltaTime, 0f, 0f));
         }
-        if (trailRenderer != null) trailRenderer.Emitting = isEnemyKnife || isTaked;
+        if (trailRenderer == null) return;
+        trailRenderer.Emitting = isEnemyKnife || isTaked;
+        if (character is { isPlayer: true } && LookManager.Trail is { } trail) Dress(trailRenderer, trail);
+    }
+
+    private static void Dress(TrailRenderer renderer, LookData trail)
+    {
+        renderer.Material.Color = trail.color;
+        renderer.Width = trail.width;
     }
 
     // Straight at the aim while that line is clear of the walls; else round them by the shortest way, found

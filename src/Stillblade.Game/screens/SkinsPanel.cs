@@ -5,30 +5,47 @@ using Stillblade.Engine.UI;
 namespace Stillblade.Game;
 
 /// <summary>
-/// The skins screen, opened over a level before its first press: every skin with its name, the player in it and
-/// its price; an owned skin is worn with a press, another is bought with coins from the saved balance.
+/// The shop, opened over a level before its first press: a page of skins, one of knife trails and one of bullet
+/// colours, each thing with its name, a picture of it and its price; an owned one is worn with a press, another is
+/// bought with coins from the saved balance.
 /// </summary>
 public sealed class SkinsPanel : Behaviour
 {
-    /// <summary>The texts, figure and button that show one skin.</summary>
+    /// <summary>The pages of the shop.</summary>
+    public enum Page
+    {
+        Skins = 0,
+        KnifeTrails = 1,
+        Bullets = 2,
+    }
+
+    /// <summary>The texts, picture and button that show one thing for sale.</summary>
     public sealed class Card
     {
+        public SceneObject? root;
         public UIText? nameText;
         public SkinPreview? preview;
+        /// <summary>A stroke in a look's colour, shown in place of the figure on the looks' pages.</summary>
+        public UIImage? swatch;
         public UIText? priceText;
         public Button? button;
         public UIImage? buttonImage;
         public UIText? buttonLabel;
     }
 
-    /// <summary>One card per skin, in the skin manager's order.</summary>
+    /// <summary>As many cards as the longest page needs, in the order of its things.</summary>
     public List<Card> cards = new();
+    /// <summary>The button of each page, in the order of <see cref="Page"/>.</summary>
+    public List<UIImage> pageButtons = new();
     public UIText? coinText;
     public Color buttonColor = Color.White;
     /// <summary>A button's colour while it cannot be pressed.</summary>
     public Color disabledColor = new(0.45f, 0.45f, 0.45f);
 
     private Action? coinListener;
+
+    /// <summary>The page shown.</summary>
+    public Page Shown { get; private set; }
 
     protected override void OnEnable()
     {
@@ -42,37 +59,95 @@ public sealed class SkinsPanel : Behaviour
         if (coinListener != null) CoinManager.UpdateCoinText -= coinListener;
     }
 
-    /// <summary>Shows the screen over the level, which waits in its start state.</summary>
-    public void Open() => SceneObject.SetActive(true);
+    /// <summary>Shows the shop over the level, which waits in its start state, on its skins page.</summary>
+    public void Open()
+    {
+        Shown = Page.Skins;
+        SceneObject.SetActive(true);
+        Refresh();
+    }
 
     /// <summary>Back to the level.</summary>
     public void Close() => SceneObject.SetActive(false);
 
-    /// <summary>A press on a card's button: wears an owned skin, or buys the skin and wears it.</summary>
-    public void Choose(int index)
+    public void ShowPage(Page page)
     {
-        SkinManager? skins = SkinManager.Instance;
-        if (skins == null) return;
-        if (skins.IsOwned(index) || skins.Buy(index)) skins.ChangeSkin(index);
+        Shown = page;
         Refresh();
     }
 
-    private void Refresh()
+    /// <summary>A press on a card's button: wears an owned thing, or buys it and wears it.</summary>
+    public void Choose(int index)
     {
-        SkinManager? skins = SkinManager.Instance;
-        int balance = GameManager.Instance.coinManager?.GetTotalCoin() ?? 0;
-        if (coinText != null) coinText.Text = balance.ToString();
-        if (skins == null) return;
-        int count = Math.Min(cards.Count, skins.skins.Count);
-        for (int i = 0; i < count; i++) Show(cards[i], skins.skins[i], skins.IsOwned(i), skins.SelectedIndex == i, balance);
+        if (Shown == Page.Skins)
+        {
+            SkinManager? skins = SkinManager.Instance;
+            if (skins == null) return;
+            if (skins.IsOwned(index) || skins.Buy(index)) skins.ChangeSkin(index);
+        }
+        else if (LookManager.Instance is { } looks && GameManager.Instance.coinManager is { } coins)
+        {
+            LookShelf shelf = looks.Shelf(ShelfOf(Shown));
+            if ((uint)index >= (uint)shelf.looks.Count) return;
+            if (shelf.IsOwned(index) || shelf.Buy(index, coins, Runtime.Current.Prefs)) shelf.Wear(index, Runtime.Current.Prefs);
+        }
+        Refresh();
     }
 
-    private void Show(Card card, SkinData skin, bool owned, bool worn, int balance)
+    private static LookKind ShelfOf(Page page) => page == Page.KnifeTrails ? LookKind.KnifeTrail : LookKind.Bullet;
+
+    private void Refresh()
     {
-        if (card.nameText != null) card.nameText.Text = skin.skinName;
-        card.preview?.Show(skin);
-        if (card.priceText != null) card.priceText.Text = skin.price == 0 ? "Free" : skin.price.ToString();
-        int missing = skin.price - balance;
+        int balance = GameManager.Instance.coinManager?.GetTotalCoin() ?? 0;
+        if (coinText != null) coinText.Text = balance.ToString();
+        for (int i = 0; i < pageButtons.Count; i++) pageButtons[i].Color = i == (int)Shown ? buttonColor : disabledColor;
+        int shown = Shown == Page.Skins ? ShowSkins(balance) : ShowLooks(balance);
+        for (int i = shown; i < cards.Count; i++) cards[i].root?.SetActive(false);
+    }
+
+    private int ShowSkins(int balance)
+    {
+        SkinManager? skins = SkinManager.Instance;
+        if (skins == null) return 0;
+        int count = Math.Min(cards.Count, skins.skins.Count);
+        for (int i = 0; i < count; i++)
+        {
+            Card card = cards[i];
+            SkinData skin = skins.skins[i];
+            card.preview?.SceneObject.SetActive(true);
+            card.swatch?.SceneObject.SetActive(false);
+            card.preview?.Show(skin);
+            Show(card, skin.skinName, skin.price, skins.IsOwned(i), skins.SelectedIndex == i, balance);
+        }
+        return count;
+    }
+
+    private int ShowLooks(int balance)
+    {
+        if (LookManager.Instance is not { } looks) return 0;
+        LookShelf shelf = looks.Shelf(ShelfOf(Shown));
+        int count = Math.Min(cards.Count, shelf.looks.Count);
+        for (int i = 0; i < count; i++)
+        {
+            Card card = cards[i];
+            LookData look = shelf.looks[i];
+            card.preview?.SceneObject.SetActive(false);
+            if (card.swatch != null)
+            {
+                card.swatch.SceneObject.SetActive(true);
+                card.swatch.Color = look.color.WithAlpha(1f);
+            }
+            Show(card, look.lookName, look.price, shelf.IsOwned(i), shelf.WornIndex == i, balance);
+        }
+        return count;
+    }
+
+    private void Show(Card card, string name, int price, bool owned, bool worn, int balance)
+    {
+        card.root?.SetActive(true);
+        if (card.nameText != null) card.nameText.Text = name;
+        if (card.priceText != null) card.priceText.Text = price == 0 ? "Free" : price.ToString();
+        int missing = price - balance;
         (string label, bool pressable) = owned
             ? (worn ? ("Worn", false) : ("Wear", true))
             : (missing > 0 ? ($"Need {missing} more", false) : ("Buy", true));

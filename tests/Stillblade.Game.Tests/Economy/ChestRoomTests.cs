@@ -384,13 +384,15 @@ public class ChestRoomTests
     }
 
     [Theory]
-    [InlineData(150, true, "+3 keys for 100")]
-    [InlineData(100, true, "+3 keys for 100")]
-    [InlineData(60, false, "+3 keys: 40 coins short")]
+    [InlineData(150, true, "+3 keys for 45")]
+    [InlineData(45, true, "+3 keys for 45")]
+    [InlineData(20, false, "+3 keys: 25 coins short")]
     public void Three_more_keys_cost_the_price_on_the_button_once_a_room_and_a_short_balance_cannot_press_it(int balance, bool affordable, string label)
     {
         (GameFixture game, ChestPanel room) = Room(balance: balance);
         using var _ = game;
+        // Before the first win: a coin prize holds 30 on average, and the keys cost one and a half of those.
+        int price = Pacing.ExtraKeysPrice(0);
         SpendAllKeys(game, room);
         SceneObject offer = room.additionalKeyButton!;
         Assert.True(offer.ActiveSelf);
@@ -400,11 +402,11 @@ public class ChestRoomTests
         offer.GetComponent<KeyOffer>()!.Buy();
         game.Runner.Step();
 
-        Assert.Equal(affordable ? balance - 100 : balance, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.Equal(affordable ? balance - price : balance, game.Runtime.Prefs.GetInt("Coin", 0));
         Assert.Equal(affordable ? 3 : 0, room.keyCount);
         Assert.Equal(!affordable, offer.ActiveSelf);
         if (!affordable) return;
-        Assert.Equal((balance - 100).ToString(), room.coinText!.Text);
+        Assert.Equal((balance - price).ToString(), room.coinText!.Text);
 
         for (int i = 3; i < 6; i++)
         {
@@ -414,7 +416,7 @@ public class ChestRoomTests
         game.Runner.Step(Seconds(0.5f));
         Assert.True(room.noThanksButton!.ActiveSelf);
         Assert.False(offer.ActiveSelf);
-        Assert.False(room.BuyKeys(100));
-        Assert.Equal(balance - 100, game.Runtime.Prefs.GetInt("Coin", 0));
+        Assert.False(room.BuyKeys(price));
+        Assert.Equal(balance - price, game.Runtime.Prefs.GetInt("Coin", 0));
     }
 }

@@ -61,13 +61,13 @@ public class SkinTests
         Assert.Equal(new[] { "Continue Button", "Play Button" },
             skinned.Where(s => s.uiType == UIType.Sprite && s.spriteType == SpriteType.PlayButton).Select(s => s.SceneObject.Name).Order());
         Assert.Equal(2, skinned.Count(s => s.uiType == UIType.Text));
-        Assert.Equal(6, SkinManager.Instance!.skins.Count);
+        Assert.Equal(8, SkinManager.Instance!.skins.Count);
     }
 
     [Theory]
     [InlineData(null, 0)]
     [InlineData(2, 2)]
-    [InlineData(7, 0)]
+    [InlineData(9, 0)]
     [InlineData(-1, 0)]
     public void A_scene_load_shows_the_saved_skin_or_the_first_when_none_answers_the_saved_choice(int? saved, int shown)
     {
@@ -171,7 +171,7 @@ public class SkinTests
     public void Choosing_a_skin_the_manager_does_not_have_throws_naming_the_index()
     {
         using GameFixture game = Game();
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SkinManager.Instance!.ChangeSkin(6));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SkinManager.Instance!.ChangeSkin(8));
         Assert.Equal("index", error.ParamName);
         Assert.Equal(0, game.Runtime.Prefs.GetInt("SkinIndex", 0));
     }

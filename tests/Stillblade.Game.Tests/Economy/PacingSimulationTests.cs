@@ -6,6 +6,7 @@ namespace Stillblade.Game.Tests.Economy;
 public class PacingSimulationTests(ITestOutputHelper output)
 {
     private const int Levels = 80;
+    private const int StalledFrames = 90 * 60;
 
     /// <summary>Something for sale, with a way to ask whether it is owned and to buy it.</summary>
     private sealed record Ware(string Name, int Price, Func<bool> IsOwned, Func<bool> Buy);
@@ -27,9 +28,18 @@ public class PacingSimulationTests(ITestOutputHelper output)
         int shoppedAt = -1, allOwnedAt = -1, wares = 0;
         var balances = new List<string>();
 
+        int stalled = 0, playFrames = 0;
         for (int frame = 0; GameManager.Level <= Levels; frame++)
         {
             Assert.True(frame < Levels * 4 * 60 * 60, $"level {GameManager.Level} after {frame} frames");
+            // The subject is the coins, not the bot: an attempt the bot cannot end is won for it, its kills paying as kills do.
+            playFrames = GameManager.IsPlaying ? playFrames + 1 : 0;
+            if (playFrames > StalledFrames)
+            {
+                stalled++;
+                playFrames = 0;
+                game.KillAllEnemies();
+            }
             if (GameManager.IsStart && LevelManager.Instance.currentLevel != null && GameManager.Level != shoppedAt)
             {
                 shoppedAt = GameManager.Level;
@@ -43,7 +53,7 @@ public class PacingSimulationTests(ITestOutputHelper output)
             game.Runner.Step();
         }
 
-        output.WriteLine($"{GameManager.Level - 1} levels won, {pilot.Losses} attempts lost");
+        output.WriteLine($"{GameManager.Level - 1} levels won, {pilot.Losses} attempts lost, {stalled} stalled attempts won for the bot");
         foreach ((string name, int level) in bought) output.WriteLine($"{name,-16} level {level}");
         foreach (string line in balances) output.WriteLine(line);
         output.WriteLine($"everything owned at the start of level {allOwnedAt}");

@@ -27,6 +27,26 @@ public sealed class SpecialFileTests
         Assert.Equal($"{path} {fault}", e.Message);
     }
 
+    [Theory]
+    [InlineData("fifo", "is a FIFO")]
+    [InlineData("zero", "is a character device")]
+    public async Task Saves_that_are_a_special_file_are_left_alone_and_saving_is_off_with_one_line(string kind, string fault)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(PreferenceStore.FileName);
+        if (kind == "fifo") SpecialFiles.MakeFifo(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var log = new ErrorLog(DiskFileSystem.Instance, null, TextWriter.Null);
+
+        PreferenceStore store = await Task.Run(() => new PreferenceStore(DiskFileSystem.Instance, folder.Path, log)).WaitAsync(TimeSpan.FromSeconds(10));
+        store.SetInt("Coin", 3);
+        store.Close();
+
+        Assert.False(store.IsSaving);
+        Assert.Contains(fault, Assert.Single(log.Recent));
+        Assert.Equal(kind == "zero", new FileInfo(path).LinkTarget != null);
+    }
+
     [Fact]
     public void A_regular_file_reads_whole_up_to_its_limit_and_through_a_link()
     {

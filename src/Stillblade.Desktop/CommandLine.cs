@@ -55,6 +55,15 @@ internal sealed record LaunchOptions
     /// <summary>Play every shipped level, or the one of --level, with the bots and print their wins and times.</summary>
     public bool BotReport { get; init; }
 
+    /// <summary>Generate a level from this seed, prove it with the bots and write it to <see cref="Output"/>.</summary>
+    public int? Generate { get; init; }
+
+    /// <summary>The difficulty of the level to generate.</summary>
+    public int? Difficulty { get; init; }
+
+    /// <summary>Where the generated level goes.</summary>
+    public string? Output { get; init; }
+
     /// <summary>Play the attempts --bot-report asks for on standard input.</summary>
     public bool BotWorker { get; init; }
 
@@ -95,6 +104,11 @@ internal static class CommandLine
             (o, file) => o with { CheckLevel = file }),
         CommandOption.Flag("--bot-report", "without a window, let the greedy, novice and human bots play every\nshipped level (or the one of --level) alone, seeds 1 to 10, and\nprint a table of their wins, the human's seconds to win and its\nframes out of view",
             o => o with { BotReport = true }),
+        CommandOption.Integer("--generate", "generate a level from seed N (with --difficulty and -o), let\nthe bots prove it, trying the next seed until one is fair, write\nit and print the bots' figures",
+            (o, seed) => o with { Generate = seed }),
+        CommandOption.Integer("--difficulty", "with --generate: the difficulty, 1 to 10", (o, d) => o with { Difficulty = d },
+            min: Game.Endless.LevelGenerator.MinDifficulty, max: Game.Endless.LevelGenerator.MaxDifficulty),
+        CommandOption.Text("-o", "FILE", "with --generate: the level file to write", (o, file) => o with { Output = file }),
         CommandOption.Internal(Bots.BotWorkers.Option, o => o with { BotWorker = true }),
         CommandOption.Text("--frame-log", "FILE", "write a line a frame to FILE: its number, the level, the step's and\nthe draw's milliseconds, and any scene load, restart (the scene\nopened again) or garbage collection (gc0 to gc2) in it",
             (o, file) => o with { FrameLog = file }),
@@ -140,6 +154,9 @@ internal static class CommandLine
         o.Watch && o.Level == null ? "option '--watch' needs --level FILE"
         : o.Replay != null && o.Autoplay ? "options '--replay' and '--autoplay' cannot go together: a recording plays its own input"
         : o.BotReport && (o.Replay != null || o.Autoplay || o.Watch) ? "option '--bot-report' plays the levels itself: it takes only --level FILE"
+        : o.Generate != null && (o.Difficulty == null || o.Output == null) ? "option '--generate' needs --difficulty D and -o FILE"
+        : o.Generate == null && (o.Difficulty != null || o.Output != null) ? "options '--difficulty' and '-o' go with --generate SEED"
+        : o.Generate != null && (o.BotReport || o.Replay != null || o.Autoplay || o.Level != null || o.Watch) ? "option '--generate' writes a level without playing it: it takes only --difficulty and -o"
         : null;
 
     private static RootCommand BuildRoot()

@@ -66,13 +66,13 @@ internal sealed class CommandOption
         return new(option, $"{name} [{placeholder}]", description, (result, options) => set(options, result.GetValue(option) ?? choices[0]));
     }
 
-    /// <summary>An option that takes a whole number of at least <paramref name="min"/>.</summary>
-    public static CommandOption Integer(string name, string description, Func<LaunchOptions, int, LaunchOptions> set, int min = int.MinValue)
+    /// <summary>An option that takes a whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static CommandOption Integer(string name, string description, Func<LaunchOptions, int, LaunchOptions> set, int min = int.MinValue, int max = int.MaxValue)
     {
         var option = new Option<int>(name)
         {
             Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = argument => ReadInteger(argument, name, min),
+            CustomParser = argument => ReadInteger(argument, name, min, max),
         };
         return new(option, $"{name} N", description, (result, options) => set(options, result.GetValue(option)));
     }
@@ -97,12 +97,14 @@ internal sealed class CommandOption
         return choices[0];
     }
 
-    private static int ReadInteger(ArgumentResult argument, string name, int min)
+    private static int ReadInteger(ArgumentResult argument, string name, int min, int max)
     {
         string text = ReadValue(argument, name);
         if (argument.Tokens.Count == 0 || text.Length == 0) return 0;
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min) return value;
-        argument.AddError(min == int.MinValue
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max) return value;
+        argument.AddError(max != int.MaxValue
+            ? $"option '{name}' needs an integer from {min} to {max}, not '{text}'"
+            : min == int.MinValue
             ? $"option '{name}' needs an integer, not '{text}'"
             : $"option '{name}' needs an integer of at least {min}, not '{text}'");
         return 0;

@@ -42,6 +42,7 @@ public static class Program
         if (options.CheckLevel is string levelToCheck) return LevelCheckCommand.Run(levelToCheck, Console.Out);
         if (options.BotWorker) return BotWorker.Run(Console.In, Console.Out);
         if (options.BotReport) return BotReport.Run(options.Level, Console.Out, Console.Error);
+        if (options.Generate is int seed) return GenerateCommand.Run(seed, options.Difficulty!.Value, options.Output!, Console.Out, Console.Error);
 
         Recording? recording = null;
         GameContent? recordedLevels = null;

@@ -57,6 +57,10 @@ public class CommandLineTests
     [InlineData("--replay a.replay --autoplay", "options '--replay' and '--autoplay' cannot go together: a recording plays its own input")]
     [InlineData("--autoplay fast", "option '--autoplay' takes one of human, novice, greedy, machine, not 'fast'")]
     [InlineData("--bot-report --autoplay", "option '--bot-report' plays the levels itself: it takes only --level FILE")]
+    [InlineData("--generate 4 -o a.json", "option '--generate' needs --difficulty D and -o FILE")]
+    [InlineData("--difficulty 3", "options '--difficulty' and '-o' go with --generate SEED")]
+    [InlineData("--generate 4 --difficulty 11 -o a.json", "option '--difficulty' needs an integer from 1 to 10, not '11'")]
+    [InlineData("--generate 4 --difficulty 2 -o a.json --autoplay", "option '--generate' writes a level without playing it: it takes only --difficulty and -o")]
     public void Rejects_what_it_cannot_read(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

@@ -85,15 +85,24 @@ public static class LevelCheck
     }
 
     /// <summary>The distance on the floor from <paramref name="point"/> to the wall's footprint, 0 inside it.</summary>
-    private static float DistanceToWall(WallData wall, Vector2 point)
+    private static float DistanceToWall(WallData wall, Vector2 point) => Footprint.Of(wall).DistanceTo(point);
+
+    /// <summary>A wall seen from above, its turn worked out once for the many points of the walk.</summary>
+    private readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Sin, float Cos)
     {
-        // Yaw θ looks along (sin θ, cos θ): the wall's local x axis is (cos θ, -sin θ) on the floor.
-        float yaw = float.DegreesToRadians(wall.Yaw);
-        (float sin, float cos) = PortableMath.SinCos(yaw);
-        Vector2 d = point - Flat(wall.Position);
-        var local = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-        var outside = Vector2.Max(Vector2.Abs(local) - new Vector2(wall.Size.X, wall.Size.Z) / 2f, Vector2.Zero);
-        return outside.Length();
+        public static Footprint Of(WallData wall)
+        {
+            // Yaw θ looks along (sin θ, cos θ): the wall's local x axis is (cos θ, -sin θ) on the floor.
+            (float sin, float cos) = PortableMath.SinCos(float.DegreesToRadians(wall.Yaw));
+            return new Footprint(Flat(wall.Position), new Vector2(wall.Size.X, wall.Size.Z) / 2f, sin, cos);
+        }
+
+        public float DistanceTo(Vector2 point)
+        {
+            Vector2 d = point - Centre;
+            var local = new Vector2(d.X * Cos - d.Y * Sin, d.X * Sin + d.Y * Cos);
+            return Vector2.Max(Vector2.Abs(local) - Half, Vector2.Zero).Length();
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -125,17 +134,25 @@ public static class LevelCheck
             free = new bool[columns * rows];
             reached = new bool[columns * rows];
             var half = new Vector2(level.FloorWidth / 2f - Characters.Radius, level.FloorDepth / 2f - Characters.Radius);
+            Footprint[] walls = level.Walls.Select(Footprint.Of).ToArray();
             for (int z = 0; z < rows; z++)
                 for (int x = 0; x < columns; x++)
                 {
                     Vector2 c = Centre(x, z);
                     bool onFloor = MathF.Abs(c.X) <= half.X && MathF.Abs(c.Y) <= half.Y;
-                    free[z * columns + x] = onFloor && !level.Walls.Any(w => DistanceToWall(w, c) < Clearance);
+                    free[z * columns + x] = onFloor && !NearAWall(walls, c);
                 }
             start = Nearest(Flat(level.Player.Position));
         }
 
         public bool StartIsFree => free[start];
+
+        private static bool NearAWall(Footprint[] walls, Vector2 point)
+        {
+            foreach (Footprint wall in walls)
+                if (wall.DistanceTo(point) < Clearance) return true;
+            return false;
+        }
 
         public void Fill()
         {

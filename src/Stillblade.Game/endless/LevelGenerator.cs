@@ -30,10 +30,10 @@ public static class LevelGenerator
         public static Cast Of(int difficulty)
         {
             int enemies = 3 + difficulty * 4 / 10;
-            int gunmen = Math.Min(1 + difficulty / 4, enemies - 1);
+            int gunmen = Math.Min(2 + difficulty / 6, enemies - 1);
             int throwers = difficulty >= 9 ? 2 : difficulty >= 5 ? 1 : 0;
             int secondWave = difficulty >= 3 ? (enemies * 2 + 2) / 5 : 0;
-            int spare = difficulty <= 3 ? 3 : difficulty <= 6 ? 2 : 1;
+            int spare = difficulty <= 4 ? 2 : 1;
             return new Cast(gunmen, enemies - gunmen - throwers, throwers, secondWave, spare);
         }
     }
@@ -64,7 +64,7 @@ public static class LevelGenerator
         private const int Tries = 60;
 
         private readonly float width = 12f + 2f * random.Int(0, 3);
-        private readonly float depth = 20f + 2f * random.Int(0, 4);
+        private readonly float depth = 22f + 2f * random.Int(0, 3);
         private readonly List<Box> inner = new();
         private readonly List<Spot> taken = new();
         private readonly List<EnemyData> enemies = new();
@@ -108,7 +108,7 @@ public static class LevelGenerator
 
             int firstWave = enemies.Count(e => e.Wave == 1);
             int secondWave = enemies.Count - firstWave;
-            for (int i = 0; i < firstWave + cast.SpareKnives; i++) Item(knives, Knives.PadRadius, 1, Near + 2.5f, Far - 4f, offTheLine: true);
+            for (int i = 0; i < firstWave + cast.SpareKnives; i++) Item(knives, Knives.PadRadius, 1, Near + 4.5f, Far - 4f, offTheLine: true);
             for (int i = 0; i < (secondWave > 0 ? secondWave + 1 : 0); i++) Item(knives, Knives.PadRadius, 2, Near + 2f, Far - 3f, offTheLine: false);
             if (difficulty >= 3 && random.Chance(0.35f)) Item(guns, Guns.PadRadius, 1, Near + 3f, Far - 5f, offTheLine: true, yaw: 90f);
             int coinCount = random.Int(2, 5);

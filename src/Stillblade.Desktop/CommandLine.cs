@@ -70,6 +70,9 @@ internal sealed record LaunchOptions
     /// <summary>Write each frame's step and draw times, with what happened in it, to this file.</summary>
     public string? FrameLog { get; init; }
 
+    /// <summary>Open an empty window, draw one frame and quit.</summary>
+    public bool BareWindow { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool Help { get; init; }
 }
@@ -112,6 +115,7 @@ internal static class CommandLine
         CommandOption.Internal(Bots.BotWorkers.Option, o => o with { BotWorker = true }),
         CommandOption.Text("--frame-log", "FILE", "write a line a frame to FILE: its number, the level, the step's and\nthe draw's milliseconds, and any scene load, restart (the scene\nopened again) or garbage collection (gc0 to gc2) in it",
             (o, file) => o with { FrameLog = file }),
+        CommandOption.Flag("--bare-window", "open an empty window, draw one frame and quit: what the game's\nstart-up is measured against", o => o with { BareWindow = true }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),
     ];
 

@@ -39,6 +39,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.BareWindow) return DisplayCheck.FindProblem() == null ? BareWindow.Run() : ExitNoDisplay;
         if (options.CheckLevel is string levelToCheck) return LevelCheckCommand.Run(levelToCheck, Console.Out);
         if (options.BotWorker) return BotWorker.Run(Console.In, Console.Out);
         if (options.BotReport) return BotReport.Run(options.Level, Console.Out, Console.Error);

@@ -20,7 +20,8 @@ public sealed class RigidBody : Component
     private const float WallGrip = 0.8f;
     private const float GroundFriction = 8f;
 
-    private readonly List<Collider> blockers = new();
+    // Room for the walls round a shard, so its first bounce in play allocates nothing.
+    private readonly List<Collider> blockers = new(8);
     private float mass = 1f;
     private float collisionRadius;
     private float bounciness = 0.3f;

@@ -9,10 +9,11 @@ namespace Stillblade.Engine.Rendering;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    private Vector3[] positions = Array.Empty<Vector3>();
-    private Vector3[] velocities = Array.Empty<Vector3>();
+    private const int DefaultCount = 20;
+    private Vector3[] positions = new Vector3[DefaultCount];
+    private Vector3[] velocities = new Vector3[DefaultCount];
     private bool played;
-    private int count = 20;
+    private int count = DefaultCount;
 
     /// <summary>Particles in the burst; their room is made when it is set, so that a burst first played in play allocates nothing.</summary>
     public int Count

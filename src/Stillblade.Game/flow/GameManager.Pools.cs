@@ -84,7 +84,7 @@ public partial class GameManager
     {
         EffectPool pool = SceneObject.AddComponent<EffectPool>();
         pool.objectTemplate = burst;
-        pool.StartPool(ready);
+        pool.Fill(ready);
         effectPools.Add(burst, pool);
         return pool;
     }

@@ -9,7 +9,7 @@ namespace Stillblade.Engine.Rendering;
 /// </summary>
 public sealed class CameraSystem
 {
-    private readonly List<Renderer> renderers = new();
+    private readonly RenderList<Renderer> renderers = new();
     private readonly List<Renderer> scratchRenderers = new();
     private readonly List<TrailRenderer> scratchTrails = new();
     private readonly List<ParticleBurst> scratchBursts = new();
@@ -73,9 +73,20 @@ public sealed class CameraSystem
 
     internal void Unregister(VirtualCamera camera) => VirtualCameras.Remove(camera);
 
+    /// <summary>Makes room for <paramref name="renderers"/> live renderers and effects of each kind, so that switching them on in play allocates nothing.</summary>
+    public void MakeRoom(int renderers)
+    {
+        this.renderers.MakeRoom(renderers);
+        MeshRenderers.MakeRoom(renderers);
+        LineRenderers.MakeRoom(renderers);
+        TrailRenderers.MakeRoom(renderers);
+        ParticleBursts.MakeRoom(renderers);
+        BlobShadows.MakeRoom(renderers);
+    }
+
     internal void Register(Renderer renderer)
     {
-        if (!renderers.Contains(renderer)) renderers.Add(renderer);
+        renderers.Add(renderer);
         switch (renderer)
         {
             case MeshRenderer m: MeshRenderers.Add(m); break;

@@ -57,10 +57,19 @@ public partial class GameManager
 
     /// <summary>
     /// Room among the scene's roots for what play sets loose in a level of <paramref name="characters"/>: the pool's shards,
-    /// the knives left or thrown and the shots in flight, so that the first kill of a level grows no list.
+    /// the knives left or thrown and the shots in flight, and among the live renderers for all of the level's, so that
+    /// the first kill of a level grows no list.
     /// </summary>
-    public void MakeRoomForPlay(int characters) =>
-        Runtime.Current.Scenes.ActiveScene.MakeRoomForRoots(ReadyShards + LooseRootsPerCharacter * characters);
+    public void MakeRoomForPlay(int characters)
+    {
+        Scene scene = Runtime.Current.Scenes.ActiveScene;
+        scene.MakeRoomForRoots(ReadyShards + LooseRootsPerCharacter * characters);
+        // Any renderer of the level may be switched on in play, by a wave woken or a shard thrown, and a kill
+        // switches shards off and on again within one frame.
+        var renderers = new List<Renderer>();
+        foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(renderers, includeInactive: true);
+        Runtime.Current.Cameras.MakeRoom(renderers.Count + 2 * ReadyShards);
+    }
 
     /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>
     public void DropKnife(Vector3 at)

@@ -112,6 +112,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
             StartMuted = options.Mute,
         });
         Runtime = replay.Runtime;
+        replay.SkipToFirstTouch();
     }
 
     /// <summary>One frame of what runs, then any switch it asked for.</summary>

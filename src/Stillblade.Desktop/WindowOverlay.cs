@@ -70,8 +70,10 @@ internal sealed class WindowOverlay
             (int frames, float mean, float worst) = LastSecond();
             int n = Format(frames, mean * 1000f, worst * 1000f);
             Vector2 extent = font.Measure(line.AsSpan(0, n), size);
-            Raylib.DrawRectangle(4, 4, (int)extent.X + 12, (int)extent.Y + 8, new Color(0, 0, 0, 170));
-            font.Draw(line.AsSpan(0, n), new Vector2(10, 8), size, Color.White);
+            // In the bottom left corner, over the floor: the top corners hold the shop's button and the balance.
+            float y = height - extent.Y - size * 0.9f - (Warning != null ? extent.Y + size : 0f);
+            Raylib.DrawRectangle(4, (int)y - 4, (int)extent.X + 12, (int)extent.Y + 8, new Color(0, 0, 0, 170));
+            font.Draw(line.AsSpan(0, n), new Vector2(10, y), size, Color.White);
         }
         if (Warning != null)
         {

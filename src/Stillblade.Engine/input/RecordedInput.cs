@@ -15,6 +15,9 @@ public sealed class RecordedInput(IReadOnlyList<InputFrame> frames) : IInputSour
     /// <summary>The real delta the next frame was recorded with.</summary>
     public float NextDelta => Finished ? 0f : frames[next].Delta;
 
+    /// <summary>Whether the pointer is down in the next recorded frame; false past the end.</summary>
+    public bool NextHeld => !Finished && frames[next].Held;
+
     /// <summary>Writes the next recorded frame into the snapshot.</summary>
     public void Poll(InputSnapshot snapshot)
     {

@@ -190,7 +190,7 @@ internal static class GamePanels
         UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
         GameOverPanel over = panel.AddComponent<GameOverPanel>();
         over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 160), new Vector2(520, 90)).SceneObject);
-        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Replay", Middle, new Vector2(0, -340), new Vector2(260, 90), over.Replay).SceneObject);
+        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Retry", Middle, new Vector2(0, -340), new Vector2(260, 90), over.Replay).SceneObject);
         over.watchAgainButton = Hidden(UiKit.Button(panel, "Watch Again Button", "Watch again", Middle, new Vector2(0, -230), new Vector2(260, 70), over.WatchAgain).SceneObject);
         return Hidden(panel);
     }

@@ -34,6 +34,12 @@ public sealed class ChestPanel : Behaviour
 
     private static CoinManager? Coins => GameManager.Instance.coinManager;
 
+    // The balance shows from the room's first frame, not the counter's own 0 until the room has started.
+    protected override void OnEnable()
+    {
+        if (coinText != null) coinText.Text = (Coins?.GetTotalCoin() ?? 0).ToString();
+    }
+
     protected override void Start()
     {
         PreparePosition();

@@ -13,15 +13,18 @@ public static class ReplayBanner
     /// <summary>The line under it.</summary>
     public const string Hint = "Press or any key to play";
 
+    /// <summary>Screen pixels from the bottom that the sign covers.</summary>
+    public const float Height = 58f;
+
     /// <summary>Puts the sign over every scene of the replay.</summary>
     public static void Show()
     {
         SceneObject canvas = UiKit.Canvas("Replay Banner");
-        var top = new Vector2(0.5f, 1f);
-        // Under the HUD's coin counter and level bar, which stay in view.
-        UiKit.Image(canvas, "Band", null, Palette.Shade, top, new Vector2(0, -215), new Vector2(540, 92)).RaycastTarget = false;
-        UiKit.Text(canvas, "Heading", Heading, 40, top, new Vector2(0, -198), new Vector2(500, 48), color: Palette.Accent);
-        UiKit.Text(canvas, "Hint", Hint, 22, top, new Vector2(0, -238), new Vector2(500, 30));
+        var bottom = new Vector2(0.5f, 0f);
+        // Along the foot of the screen, under the panels' buttons and the start hint, clear of the fight and the results.
+        UiKit.Image(canvas, "Band", null, Palette.Shade, bottom, new Vector2(0, Height / 2f), new Vector2(540, Height)).RaycastTarget = false;
+        UiKit.Text(canvas, "Heading", Heading, 26, bottom, new Vector2(0, 40), new Vector2(500, 32), color: Palette.Accent);
+        UiKit.Text(canvas, "Hint", Hint, 18, bottom, new Vector2(0, 15), new Vector2(500, 24));
         SceneObject.KeepAcrossLoads(canvas);
     }
 }

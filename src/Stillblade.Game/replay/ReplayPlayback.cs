@@ -104,6 +104,15 @@ public sealed class ReplayPlayback
         return new ReplayPlayback(runtime, input);
     }
 
+    /// <summary>
+    /// Plays at once, to be shown from there, the frames before the first touch: the wait at the level's start, in
+    /// which nothing moves. Every frame is still played, so the replay ends in the same state.
+    /// </summary>
+    public void SkipToFirstTouch()
+    {
+        while (!Finished && !Input.NextHeld) Runtime.Step(Input.NextDelta);
+    }
+
     /// <summary>Plays the next recorded frame; once all are played, nothing moves.</summary>
     public void Step()
     {

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.UI;
+using Stillblade.Game.Content;
+using Stillblade.Game.Replays;
+using Stillblade.Game.Tests.Replays;
+
+namespace Stillblade.Game.Tests.Screens;
+
+public class RoughEdgeTests
+{
+    private static T FindInactive<T>(GameFixture game) where T : Component
+    {
+        var found = new List<T>();
+        foreach (SceneObject root in game.Runtime.Scenes.ActiveScene.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+        return found[0];
+    }
+
+    [Fact]
+    public void The_game_over_panel_offers_retry_and_watch_again()
+    {
+        using var game = new GameFixture().StartGame().Play();
+        game.Levels.currentLevel!.player!.Dead(game.Levels.currentLevel.enemies[0].Transform);
+        game.Runner.Step(90);
+
+        GameOverPanel over = game.Manager.panelManager!.gameOverPanel!.GetComponent<GameOverPanel>()!;
+        Assert.Equal("Retry", over.replayButton!.GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal("Watch again", over.watchAgainButton!.GetComponentInChildren<UIText>(includeInactive: true)!.Text);
+    }
+
+    [Fact]
+    public void The_chest_room_shows_the_balance_from_the_frame_it_opens_in()
+    {
+        using var game = new GameFixture();
+        game.Runtime.Prefs.SetInt("Coin", 345);
+        game.StartGame();
+        PanelManager panels = game.Manager.panelManager!;
+        panels.ChangeState(Panels.ChestPanel, true, 0f);
+        ChestPanel room = panels.chestPanel!.GetComponent<ChestPanel>()!;
+
+        game.Runner.StepUntil(() => room.SceneObject.ActiveSelf, maxFrames: 5);
+
+        Assert.Equal("345", room.coinText!.Text);
+    }
+
+    [Theory]
+    [InlineData(typeof(SkinsPanel))]
+    [InlineData(typeof(LevelsPanel))]
+    public void The_shop_and_the_levels_screen_hide_the_level_and_its_start_hint_entirely(Type screen)
+    {
+        using var game = new GameFixture().StartGame();
+        Component panel = screen == typeof(SkinsPanel) ? FindInactive<SkinsPanel>(game) : FindInactive<LevelsPanel>(game);
+        UIImage shade = panel.SceneObject.Transform.Find("Shade")!.SceneObject.GetComponent<UIImage>()!;
+
+        Assert.Equal(1f, shade.Color.A);
+        Assert.Equal(GameScreen.Size, shade.RectTransform.Size);
+    }
+
+    [Fact]
+    public void Watching_an_attempt_again_starts_at_its_first_touch_and_still_ends_in_the_same_state()
+    {
+        using var game = new RecordedGame();
+        game.StartLevel();
+        game.Step(150);
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(330, 460), 80));
+        game.Step(20);
+        string end = StateHash.Of(game.Runtime);
+        game.Recorder.EndAttempt();
+        Recording recording = game.Recorder.Last!;
+
+        ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(Engine.Storage.DiskFileSystem.Instance, recording,
+            new GameContent(LevelLibrary.DefaultFolder), TextWriter.Null));
+        playback.SkipToFirstTouch();
+
+        Assert.True(playback.Input.NextHeld);
+        Assert.True(GameManager.IsStart);
+        Assert.True(playback.Runtime.Time.FrameCount >= 150, $"{playback.Runtime.Time.FrameCount} frames skipped");
+        while (!playback.Finished) playback.Step();
+        Assert.Equal(end, StateHash.Of(playback.Runtime));
+    }
+}

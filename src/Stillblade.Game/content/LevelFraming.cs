@@ -90,8 +90,10 @@ internal sealed class LevelFraming : Behaviour
 
     /// <summary>
     /// Where the gameplay camera may follow to with its lens as it is now: no farther than where the top of the
-    /// view meets the far wall's top, no nearer than where its bottom meets the near edge of the floor (the far
-    /// limit wins where both cannot hold), and sideways no farther than where the view's edge meets a side wall.
+    /// free area meets the far wall's top, so that the floor by the far wall shows below the HUD as at the start
+    /// and the backdrop beyond it lies under the HUD's top bar; no nearer than where the view's bottom meets the near edge of the
+    /// floor (the far limit wins where both cannot hold); and sideways no farther than where the view's edge meets
+    /// a side wall.
     /// </summary>
     public static Bounds GameplayArea(VirtualCamera camera, in Bounds box)
     {
@@ -99,7 +101,9 @@ internal sealed class LevelFraming : Behaviour
         Vector3 look = camera.LookAhead - camera.Offset;
         float pitch = PortableMath.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
         float half = float.DegreesToRadians(camera.FieldOfView) / 2f;
-        float top = pitch - half;
+        // The free area's top row, as an angle up from the line of sight.
+        float freeTop = PortableMath.Atan2((FreeScreen.Max.Y / GameScreen.Size.Y * 2f - 1f) * PortableMath.Tan(half), 1f);
+        float top = pitch - freeTop;
         float zMax = top > 0.01f ? box.Max.Z - camera.Offset.Z - (camera.Offset.Y - box.Max.Y) / PortableMath.Tan(top) : Open;
         float zMin = MathF.Min(box.Min.Z - camera.Offset.Z - camera.Offset.Y / PortableMath.Tan(pitch + half), zMax);
 

@@ -79,12 +79,15 @@ public class CameraFramingTests
         foreach (bool fingerDown in new[] { false, true })
         {
             if (fingerDown) game.Runner.Input.Press(new Vector2(270f, 300f));
-            foreach (Vector3 spot in new[] { new Vector3(0f, 0f, half.Z - 1f), new Vector3(-half.X + 1f, 0f, half.Z - 1f), Vector3.Zero, new Vector3(half.X - 1f, 0f, -half.Z + 1f) })
+            foreach (Vector3 spot in new[] { new Vector3(0f, 0f, half.Z - 1f), new Vector3(-half.X + 1f, 0f, half.Z - 1f), new Vector3(0f, 0f, half.Z - 4f), Vector3.Zero, new Vector3(half.X - 1f, 0f, -half.Z + 1f) })
             {
                 player.Transform.Position = spot;
                 game.Runner.Step(120);
                 float sky = SkyAboveFarWall(game.Runtime, game.Runtime.Cameras.MainCamera!, half);
                 Assert.True(sky <= 0.1f, $"{sky:P0} of the screen is empty above the far wall with the player at {spot} and a {game.Runtime.Cameras.MainCamera!.FieldOfView:0}° lens");
+                // Near the far wall the view goes as far as it may: what wakes by the wall stands below the HUD, not under it.
+                if (spot.Z > 0f)
+                    Assert.False(FloorUnderHud(game.Runtime, game.Runtime.Cameras.MainCamera!, half), $"floor before the far wall lies under the HUD with the player at {spot} and a {game.Runtime.Cameras.MainCamera!.FieldOfView:0}° lens");
             }
         }
     }
@@ -109,6 +112,16 @@ public class CameraFramingTests
             empty++;
         }
         return empty / (float)Rows;
+    }
+
+    /// <summary>Whether the free area's top row, in the middle, looks onto the floor short of the far wall rather than onto the wall or past it.</summary>
+    private static bool FloorUnderHud(Runtime runtime, Camera camera, Vector3 floorHalf)
+    {
+        (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(270f, LevelFraming.FreeScreen.Max.Y));
+        if (direction.Y >= 0f) return false;
+        float toGround = -origin.Y / direction.Y;
+        if (runtime.Physics.Raycast(new Ray(origin, direction), out RaycastHit wall, 500f, LayerMask.Of(GameLayers.Wall)) && wall.Distance < toGround) return false;
+        return (origin + direction * toGround).Z < floorHalf.Z - 0.5f;
     }
 
     private static void AddAll<T>(Level level, List<(string, Vector3)> things) where T : Component

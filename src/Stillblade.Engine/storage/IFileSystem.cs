@@ -16,10 +16,10 @@ public interface IFileSystem
     /// </summary>
     byte[] ReadAllBytes(string path, int maxBytes);
 
-    /// <summary>Writes the bytes and forces them to the disk before returning; a symbolic link at the path is replaced, not followed.</summary>
+    /// <summary>Writes the bytes and forces them to the disk before returning; a symbolic link or a FIFO at the path is replaced, not followed.</summary>
     void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 
-    /// <summary>Adds UTF-8 text at the end of the file, making it when missing; a symbolic link at the path is replaced, not followed.</summary>
+    /// <summary>Adds UTF-8 text at the end of the file, making it when missing; a symbolic link or a FIFO at the path is replaced, not followed.</summary>
     void AppendText(string path, string text);
     /// <summary>Renames a file; with <paramref name="overwrite"/> a file already at <paramref name="to"/> is replaced.</summary>
     void Move(string from, string to, bool overwrite);
@@ -40,8 +40,8 @@ public interface IFileSystem
     string[] ListFiles(string folder, string pattern);
     /// <summary>
     /// Makes or opens the file and locks it until the result is disposed; null when another holder (another
-    /// process, or another lock in this one) has it. A killed holder's lock goes with it. A symbolic link at
-    /// the path is replaced, not followed.
+    /// process, or another lock in this one) has it. A killed holder's lock goes with it. A symbolic link
+    /// or a FIFO at the path is replaced, not followed.
     /// </summary>
     IDisposable? TryLock(string path);
 }
@@ -162,11 +162,11 @@ public sealed class DiskFileSystem : IFileSystem
 
     private static IOException TooLarge(string path, int maxBytes) => new($"{path} holds more than {maxBytes} bytes");
 
-    // A link planted where the game writes would send the write out of the data folder: the link goes, and
-    // the game's own file takes its place.
+    // A link planted where the game writes would send the write out of the data folder, and a FIFO would
+    // hold it until someone reads: either goes, and the game's own file takes its place.
     private static void ReplaceLink(string path)
     {
-        if (IsLink(path)) File.Delete(path);
+        if (IsLink(path) || (!OperatingSystem.IsWindows() && Posix.IsSpecial(path))) File.Delete(path);
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;

@@ -23,6 +23,8 @@ internal static class Posix
     private const int BlockDeviceType = 0x6000;
     private const int SocketType = 0xC000;
 
+    private const int PathOnly = 0x200000 | 0x80000; // O_PATH | O_CLOEXEC on Linux
+
     // O_NONBLOCK keeps open() of a FIFO from waiting for a writer; it changes nothing for a regular file.
     private static int ReadNonBlocking => OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000;
 
@@ -83,6 +85,25 @@ internal static class Posix
         if (type == RegularType) return handle;
         handle.Dispose();
         throw new IOException($"{path} is {KindName(type)}, not a regular file");
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> (a link followed) is a FIFO, a device or a socket, which a write would
+    /// wait on or send elsewhere; false for a regular file, a folder, or nothing there.
+    /// </summary>
+    public static bool IsSpecial(string path)
+    {
+        // O_PATH on Linux opens the name alone, with no side effect on a device and no read permission needed.
+        int fd = open(path, OperatingSystem.IsLinux() ? PathOnly : ReadNonBlocking);
+        if (fd < 0) return false;
+        try
+        {
+            return TypeOf(fd) is not (RegularType or FolderType);
+        }
+        finally
+        {
+            close(fd);
+        }
     }
 
     private static string KindName(int type) => type switch

@@ -28,6 +28,29 @@ public sealed class SpecialFileTests
     }
 
     [Theory]
+    [InlineData("error.log")]
+    [InlineData("events.jsonl")]
+    [InlineData(PreferenceStore.LockFileName)]
+    [InlineData("file.data")]
+    public async Task A_fifo_where_the_game_writes_is_replaced_by_its_own_file_instead_of_waiting_for_a_reader(string name)
+    {
+        using var data = new TempFolder();
+        string path = Path.Combine(data.Path, name);
+        SpecialFiles.MakeFifo(path);
+
+        await Task.Run(() =>
+        {
+            using var runner = new HeadlessRunner(TestScreen.Size, dataFolder: data.Path, files: DiskFileSystem.Instance, console: TextWriter.Null);
+            runner.Runtime.Log.Error("a problem");
+            runner.Runtime.Services.Initialize();
+            runner.Runtime.Files.WriteDurably(Path.Combine(data.Path, "file.data"), []);
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(Posix.IsSpecial(path));
+        Assert.True(File.Exists(path));
+    }
+
+    [Theory]
     [InlineData("fifo", "is a FIFO")]
     [InlineData("zero", "is a character device")]
     public async Task Saves_that_are_a_special_file_are_left_alone_and_saving_is_off_with_one_line(string kind, string fault)

@@ -20,6 +20,9 @@ internal sealed class GameWindow : IDisposable
         // Mesa's software renderer rasterises a frame all at once when the buffers swap, spread over this many
         // threads; 8 drew the game's frame faster than 6 without slowing a bare clear, 9 or more did not help.
         NativeEnvironment.SetDefault("LP_NUM_THREADS", "8");
+        // The font's glyphs are rasterised while the window opens, which takes about as long.
+        string? fontPath = FontFinder.Find();
+        Task<GlyphAtlas?> glyphs = TextFont.Rasterize(fontPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: it costs more than half again per frame on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -29,7 +32,7 @@ internal sealed class GameWindow : IDisposable
         WindowIcon.Apply();
         // Escape quits through the main loop, which first says that nothing is lost.
         Raylib.SetExitKey(KeyboardKey.Null);
-        renderer = new FrameRenderer();
+        renderer = new FrameRenderer(glyphs, fontPath);
     }
 
     /// <summary>Draws each frame into the window.</summary>

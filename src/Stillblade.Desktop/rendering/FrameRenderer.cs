@@ -18,10 +18,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextFont font;
     private readonly UiRenderer ui;
 
-    /// <summary>Loads the font and the scene's shaders; the window must be open.</summary>
-    public FrameRenderer()
+    /// <summary>Uploads the font and loads the scene's shaders; the window must be open.</summary>
+    public FrameRenderer(Task<GlyphAtlas?> glyphs, string? fontPath)
     {
-        font = new TextFont(FontFinder.Find());
+        font = new TextFont(glyphs.Result, fontPath);
         ui = new UiRenderer(font);
     }
 

@@ -17,8 +17,11 @@ internal sealed class TextFont : IDisposable
     private readonly bool owned;
     private byte[] utf8 = new byte[256];
 
-    /// <summary>Loads the TrueType font at <paramref name="path"/>; with none, or one that fails, logs it and uses raylib's built-in font.</summary>
-    public TextFont(string? path)
+    /// <summary>Starts rasterising the glyphs of the TrueType font at <paramref name="path"/>, before the window opens.</summary>
+    public static Task<GlyphAtlas?> Rasterize(string? path) => GlyphAtlas.RasterizeInBackground(path, BaseSize, Codepoints);
+
+    /// <summary>The font of the glyphs rasterised; with none, or some that failed, logs it and uses raylib's built-in font.</summary>
+    public TextFont(GlyphAtlas? glyphs, string? path)
     {
         if (path == null)
         {
@@ -26,10 +29,11 @@ internal sealed class TextFont : IDisposable
             Font = Raylib.GetFontDefault();
             return;
         }
-        Font font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+        Font font = glyphs?.Upload() ?? default;
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != BaseSize)
         {
             Runtime.Current.Log.Error($"Renderer: cannot load the font {path}; using raylib's built-in font.");
+            if (font.GlyphCount > 0) Raylib.UnloadFont(font);
             Font = Raylib.GetFontDefault();
             return;
         }

@@ -8,8 +8,10 @@ namespace Stillblade.Engine.Rendering;
 /// </summary>
 public sealed class RenderList<T> where T : class
 {
-    private readonly List<T> items = new();
-    private readonly Dictionary<T, int> slots = new(ReferenceEqualityComparer.Instance);
+    // A few from the start, so that the first camera or effect of a kind switched on in play allocates nothing.
+    private const int FirstRoom = 8;
+    private readonly List<T> items = new(FirstRoom);
+    private readonly Dictionary<T, int> slots = new(FirstRoom, ReferenceEqualityComparer.Instance);
     private int holes;
 
     /// <summary>How many there are.</summary>

@@ -129,6 +129,8 @@ internal static class Posix
 
     private static int FileStatus(int fd, byte[] stat)
     {
+        // Intel macOS exports the layout with 64-bit inodes under its own name; plain fstat there is the old one.
+        if (OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64) return fstat64(fd, stat);
         try
         {
             return fstat(fd, stat);
@@ -160,6 +162,9 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fstat(int fd, [Out] byte[] stat);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "fstat$INODE64")]
+    private static extern int fstat64(int fd, [Out] byte[] stat);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int __fxstat(int version, int fd, [Out] byte[] stat);

@@ -1,3 +1,4 @@
+using Stillblade.Desktop.Bots;
 using Stillblade.Desktop.Input;
 using Stillblade.Engine;
 using Stillblade.Engine.Audio;
@@ -7,6 +8,7 @@ using Stillblade.Game;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
 using Stillblade.Game.Editing;
+using Stillblade.Game.Endless;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Desktop;
@@ -89,6 +91,8 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         {
             return $"cannot read the level file {options.Level}: {e.Message}";
         }
+        // After the last shipped level come generated ones, kept in the data folder; a level played alone has none.
+        if (options.Level == null) game.Endless = new EndlessRun(Runtime.Files, dataFolder, LevelProving.FindWhilePlaying);
         content = game;
         recorder = new AttemptRecorder(Runtime, input, game, dataFolder);
         watcher = options.Watch ? new LevelWatcher(game) : null;

@@ -14,7 +14,7 @@ internal static class BotWorkers
     public const string Option = "--bot-worker";
 
     /// <summary>Plays every job on <paramref name="workers"/> workers; each worker takes the next job as it finishes one.</summary>
-    public static List<(BotJob Job, AttemptResult Result)> Play(IReadOnlyList<BotJob> jobs, int workers)
+    public static List<(BotJob Job, AttemptResult Result)> Play(IReadOnlyList<BotJob> jobs, int workers, ProcessPriorityClass priority = ProcessPriorityClass.Normal)
     {
         // The longest attempts first, so that no worker is left with a long one at the end: the careful bots
         // on the later levels.
@@ -28,7 +28,7 @@ internal static class BotWorkers
             {
                 try
                 {
-                    Work(queue, results);
+                    Work(queue, results, priority);
                 }
                 catch (BotReportException e)
                 {
@@ -43,9 +43,10 @@ internal static class BotWorkers
         return results.ToList();
     }
 
-    private static void Work(ConcurrentQueue<BotJob> queue, ConcurrentBag<(BotJob, AttemptResult)> results)
+    private static void Work(ConcurrentQueue<BotJob> queue, ConcurrentBag<(BotJob, AttemptResult)> results, ProcessPriorityClass priority)
     {
         using Process worker = Start();
+        if (priority != ProcessPriorityClass.Normal) worker.PriorityClass = priority;
         try
         {
             while (queue.TryDequeue(out BotJob job))

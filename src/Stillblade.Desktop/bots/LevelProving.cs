@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Endless;
 
@@ -7,7 +8,7 @@ namespace Stillblade.Desktop.Bots;
 internal static class LevelProving
 {
     /// <summary>Proves the level file <paramref name="bytes"/>, written for the attempts to a file of its own in <paramref name="folder"/>.</summary>
-    public static LevelProof Prove(byte[] bytes, string folder, int workers)
+    public static LevelProof Prove(byte[] bytes, string folder, int workers, ProcessPriorityClass priority = ProcessPriorityClass.Normal)
     {
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, $"candidate-{Guid.NewGuid():N}.json");
@@ -18,11 +19,23 @@ internal static class LevelProving
             foreach (BotSkill skill in LevelProof.Skills)
                 for (int seed = LevelProof.FirstSeed; seed <= LevelProof.LastSeed; seed++)
                     jobs.Add(new BotJob(1, file, skill, seed));
-            return new LevelProof(BotWorkers.Play(jobs, Math.Min(workers, jobs.Count)).Select(r => r.Result).ToList());
+            return new LevelProof(BotWorkers.Play(jobs, Math.Min(workers, jobs.Count), priority).Select(r => r.Result).ToList());
         }
         finally
         {
             File.Delete(file);
         }
+    }
+
+    /// <summary>
+    /// The search for an endless level while the game plays: on half the cores, below the game's priority, so that
+    /// the frames keep their pace; each seed dropped goes to standard error.
+    /// </summary>
+    public static ProvenLevel FindWhilePlaying(int seed, int difficulty, string name)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), $"stillblade-endless-{Environment.ProcessId}");
+        int workers = Math.Max(1, Environment.ProcessorCount / 2);
+        return ProvenLevelSearch.Find(seed, difficulty, name, bytes => Prove(bytes, scratch, workers, ProcessPriorityClass.BelowNormal),
+            line => Console.Error.WriteLine($"stillblade: {line}"));
     }
 }

@@ -30,13 +30,16 @@ public sealed class GameContent
 
     public string LevelsFolder { get; }
 
+    /// <summary>The generated levels after the last shipped one, when the game plays them.</summary>
+    public Endless.EndlessRun? Endless { get; set; }
+
     /// <summary>The one level file played alone, or null for the progression.</summary>
     public string? LevelFile { get; }
 
     public IReadOnlyList<SceneDefinition> BuildList => new[]
     {
         new SceneDefinition(BootSceneName, BootScene.Build),
-        new SceneDefinition(GameSceneName, scene => GameScene.Build(scene, LoadedLevels)),
+        new SceneDefinition(GameSceneName, scene => GameScene.Build(scene, LoadedLevels, Endless)),
     };
 
     /// <summary>The playable levels; read once per program run.</summary>

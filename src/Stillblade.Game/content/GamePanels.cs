@@ -49,6 +49,8 @@ internal static class GamePanels
         LevelBar(panel);
         hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
+        // Between the badges, under the bar and above the ammunition row.
+        hud.levelNameText = Hidden(UiKit.Text(panel, "Level Name", "", 26, Top, new Vector2(0, -152), new Vector2(180, 30), color: Palette.Accent).SceneObject).GetComponent<UIText>();
 
         // What the level shows until its first press: the start hint, and the way to the skins screen.
         SceneObject start = UiKit.Stretch(panel, "Start Hints");

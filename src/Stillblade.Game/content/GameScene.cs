@@ -9,7 +9,7 @@ namespace Stillblade.Game.Content;
 /// <summary>The scene every level is played in: managers, cameras, the panels and the effect templates.</summary>
 public static class GameScene
 {
-    public static void Build(Scene scene, IReadOnlyList<LoadedLevel> levels)
+    public static void Build(Scene scene, IReadOnlyList<LoadedLevel> levels, Endless.EndlessRun? endless = null)
     {
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
@@ -23,6 +23,15 @@ public static class GameScene
         {
             levelManager.levels.Add(level.Template);
             levelManager.records.Add(level.Record);
+        }
+        levelManager.endless = endless;
+        endless?.Open(Runtime.Current.Prefs);
+        // The endless level, once proven, takes the place after the shipped ones.
+        if (endless?.Current is { } generated)
+        {
+            levelManager.levels.Add(generated.Template);
+            levelManager.records.Add(generated.Record);
+            levelManager.hasEndlessLevel = true;
         }
 
         SceneObject cameras = BuildCameras(gm);

@@ -29,10 +29,10 @@ public static class LevelGenerator
     {
         public static Cast Of(int difficulty)
         {
-            int enemies = 3 + difficulty * 4 / 10;
+            int enemies = 4 + difficulty * 3 / 10;
             int gunmen = Math.Min(2 + difficulty / 6, enemies - 1);
             int throwers = difficulty >= 9 ? 2 : difficulty >= 5 ? 1 : 0;
-            int secondWave = difficulty >= 3 ? (enemies * 2 + 2) / 5 : 0;
+            int secondWave = difficulty >= 2 ? (enemies * 2 + 2) / 5 : 0;
             int spare = difficulty <= 4 ? 2 : 1;
             return new Cast(gunmen, enemies - gunmen - throwers, throwers, secondWave, spare);
         }

@@ -181,8 +181,8 @@ public partial class GameManager : Singleton<GameManager>
 
     private void MoveProgressOn()
     {
-        int templates = levelManager?.levels.Count ?? 0;
-        LevelIndex = Level + 1 > templates ? RandomLevel() : LevelIndex + 1;
+        int shipped = levelManager?.ShippedCount ?? 0;
+        LevelIndex = Level + 1 > shipped ? levelManager?.AfterLastShipped() ?? RandomLevel() : LevelIndex + 1;
         Level++;
         A.SetData(Data.Level, Level);
         A.SetData(Data.LevelIdx, LevelIndex);
@@ -201,6 +201,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (!IsPlaying || resultDecided) return;
         resultDecided = true;
+        levelManager?.Lost();
         SetState(GameState.GameOver, 0f);
         panelManager?.ChangeState(Panels.HUDPanel, false, 0f);
         panelManager?.ChangeState(Panels.GameOverPanel, true, 0f);
@@ -208,10 +209,10 @@ public partial class GameManager : Singleton<GameManager>
         GameSounds.Ui(GameSounds.LevelFailed);
     }
 
-    /// <summary>A random template index other than the one just played; with one template, that one.</summary>
+    /// <summary>A random shipped level's index other than the one just played; with one shipped level, that one.</summary>
     public int RandomLevel()
     {
-        int count = levelManager?.levels.Count ?? 0;
+        int count = levelManager?.ShippedCount ?? 0;
         if (count <= 1) return 0;
         int index;
         do index = Runtime.Current.Random.Range(0, count);

@@ -16,6 +16,19 @@ public sealed class LevelManager : Singleton<LevelManager>
     public int bonusLevelStep = 3;
     public Level? currentLevel;
 
+    /// <summary>The generated levels after the shipped ones; when one is proven, it is the last of <see cref="levels"/>.</summary>
+    public Endless.EndlessRun? endless;
+    public bool hasEndlessLevel;
+
+    /// <summary>How many of <see cref="levels"/> are shipped ones.</summary>
+    public int ShippedCount => hasEndlessLevel ? levels.Count - 1 : levels.Count;
+
+    /// <summary>Whether the level played is the endless one.</summary>
+    public bool IsEndless => hasEndlessLevel && GameManager.LevelIndex == ShippedCount;
+
+    // Proving takes a while: it starts as the player nears the end of the shipped levels.
+    private const int LevelsBeforeTheEnd = 2;
+
     public bool IsBonusLevel => isBonusLevel;
 
     protected override void Start() => SpawnLevel();
@@ -35,6 +48,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
         CurrentRecord?.Open(Prefs);
         PrepareResult(gm, currentLevel);
+        if (GameManager.Level >= ShippedCount - LevelsBeforeTheEnd) endless?.PrepareAhead(Runtime.Current.Log);
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = currentLevel.GetComponent<Content.PlayCamera>()?.focus ?? target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }
@@ -66,6 +80,24 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>The record of the level being played, when the levels came with records.</summary>
     public LevelRecord? CurrentRecord => GameManager.LevelIndex < records.Count ? records[GameManager.LevelIndex] : null;
+
+    /// <summary>
+    /// The level after the last shipped one, and after each that follows it: the endless level when one is proven
+    /// (a won endless level moves its run on first), else null for a random shipped one.
+    /// </summary>
+    public int? AfterLastShipped()
+    {
+        if (endless == null) return null;
+        if (IsEndless) endless.Won(Runtime.Current.Log);
+        else endless.PrepareAhead(Runtime.Current.Log);
+        return endless.Current != null ? ShippedCount : null;
+    }
+
+    /// <summary>An endless level lost counts toward an easier one.</summary>
+    public void Lost()
+    {
+        if (IsEndless) endless!.Lost(Runtime.Current.Log);
+    }
 
     public int GetLevel() => SavedCounter.Read("Level", 1, 1);
 

@@ -10,6 +10,8 @@ public sealed class HUDPanel : Behaviour
     public UIText? coinText;
     public UIText? currentLevelText;
     public UIText? nextLevelText;
+    /// <summary>The name of a generated level, under the level bar; hidden on shipped levels.</summary>
+    public UIText? levelNameText;
     public SceneObject? tip;
     public SceneObject? shootText;
     public bool hideTip;
@@ -33,6 +35,7 @@ public sealed class HUDPanel : Behaviour
         int level = gm.PlaysAgain ? GameManager.LevelIndex + 1 : gm.levelManager?.GetLevel() ?? 1;
         if (currentLevelText != null) currentLevelText.Text = level.ToString();
         if (nextLevelText != null) nextLevelText.Text = (level + 1).ToString();
+        ShowEndlessName(gm.levelManager);
         Runtime.Services.MissionStarted(level, new Dictionary<string, object>());
         ShootTextActive(false);
     }
@@ -52,6 +55,14 @@ public sealed class HUDPanel : Behaviour
     protected override void OnDisable()
     {
         if (coinTextListener != null) CoinManager.UpdateCoinText -= coinTextListener;
+    }
+
+    private void ShowEndlessName(LevelManager? levels)
+    {
+        if (levelNameText == null) return;
+        bool endless = levels?.IsEndless == true;
+        if (endless) levelNameText.Text = levels!.levels[GameManager.LevelIndex].Name;
+        if (levelNameText.SceneObject.ActiveSelf != endless) levelNameText.SceneObject.SetActive(endless);
     }
 
     /// <summary>Shows or hides the shooting hint, only when that changes what is seen.</summary>

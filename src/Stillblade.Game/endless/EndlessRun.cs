@@ -1,0 +1,150 @@
+using System.Globalization;
+using Stillblade.Engine;
+using Stillblade.Engine.Storage;
+using Stillblade.Game.Content;
+
+namespace Stillblade.Game.Endless;
+
+/// <summary>
+/// The generated levels played after the last shipped one. Each is proven ahead of need on a background task
+/// (the bots play it in processes of their own) and kept in the data folder, so that a restart plays the same
+/// one. The level to play is the one after the endless levels won, at the difficulty the player has reached;
+/// until it is proven, the game plays shipped levels instead, and no frame ever waits for it.
+/// </summary>
+public sealed class EndlessRun
+{
+    public const string FolderName = "endless";
+    public const string LevelName = "Endless";
+
+    private const string WinsKey = "EndlessWins";
+    private const string DifficultyKey = "EndlessDifficulty";
+    private const string LossesKey = "EndlessLosses";
+
+    private readonly IFileSystem files;
+    private readonly string folder;
+    private readonly Func<int, int, string, ProvenLevel> find;
+    private readonly Dictionary<(int Number, int Difficulty), Task<LoadedLevel>> proving = new();
+    private PreferenceStore? prefs;
+
+    /// <summary>
+    /// Endless levels kept in <paramref name="dataFolder"/>; <paramref name="find"/> is the search for a fair level
+    /// (seed, difficulty, name), which may take many seconds and runs off the frame.
+    /// </summary>
+    public EndlessRun(IFileSystem files, string dataFolder, Func<int, int, string, ProvenLevel> find)
+    {
+        this.files = files;
+        folder = Path.Combine(dataFolder, FolderName);
+        this.find = find;
+    }
+
+    /// <summary>The endless level to play, once it is proven; null before.</summary>
+    public LoadedLevel? Current { get; private set; }
+
+    /// <summary>The number of the endless level to play: one more than those won.</summary>
+    public int Number => Wins + 1;
+
+    public EndlessDifficulty Difficulty { get; private set; } = EndlessDifficulty.First;
+
+    private int Wins { get; set; }
+
+    /// <summary>Takes the saved progress of <paramref name="store"/>, and the level it was at when that was proven and kept.</summary>
+    public void Open(PreferenceStore store)
+    {
+        if (ReferenceEquals(prefs, store)) return;
+        prefs = store;
+        Wins = Math.Max(0, store.GetInt(WinsKey, 0));
+        Difficulty = EndlessDifficulty.Of(store.GetInt(DifficultyKey, EndlessDifficulty.First.Level), store.GetInt(LossesKey, 0));
+        Current = ReadKept(Number, Difficulty.Level);
+    }
+
+    /// <summary>Starts proving what may be needed next: the level to play, the one after a win, and after a loss the easier one a second would bring.</summary>
+    public void PrepareAhead(ErrorLog log)
+    {
+        TakeProven(log);
+        if (Current == null) Prove(Number, Difficulty.Level);
+        Prove(Number + 1, Difficulty.Won().Level);
+        if (Difficulty.LossesInARow > 0) Prove(Number, Difficulty.Lost().Level);
+    }
+
+    /// <summary>The endless level was won: the difficulty rises and the next one is played once it is proven.</summary>
+    public void Won(ErrorLog log)
+    {
+        Wins++;
+        Difficulty = Difficulty.Won();
+        Current = null;
+        Save();
+        PrepareAhead(log);
+    }
+
+    /// <summary>The endless level was lost; after two in a row the difficulty falls and an easier level takes its place once proven.</summary>
+    public void Lost(ErrorLog log)
+    {
+        int before = Difficulty.Level;
+        Difficulty = Difficulty.Lost();
+        if (Difficulty.Level != before)
+        {
+            // The level lost stays until its easier replacement is proven.
+            LoadedLevel? easier = ReadyOrKept(Number, Difficulty.Level, log);
+            if (easier != null) Current = easier;
+        }
+        Save();
+        PrepareAhead(log);
+    }
+
+    /// <summary>The level to play is taken up as soon as it is proven; never waits.</summary>
+    private void TakeProven(ErrorLog log)
+    {
+        Current ??= ReadyOrKept(Number, Difficulty.Level, log);
+    }
+
+    private LoadedLevel? ReadyOrKept(int number, int difficulty, ErrorLog log)
+    {
+        if (!proving.TryGetValue((number, difficulty), out Task<LoadedLevel>? task)) return ReadKept(number, difficulty);
+        if (!task.IsCompleted) return null;
+        if (task.IsCompletedSuccessfully) return task.Result;
+        proving.Remove((number, difficulty));
+        log.Error($"endless level {number} of difficulty {difficulty} could not be made: {task.Exception!.InnerException!.Message}");
+        return null;
+    }
+
+    private void Prove(int number, int difficulty)
+    {
+        if (proving.ContainsKey((number, difficulty)) || ReadKept(number, difficulty) != null) return;
+        string path = FileOf(number, difficulty);
+        proving[(number, difficulty)] = Task.Run(() =>
+        {
+            ProvenLevel level = find(SeedOf(number, difficulty), difficulty, $"{LevelName} {number}");
+            files.CreateDirectory(folder);
+            AtomicFile.Replace(files, path, level.Bytes, keepBackup: false);
+            return LoadedLevel.Read(files, path);
+        });
+    }
+
+    // A kept level that no longer reads is proven again.
+    private LoadedLevel? ReadKept(int number, int difficulty)
+    {
+        string path = FileOf(number, difficulty);
+        try
+        {
+            return files.FileExists(path) ? LoadedLevel.Read(files, path) : null;
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void Save()
+    {
+        if (prefs == null) return;
+        prefs.SetInt(WinsKey, Wins);
+        prefs.SetInt(DifficultyKey, Difficulty.Level);
+        prefs.SetInt(LossesKey, Difficulty.LossesInARow);
+    }
+
+    private string FileOf(int number, int difficulty) =>
+        Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"endless-{number:0000}-d{difficulty:00}.json"));
+
+    // Each number and difficulty has seeds of its own to try.
+    private static int SeedOf(int number, int difficulty) => unchecked(number * 1000 + difficulty * 50);
+}

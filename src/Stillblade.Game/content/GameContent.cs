@@ -62,6 +62,9 @@ public sealed class GameContent
         read = true;
     }
 
+    /// <summary>The level file behind the game scene's level <paramref name="index"/>: a shipped one, or after them the endless level.</summary>
+    public LoadedLevel? LevelAt(int index) => index < LoadedLevels.Count ? LoadedLevels[index] : index == loaded.Count ? Endless?.Current : null;
+
     /// <summary>Puts a newly read version of a level in place; the next load of the game scene plays it.</summary>
     public void ReplaceLevel(int index, LoadedLevel level)
     {

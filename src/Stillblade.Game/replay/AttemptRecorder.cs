@@ -66,7 +66,7 @@ public sealed partial class AttemptRecorder
     {
         if (attempt == null || attempt.Level != null) return;
         // The level as read now: a version reloaded from its file later does not change what this attempt played.
-        attempt.Level = content.LoadedLevels[index];
+        attempt.Level = content.LevelAt(index);
         attempt.LevelIndex = index;
     }
 

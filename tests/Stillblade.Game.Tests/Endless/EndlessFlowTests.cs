@@ -1,7 +1,9 @@
+using Stillblade.Engine.Input;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
 using Stillblade.Game.Endless;
+using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Endless;
 
@@ -37,6 +39,8 @@ public sealed class EndlessFlowTests : IDisposable
         var content = new GameContent(shipped);
         var game = new GameFixture(dataFolder: data, content: content);
         content.Endless = new EndlessRun(game.Runtime.Files, data, Find);
+        // Attempts are recorded as in the window, the endless level's among them.
+        _ = new AttemptRecorder(game.Runtime, new InputRecorder(game.Runner.Input), content, data);
         return game.StartGame();
     }
 

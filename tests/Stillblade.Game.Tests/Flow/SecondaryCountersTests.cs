@@ -54,7 +54,22 @@ public class SecondaryCountersTests
         levels.SaveLevel();
 
         Assert.Equal((1, 0, 2, true), (levels.GetLevel(), levels.GetLevelIndex(), levels.GetSession(), levels.IsLevelUp()));
-        Assert.InRange(levels.FindLevelIndex(), 0, Math.Max(0, levels.bonusLevels.Count - 1));
+    }
+
+    [Fact]
+    public void On_a_bonus_level_the_index_is_drawn_over_the_bonus_templates_not_read_from_the_store()
+    {
+        using var game = new GameFixture();
+        game.StartGame();
+        LevelManager levels = game.Levels;
+        for (int i = 0; i < 3; i++) levels.bonusLevels.Add(new Template($"bonus {i}", () => new SceneObject()));
+        game.Runtime.Prefs.SetInt("LevelIndex", 7);
+        levels.isBonusLevel = true;
+        var drawn = new HashSet<int>();
+
+        for (int i = 0; i < 100; i++) drawn.Add(levels.FindLevelIndex());
+
+        Assert.Equal(new[] { 0, 1, 2 }, drawn.Order());
     }
 
     [Theory]

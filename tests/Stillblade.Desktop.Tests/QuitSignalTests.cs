@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stillblade.Engine.Storage;
 
 namespace Stillblade.Desktop.Tests;
 
@@ -15,14 +16,27 @@ public sealed class QuitSignalTests
         string replays = data.File("replays");
         DesktopProcess.Result result = DesktopProcess.Run(["--data-dir", data.Path, "--seed", "3"], withoutDisplay: false, process =>
         {
-            // The level's recording starts once the game scene is up, and the store's lock shows the run has begun.
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(data.File("stillblade.lock")), TimeSpan.FromSeconds(60)), "the game never started");
-            Thread.Sleep(1500);
+            // The level's record reaches the saved preferences from the frame that copies the level in, the
+            // first frame its recording keeps; the time only bounds a game that never gets there.
+            string prefs = data.File(PreferenceStore.FileName);
+            Assert.True(SpinWait.SpinUntil(() => Holds(prefs, "\"Stars:"), TimeSpan.FromSeconds(60)), "the level never started");
             using Process kill = Process.Start("kill", ["-" + signal, process.Id.ToString()]);
             kill.WaitForExit();
         });
 
         Assert.Equal(0, result.ExitCode);
         Assert.Single(Directory.GetFiles(replays, "*.replay"));
+    }
+
+    private static bool Holds(string file, string text)
+    {
+        try
+        {
+            return File.ReadAllText(file).Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }

@@ -10,21 +10,30 @@ namespace Stillblade.Game.Tests.Screens;
 
 public class PlayCameraTests
 {
+    // Three of the bot report's seeds 1 to 10: all ten would hold its column too, at three times the wait.
+    private static readonly int[] BotSeeds = [1, 4, 7];
     private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition", "Ammunition/Shoot Prompt"];
 
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void The_bot_plays_every_level_with_the_fight_below_the_hud_and_a_steady_camera(string file)
     {
-        var framing = new FramingMeter();
-        AttemptResult attempt = BotAttempt.Play(ShippedLevels.PathOf(file), BotSkill.Human, seed: 1, framing: framing);
+        int frames = 0, framesOut = 0;
+        float largestStep = 0f;
+        foreach (int seed in BotSeeds)
+        {
+            var framing = new FramingMeter();
+            AttemptResult attempt = BotAttempt.Play(ShippedLevels.PathOf(file), BotSkill.Human, seed, framing: framing);
+            Assert.True(attempt.Frames > 60, $"{file}, seed {seed}: only {attempt.Frames} frames of play");
+            Assert.Equal(attempt.FramesOut, framing.FramesOut);
+            frames += framing.Frames;
+            framesOut += framing.FramesOut;
+            largestStep = MathF.Max(largestStep, framing.LargestStep);
+        }
 
-        Assert.True(attempt.Frames > 60, $"{file}: only {attempt.Frames} frames of play");
-        Assert.Equal(attempt.FramesOut, framing.FramesOut);
-        // A few frames go where a wave wakes far from the view, or enemies stand on both sides wider than the screen.
-        Assert.True(framing.ShareOut <= 0.03f, $"{file}: {framing.FramesOut} of {framing.Frames} frames showed the player or a near enemy outside the free area");
+        Assert.True(framesOut <= frames / 100, $"{file}: {framesOut} of {frames} frames showed the player or a near enemy outside the free area");
         // The view pans to a waking wave at up to 20 units a second, a third of a unit a frame; a snap goes farther.
-        Assert.True(framing.LargestStep < 0.4f, $"{file}: the camera jumped {framing.LargestStep:0.000} units in one frame");
+        Assert.True(largestStep < 0.4f, $"{file}: the camera jumped {largestStep:0.000} units in one frame");
     }
 
     [Fact]

@@ -26,7 +26,7 @@ internal sealed class PlayCamera : Behaviour
     private const float Pull = 0.6f;
     // Pixels held clear inside the free area, so that a kill's shake does not push anyone out.
     private const float Inset = 14f;
-    // Floor units per real second the view may move to take in what appears at once.
+    // Floor units per real second the camera may move to take in what appears at once, backing away included.
     private const float MaxSpeed = 20f;
     // Beyond the fight's edge, how far out an enemy is held, and how much room its hold gains per unit out.
     private const float Band = 3f;
@@ -72,15 +72,16 @@ internal sealed class PlayCamera : Behaviour
         // Out as fast as the need grows, up to a speed; in along an unhurried ease.
         float need = PullBackNeeded(camera, at);
         float pull = need > pullBack ? need - pullBack : (need - pullBack) * Share(PullIn, realDelta);
-        pullBack += Math.Clamp(pull, -PullSpeed * realDelta, PullSpeed * realDelta);
-        followed = Follow(camera, at, pullBack, realDelta);
+        pull = Math.Clamp(pull, -PullSpeed * realDelta, PullSpeed * realDelta);
+        pullBack += pull;
+        followed = Follow(camera, at, backward * pull, realDelta);
         focus.Position = followed;
     }
 
-    /// <summary>Sets the camera <paramref name="back"/> from its rest and gives the point it then follows.</summary>
-    private Vector3 Follow(VirtualCamera camera, Vector3 at, float back, float realDelta)
+    /// <summary>Sets the camera as far back from its rest as it is now, <paramref name="backing"/> farther than last frame, and gives the point it then follows.</summary>
+    private Vector3 Follow(VirtualCamera camera, Vector3 at, Vector3 backing, float realDelta)
     {
-        camera.Offset = rest + backward * back;
+        camera.Offset = rest + backward * pullBack;
         Bounds open = LevelFraming.GameplayArea(camera, area);
         Vector3 drift = Vector3.Clamp(Lean(at), open.Min, open.Max) with { Y = 0f } - followed;
         float length = drift.Length();
@@ -92,8 +93,15 @@ internal sealed class PlayCamera : Behaviour
         // player's own is kept every frame, and it moves no faster than the player and the lens do.
         Vector3 step = Hold(lens, eased, at, withEnemies: true) - followed;
         float most = MaxSpeed * realDelta;
-        if (step.LengthSquared() > most * most) step *= most / step.Length();
+        if ((step + backing).LengthSquared() > most * most) step *= Within(step, backing, most);
         return Hold(lens, followed + step, at, withEnemies: false);
+    }
+
+    // The largest share s of the step that keeps s step + by no longer than most; by itself is shorter.
+    private static float Within(Vector3 step, Vector3 by, float most)
+    {
+        float a = step.LengthSquared(), b = Vector3.Dot(step, by), c = by.LengthSquared() - most * most;
+        return a == 0f ? 0f : Math.Clamp((MathF.Sqrt(b * b - a * c) - b) / a, 0f, 1f);
     }
 
     // The share of the way an ease of this rate covers in a frame, in plain arithmetic so every system agrees.

@@ -55,6 +55,19 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMatrices.Projection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMatrices.View(camera)));
 
+        if (scene.Snapshots.IsShowing)
+        {
+            // A kept moment: its meshes alone, as they were; shadows, lines and particles are of the live frame.
+            Gather(scene.Snapshots.Shown, eye);
+            DrawOpaque();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawTranslucent();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+            cache.EndFrame();
+            return;
+        }
         Gather(scene.MeshRenderers, eye);
         DrawOpaque();
 
@@ -101,6 +114,18 @@ internal sealed class SceneRenderer : IDisposable
                 translucent.Add(new Entry(mesh, world, color, Vector3.DistanceSquared(renderer.WorldBounds.Center, eye)));
             else
                 opaque.Add(new Entry(mesh, world, color, Vector3.DistanceSquared(world.Translation, eye)));
+        }
+    }
+
+    private void Gather(ReadOnlySpan<MeshSnapshot> kept, Vector3 eye)
+    {
+        opaque.Clear();
+        translucent.Clear();
+        foreach (ref readonly MeshSnapshot m in kept)
+        {
+            var entry = new Entry(m.Mesh, m.World, m.Color, Vector3.DistanceSquared(m.World.Translation, eye));
+            if (m.Color.A < 1f) translucent.Add(entry);
+            else opaque.Add(entry);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class CameraSystem
     /// <summary>The enabled blob shadows on live objects.</summary>
     public RenderList<BlobShadow> BlobShadows { get; } = new();
 
+    /// <summary>The meshes of the last frames, kept to be shown again; the renderer draws a shown one in place of the live meshes.</summary>
+    public MeshSnapshots Snapshots { get; } = new();
+
     /// <summary>The live camera tagged <see cref="Camera.MainCameraTag"/>, else the first live camera, else null.</summary>
     public Camera? MainCamera
     {

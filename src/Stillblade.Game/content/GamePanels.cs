@@ -101,12 +101,20 @@ internal static class GamePanels
         return Hidden(panel);
     }
 
+    // The band of the level-complete panel left clear, from the screen's middle: just under the coins to just over the button.
+    private const float KillBandTop = -5f;
+    private const float KillBandBottom = -290f;
+
     private static readonly Sprite StarPicture = new("star", new Vector2(84, 84), SpriteShape.Star, Color.White);
 
     private static SceneObject LevelComplete(SceneObject canvas)
     {
         SceneObject panel = UiKit.Stretch(canvas, "Level Complete Panel");
-        UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
+        // Takes every touch, the clear band's too, so that none reaches the joystick beneath.
+        UiKit.Image(panel, "Touch Catcher", null, new Color(0f, 0f, 0f, 0f), Middle, Vector2.Zero, GameScreen.Size);
+        // Over the results and the button only: the band between is left clear for the kill shown again behind them.
+        UiKit.Image(panel, "Shade", null, Palette.Shade, Top, new Vector2(0, -(GameScreen.Size.Y / 2f - KillBandTop) / 2f), new Vector2(GameScreen.Size.X, GameScreen.Size.Y / 2f - KillBandTop));
+        UiKit.Image(panel, "Button Shade", null, Palette.Shade, Bottom, new Vector2(0, (GameScreen.Size.Y / 2f + KillBandBottom) / 2f), new Vector2(GameScreen.Size.X, GameScreen.Size.Y / 2f + KillBandBottom));
         LevelCompletePanel complete = panel.AddComponent<LevelCompletePanel>();
         complete.levelCompleteText = Hidden(UiKit.Text(panel, "Title", "Level complete!", 60, Middle, new Vector2(0, 345), new Vector2(520, 90), color: Palette.Accent).SceneObject);
         Results(panel, complete);

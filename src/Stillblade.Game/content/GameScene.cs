@@ -42,6 +42,13 @@ public static class GameScene
         gm.playerMask = LayerMask.Of(GameLayers.Player, GameLayers.Enemy, GameLayers.Wall);
 
         SceneObject canvas = GamePanels.Build(panels);
+        KillCam killCam = managers.AddComponent<KillCam>();
+        gm.killCam = killCam;
+        killCam.killCamera = VirtualCameraObject(cameras, "Kill Camera", Vector3.Zero, Vector3.Zero, 40f);
+        // Without a target its own pose is the view; above both others while it is on.
+        killCam.killCamera.Priority = 20;
+        killCam.killCamera.SceneObject.SetActive(false);
+        killCam.button = panels.levelCompletePanel?.GetComponent<LevelCompletePanel>()?.replayButton;
         scene.Add(SkinContent.Build(canvas));
         gm.joyStick = JoystickContent.AddTo(scene);
 

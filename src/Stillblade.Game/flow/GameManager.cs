@@ -47,6 +47,7 @@ public partial class GameManager : Singleton<GameManager>
     public LayerMask playerMask;
     public Template? knifeTemplate;
     public FloatingJoyStick? joyStick;
+    public KillCam? killCam;
     public int prvLevelIndex;
 
     /// <summary>How the level went, once it is won.</summary>

@@ -94,6 +94,7 @@ public abstract class Character : Behaviour
 
         Level? level = (LM ?? LevelManager.Instance).currentLevel;
         if (level == null) return;
+        if (level.player != null) gm.killCam?.NoteKill(level.player.Transform.Position, Transform.Position);
         if (this is Enemy self) level.enemies.Remove(self);
         if (level.enemies.Count == 0)
         {

@@ -11,7 +11,7 @@ public sealed class RenderList<T> where T : class
     // A few from the start, so that the first camera or effect of a kind switched on in play allocates nothing.
     private const int FirstRoom = 8;
     private readonly List<T> items = new(FirstRoom);
-    private readonly Dictionary<T, int> slots = new(FirstRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<T, int> slots = new(FirstRoom);
     private int holes;
 
     /// <summary>How many there are.</summary>

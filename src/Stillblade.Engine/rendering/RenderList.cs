@@ -50,7 +50,10 @@ public sealed class RenderList<T> where T : class
 
     internal void Add(T item)
     {
-        if (!slots.TryAdd(item, items.Count)) return;
+        if (slots.ContainsKey(item)) return;
+        // A list nobody reads (a headless run draws nothing) closes its holes before it would grow instead.
+        if (holes > 0 && items.Count == items.Capacity) CloseHoles();
+        slots.Add(item, items.Count);
         items.Add(item);
     }
 

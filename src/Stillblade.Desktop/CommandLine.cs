@@ -113,7 +113,7 @@ internal static class CommandLine
             min: Game.Endless.LevelGenerator.MinDifficulty, max: Game.Endless.LevelGenerator.MaxDifficulty),
         CommandOption.Text("-o", "FILE", "with --generate: the level file to write", (o, file) => o with { Output = file }),
         CommandOption.Internal(Bots.BotWorkers.Option, o => o with { BotWorker = true }),
-        CommandOption.Text("--frame-log", "FILE", "write a line a frame to FILE: its number, the level, the step's and\nthe draw's milliseconds, and any scene load, restart (the scene\nopened again) or garbage collection (gc0 to gc2) in it",
+        CommandOption.Text("--frame-log", "FILE", "write a line a frame to FILE: its number, the level, the step's and\nthe draw's milliseconds, the bytes it allocated, and any scene\nload, restart (the scene opened again) or garbage collection\n(gc0 to gc2) in it",
             (o, file) => o with { FrameLog = file }),
         CommandOption.Flag("--bare-window", "open an empty window, draw one frame and quit: what the game's\nstart-up is measured against", o => o with { BareWindow = true }),
         CommandOption.Flag("--help", "print this text and quit", o => o with { Help = true }, "-h"),

@@ -5,7 +5,8 @@ using Stillblade.Game;
 namespace Stillblade.Desktop;
 
 /// <summary>
-/// Writes one line a frame: its number, the level played, the step's and the draw's milliseconds, and what
+/// Writes one line a frame: its number, the level played, the step's and the draw's milliseconds, the bytes the
+/// frame allocated on the game's thread, and what
 /// else happened in it (a scene opened anew, the same one opened again for a restart or the next level, a
 /// garbage collection). Lines are formatted into a buffer of its own and written a buffer at a time, so
 /// logging allocates nothing in play.
@@ -13,7 +14,7 @@ namespace Stillblade.Desktop;
 internal sealed class FrameLog : IDisposable
 {
     /// <summary>The first line of the file: the columns' names.</summary>
-    public const string Header = "frame\tlevel\tstep_ms\tdraw_ms\tevents";
+    public const string Header = "frame\tlevel\tstep_ms\tdraw_ms\tbytes\tevents";
 
     private const int Generations = 3;
     private static readonly byte[] Load = "load "u8.ToArray(), Restart = "restart "u8.ToArray();
@@ -23,6 +24,7 @@ internal sealed class FrameLog : IDisposable
     private readonly int[] collections = new int[Generations];
     private int used;
     private int eventsStart;
+    private long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     private int frame;
     private Scene? scene;
 
@@ -39,6 +41,7 @@ internal sealed class FrameLog : IDisposable
     /// <summary>Logs a frame of <paramref name="runtime"/> that stepped and drew in these many milliseconds.</summary>
     public void Add(Runtime runtime, double stepMs, double drawMs)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Scene active = runtime.Scenes.ActiveScene;
         // A scene name can be long; the buffer is emptied first when the line might not fit.
         if (used + 96 + 3 * active.Name.Length > buffer.Length) Flush();
@@ -46,6 +49,7 @@ internal sealed class FrameLog : IDisposable
         Number(GameManager.Level, null);
         Number(stepMs, "F3");
         Number(drawMs, "F3");
+        Number(allocated - allocatedBefore, null);
         eventsStart = used;
         if (!ReferenceEquals(active, scene))
         {
@@ -64,6 +68,7 @@ internal sealed class FrameLog : IDisposable
             break;
         }
         buffer[used++] = (byte)'\n';
+        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Writes what is buffered and closes the file.</summary>

@@ -38,9 +38,11 @@ public class FrameLogTests
         Assert.StartsWith("load " + scenes[2].Name, Events(lines[5]));
         Assert.Equal(["3000", "3.000", "16.500"], Times(lines[3000]));
         Assert.All(lines[6..], line => Assert.Matches("^(gc[012])?$", Events(line)));
+        // The log's own lines allocate nothing: a quiet frame shows what the game's did.
+        Assert.Contains(lines[10..], line => line.Split('\t')[4] == "0");
     }
 
     private static string[] Times(string line) => [.. line.Split('\t').Where((_, column) => column is 0 or 2 or 3)];
 
-    private static string Events(string line) => line.Split('\t')[4];
+    private static string Events(string line) => line.Split('\t')[5];
 }

@@ -124,7 +124,9 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     {
         if (replay != null)
         {
-            replay.Step();
+            // Held at the attempt's last sight, not played on into the next level's first frame.
+            if (!replay.AtAttemptsEnd) replay.Step();
+            else ReplayBanner.ShowEnded(replay.Runtime);
             mouse.Poll(realInput);
             if (WantsTheGame(realInput) && StartGame() is string problem) Program.Say(problem);
             return;

@@ -106,6 +106,17 @@ public partial class GameManager : Singleton<GameManager>
 
     public bool CheckState(GameState state) => state == gameState;
 
+    /// <summary>Whether the reload that ends the level has been asked for and waits for its frame.</summary>
+    public bool IsReloadAsked
+    {
+        get
+        {
+            foreach ((GameState state, GameTimer _) in pendingStates)
+                if (state == GameState.Replay) return true;
+            return false;
+        }
+    }
+
     /// <summary>Switches the cameras now and the state after <paramref name="delay"/> (0 still waits one frame).</summary>
     public void SetState(GameState state, float delay)
     {

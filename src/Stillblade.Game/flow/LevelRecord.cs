@@ -53,7 +53,10 @@ public sealed class LevelRecord
     }
 
     /// <summary>Stars for a win in <paramref name="seconds"/>: one for the win, one under par, one with every coin taken.</summary>
-    public int StarsFor(float seconds, bool everyCoin) => 1 + (seconds <= Par ? 1 : 0) + (everyCoin ? 1 : 0);
+    public int StarsFor(float seconds, bool everyCoin) => 1 + (IsUnderPar(seconds) ? 1 : 0) + (everyCoin ? 1 : 0);
+
+    /// <summary>Within the par as the panel shows both, to a tenth of a second: a time shown as the par earns its star.</summary>
+    public bool IsUnderPar(float seconds) => MathF.Round(seconds * 10f) <= MathF.Round(Par * 10f);
 
     /// <summary>Keeps a win: the stars if more than before, the time if it is the first or quicker. True for a new best time.</summary>
     public bool Keep(PreferenceStore prefs, int stars, float seconds)

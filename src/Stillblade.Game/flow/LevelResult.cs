@@ -22,7 +22,7 @@ public sealed class LevelResult
         IsWon = true;
         Seconds = seconds;
         Par = record.Par;
-        UnderPar = seconds <= record.Par;
+        UnderPar = record.IsUnderPar(seconds);
         EveryCoin = everyCoin;
         Stars = record.StarsFor(seconds, everyCoin);
         IsNewBest = record.Keep(prefs, Stars, seconds);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
 
 namespace Stillblade.Game.Replays;
@@ -9,6 +10,9 @@ public static class ReplayBanner
 {
     /// <summary>The sign's heading.</summary>
     public const string Heading = "Watching a replay";
+
+    /// <summary>The heading once the replay has reached its end.</summary>
+    public const string EndedHeading = "End of the replay";
 
     /// <summary>The line under it.</summary>
     public const string Hint = "Press or any key to play";
@@ -26,5 +30,12 @@ public static class ReplayBanner
         UiKit.Text(canvas, "Heading", Heading, 26, bottom, new Vector2(0, 40), new Vector2(500, 32), color: Palette.Accent);
         UiKit.Text(canvas, "Hint", Hint, 18, bottom, new Vector2(0, 15), new Vector2(500, 24));
         SceneObject.KeepAcrossLoads(canvas);
+    }
+
+    /// <summary>Says on the sign that the replay is over; the way back stays under it.</summary>
+    public static void ShowEnded(Runtime runtime)
+    {
+        if (runtime.Scenes.KeptScene.FindRoot("Replay Banner")?.Transform.Find("Heading")?.SceneObject.GetComponent<UIText>() is { } heading)
+            heading.Text = EndedHeading;
     }
 }

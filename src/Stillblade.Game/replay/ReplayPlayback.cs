@@ -26,6 +26,12 @@ public sealed class ReplayPlayback
     /// <summary>Every recorded frame has been played.</summary>
     public bool Finished => Input.Finished;
 
+    /// <summary>
+    /// Every frame has been played, or the attempt's game has asked for the reload that ends it: what is on the screen
+    /// now is the attempt's last sight, where a window stops rather than show the next level's first, empty frame.
+    /// </summary>
+    public bool AtAttemptsEnd => Finished || Runtime.FindFirst<GameManager>() is { IsDestroyed: false, IsReloadAsked: true };
+
     /// <summary>Reads a recording file; throws <see cref="RecordingException"/> when it cannot be read or is damaged.</summary>
     public static Recording ReadFile(IFileSystem files, string file)
     {

@@ -90,6 +90,10 @@ public class LevelReaderTests
         Assert.Null(Read(Good).Par);
         // 5 s, 3 s for each of two enemies, and a quarter of a second for each of the 20 m of the floor's longer side.
         Assert.Equal(16f, LevelPar.Of(Read(Good)));
+
+        // The panel shows times to a tenth: a time it shows as the par is within it.
+        var record = new LevelRecord("test.json", 8f);
+        Assert.Equal((true, true, false), (record.IsUnderPar(7.2f), record.IsUnderPar(8.04f), record.IsUnderPar(8.06f)));
     }
 
     [Fact]

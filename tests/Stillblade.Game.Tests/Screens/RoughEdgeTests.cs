@@ -78,4 +78,31 @@ public class RoughEdgeTests
         while (!playback.Finished) playback.Step();
         Assert.Equal(end, StateHash.Of(playback.Runtime));
     }
+
+    [Fact]
+    public void A_won_attempt_watched_again_stops_on_its_last_sight_before_the_next_level_with_every_frame_but_the_reload_played()
+    {
+        using var game = new RecordedGame();
+        game.StartLevel();
+        // Played through the input, as a recording holds it: the autopilot wins the first level and presses on.
+        var pilot = new Game.Autoplay.Autopilot(game.Input, Game.Autoplay.Autopilot.Human, seed: 2);
+        for (int frame = 0; game.Recorder.Last == null; frame++)
+        {
+            Assert.True(frame < 60 * 60, "the autopilot did not finish the first level");
+            pilot.Step();
+            game.Step();
+        }
+        Assert.Equal(1, pilot.Wins);
+        Recording won = game.Recorder.Last!;
+
+        ReplayPlayback playback = ReplayPlayback.Start(won, ReplayPlayback.LevelsOf(Engine.Storage.DiskFileSystem.Instance, won,
+            new GameContent(LevelLibrary.DefaultFolder), TextWriter.Null));
+        int frames = 0;
+        while (!playback.AtAttemptsEnd && frames++ < 2000) playback.Step();
+
+        Assert.False(playback.Finished);
+        Assert.True(GameManager.IsCompleted);
+        Assert.True(playback.Runtime.FindFirst<LevelCompletePanel>()!.levelCompleteText!.ActiveSelf);
+        Assert.NotNull(LevelManager.Instance.currentLevel);
+    }
 }

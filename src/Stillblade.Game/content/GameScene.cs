@@ -25,7 +25,7 @@ public static class GameScene
             levelManager.records.Add(level.Record);
         }
         levelManager.endless = endless;
-        endless?.Open(Runtime.Current.Prefs);
+        endless?.Open(Runtime.Current.Prefs, Runtime.Current.Log);
         // The endless level, once proven, takes the place after the shipped ones.
         if (endless?.Current is { } generated)
         {

@@ -24,7 +24,10 @@ public sealed class EndlessRun
     private readonly string folder;
     private readonly Func<int, int, string, ProvenLevel> find;
     private readonly Dictionary<(int Number, int Difficulty), Task<LoadedLevel>> proving = new();
+    // A search that found nothing fair would find nothing again: it is not tried twice in a run.
+    private readonly HashSet<(int Number, int Difficulty)> failed = new();
     private PreferenceStore? prefs;
+    private ErrorLog? log;
 
     /// <summary>
     /// Endless levels kept in <paramref name="dataFolder"/>; <paramref name="find"/> is the search for a fair level
@@ -47,70 +50,72 @@ public sealed class EndlessRun
 
     private int Wins { get; set; }
 
-    /// <summary>Takes the saved progress of <paramref name="store"/>, and the level it was at when that was proven and kept.</summary>
-    public void Open(PreferenceStore store)
+    /// <summary>Takes the saved progress of <paramref name="store"/>, and the level it was at when that was proven and kept; faults go to <paramref name="errors"/>.</summary>
+    public void Open(PreferenceStore store, ErrorLog errors)
     {
         if (ReferenceEquals(prefs, store)) return;
         prefs = store;
+        log = errors;
         Wins = Math.Max(0, store.GetInt(WinsKey, 0));
         Difficulty = EndlessDifficulty.Of(store.GetInt(DifficultyKey, EndlessDifficulty.First.Level), store.GetInt(LossesKey, 0));
         Current = ReadKept(Number, Difficulty.Level);
     }
 
     /// <summary>Starts proving what may be needed next: the level to play, the one after a win, and after a loss the easier one a second would bring.</summary>
-    public void PrepareAhead(ErrorLog log)
+    public void PrepareAhead()
     {
-        TakeProven(log);
+        TakeProven();
         if (Current == null) Prove(Number, Difficulty.Level);
         Prove(Number + 1, Difficulty.Won().Level);
         if (Difficulty.LossesInARow > 0) Prove(Number, Difficulty.Lost().Level);
     }
 
     /// <summary>The endless level was won: the difficulty rises and the next one is played once it is proven.</summary>
-    public void Won(ErrorLog log)
+    public void Won()
     {
         Wins++;
         Difficulty = Difficulty.Won();
         Current = null;
         Save();
-        PrepareAhead(log);
+        PrepareAhead();
     }
 
     /// <summary>The endless level was lost; after two in a row the difficulty falls and an easier level takes its place once proven.</summary>
-    public void Lost(ErrorLog log)
+    public void Lost()
     {
         int before = Difficulty.Level;
         Difficulty = Difficulty.Lost();
         if (Difficulty.Level != before)
         {
             // The level lost stays until its easier replacement is proven.
-            LoadedLevel? easier = ReadyOrKept(Number, Difficulty.Level, log);
+            LoadedLevel? easier = ReadyOrKept(Number, Difficulty.Level);
             if (easier != null) Current = easier;
         }
         Save();
-        PrepareAhead(log);
+        PrepareAhead();
     }
 
     /// <summary>The level to play is taken up as soon as it is proven; never waits.</summary>
-    private void TakeProven(ErrorLog log)
+    private void TakeProven()
     {
-        Current ??= ReadyOrKept(Number, Difficulty.Level, log);
+        Current ??= ReadyOrKept(Number, Difficulty.Level);
     }
 
-    private LoadedLevel? ReadyOrKept(int number, int difficulty, ErrorLog log)
+    private LoadedLevel? ReadyOrKept(int number, int difficulty)
     {
         if (!proving.TryGetValue((number, difficulty), out Task<LoadedLevel>? task)) return ReadKept(number, difficulty);
         if (!task.IsCompleted) return null;
         if (task.IsCompletedSuccessfully) return task.Result;
         proving.Remove((number, difficulty));
-        log.Error($"endless level {number} of difficulty {difficulty} could not be made: {task.Exception!.InnerException!.Message}");
+        failed.Add((number, difficulty));
+        log?.Error($"endless level {number} of difficulty {difficulty} could not be made: {task.Exception!.InnerException!.Message}");
         return null;
     }
 
     private void Prove(int number, int difficulty)
     {
-        if (proving.ContainsKey((number, difficulty)) || ReadKept(number, difficulty) != null) return;
         string path = FileOf(number, difficulty);
+        if (proving.ContainsKey((number, difficulty)) || failed.Contains((number, difficulty)) || files.FileExists(path)) return;
         proving[(number, difficulty)] = Task.Run(() =>
         {
             ProvenLevel level = find(SeedOf(number, difficulty), difficulty, $"{LevelName} {number}");
@@ -120,7 +125,7 @@ public sealed class EndlessRun
         });
     }
 
-    // A kept level that no longer reads is proven again.
+    // A kept level that no longer reads is set aside, never written over, and proven again.
     private LoadedLevel? ReadKept(int number, int difficulty)
     {
         string path = FileOf(number, difficulty);
@@ -130,6 +135,16 @@ public sealed class EndlessRun
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
+            string aside = path + ".damaged";
+            log?.Error($"the kept endless level {path} does not read ({e.Message}); set aside as {Path.GetFileName(aside)}, a new one is proven");
+            try
+            {
+                files.Move(path, aside, overwrite: true);
+            }
+            catch (Exception moved) when (moved is IOException or UnauthorizedAccessException)
+            {
+                failed.Add((number, difficulty));
+            }
             return null;
         }
     }

@@ -48,7 +48,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
         CurrentRecord?.Open(Prefs);
         PrepareResult(gm, currentLevel);
-        if (GameManager.Level >= ShippedCount - LevelsBeforeTheEnd) endless?.PrepareAhead(Runtime.Current.Log);
+        if (GameManager.Level >= ShippedCount - LevelsBeforeTheEnd) endless?.PrepareAhead();
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = currentLevel.GetComponent<Content.PlayCamera>()?.focus ?? target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }
@@ -88,15 +88,15 @@ public sealed class LevelManager : Singleton<LevelManager>
     public int? AfterLastShipped()
     {
         if (endless == null) return null;
-        if (IsEndless) endless.Won(Runtime.Current.Log);
-        else endless.PrepareAhead(Runtime.Current.Log);
+        if (IsEndless) endless.Won();
+        else endless.PrepareAhead();
         return endless.Current != null ? ShippedCount : null;
     }
 
     /// <summary>An endless level lost counts toward an easier one.</summary>
     public void Lost()
     {
-        if (IsEndless) endless!.Lost(Runtime.Current.Log);
+        if (IsEndless) endless!.Lost();
     }
 
     public int GetLevel() => SavedCounter.Read("Level", 1, 1);

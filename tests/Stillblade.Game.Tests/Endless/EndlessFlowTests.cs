@@ -117,6 +117,30 @@ public sealed class EndlessFlowTests : IDisposable
         Assert.Equal(Path.GetFullPath(Kept(1, 2)), game.Content.Endless.Current!.FilePath);
     }
 
+    [Fact]
+    public void A_kept_level_that_no_longer_reads_is_set_aside_and_proven_again()
+    {
+        proven.Set();
+        string kept = Kept(1, 3);
+        using (GameFixture game = Game())
+        {
+            Win(game);
+            WaitForFile(kept);
+            Win(game);
+            Assert.Equal("Endless 1", game.Levels.currentLevel!.Name);
+            game.Runtime.Prefs.WaitForSaves();
+        }
+        File.WriteAllText(kept, "{ \"floor\": 3 }");
+
+        using GameFixture again = Game();
+
+        Assert.StartsWith("Level ", again.Levels.currentLevel!.Name);
+        Assert.Equal("{ \"floor\": 3 }", File.ReadAllText(kept + ".damaged"));
+        Assert.Contains("endless-0001-d03.json does not read", File.ReadAllText(Path.Combine(data, "error.log")));
+        WaitForFile(kept);
+        Assert.Equal(LevelGenerator.Generate(1000 + 3 * 50, 3, "Endless 1"), File.ReadAllBytes(kept));
+    }
+
     [Theory]
     [InlineData("", 3, 0)]
     [InlineData("W", 4, 0)]

@@ -112,6 +112,9 @@ public sealed class EndlessRun
         return null;
     }
 
+    /// <summary>Whether the proving of one level, started earlier, has ended.</summary>
+    internal bool ProvingEnded(int number, int difficulty) => proving.TryGetValue((number, difficulty), out Task<LoadedLevel>? task) && task.IsCompleted;
+
     private void Prove(int number, int difficulty)
     {
         string path = FileOf(number, difficulty);

@@ -52,8 +52,10 @@ public sealed class EndlessFlowTests : IDisposable
         game.WaitForReload();
     }
 
-    private static void WaitForFile(string path) =>
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(path), TimeSpan.FromSeconds(20)), $"{path} was never written");
+    // Off the frame, as the proving is: the game itself never waits for it.
+    private static void WaitForProof(GameFixture game, int number, int difficulty) =>
+        Assert.True(SpinWait.SpinUntil(() => game.Content.Endless!.ProvingEnded(number, difficulty), TimeSpan.FromSeconds(20)),
+            $"endless level {number} of difficulty {difficulty} was never proven");
 
     private string Kept(int number, int difficulty) => Path.Combine(data, EndlessRun.FolderName, $"endless-{number:0000}-d{difficulty:00}.json");
 
@@ -71,7 +73,7 @@ public sealed class EndlessFlowTests : IDisposable
             Assert.False(game.Manager.panelManager!.hudPanel!.levelNameText!.SceneObject.ActiveSelf);
 
             proven.Set();
-            WaitForFile(Kept(1, EndlessDifficulty.First.Level));
+            WaitForProof(game, 1, EndlessDifficulty.First.Level);
             Win(game);
             Assert.Equal("Endless 1", game.Levels.currentLevel!.Name);
             Assert.True(game.Levels.IsEndless);
@@ -80,7 +82,7 @@ public sealed class EndlessFlowTests : IDisposable
             Assert.Equal("Endless 1", name.Text);
 
             // Won, it earns stars as a shipped level does, under its own file's name, and the next one is harder.
-            WaitForFile(Kept(2, EndlessDifficulty.First.Level + 1));
+            WaitForProof(game, 2, EndlessDifficulty.First.Level + 1);
             Win(game);
             Assert.InRange(game.Runtime.Prefs.GetInt("Stars:" + Path.GetFileName(Kept(1, EndlessDifficulty.First.Level)), 0), 1, 3);
             Assert.Equal("Endless 2", game.Levels.currentLevel!.Name);
@@ -99,13 +101,13 @@ public sealed class EndlessFlowTests : IDisposable
         proven.Set();
         using GameFixture game = Game();
         Win(game);
-        WaitForFile(Kept(1, 3));
+        WaitForProof(game, 1, 3);
         Win(game);
         Assert.Equal("Endless 1", game.Levels.currentLevel!.Name);
 
         for (int loss = 1; loss <= 2; loss++)
         {
-            if (loss == 2) WaitForFile(Kept(1, 2));
+            if (loss == 2) WaitForProof(game, 1, 2);
             game.Play();
             game.Manager.LevelFailed();
             game.Manager.SetState(GameState.Replay, 0f);
@@ -125,7 +127,7 @@ public sealed class EndlessFlowTests : IDisposable
         using (GameFixture game = Game())
         {
             Win(game);
-            WaitForFile(kept);
+            WaitForProof(game, 1, 3);
             Win(game);
             Assert.Equal("Endless 1", game.Levels.currentLevel!.Name);
             game.Runtime.Prefs.WaitForSaves();
@@ -137,7 +139,7 @@ public sealed class EndlessFlowTests : IDisposable
         Assert.StartsWith("Level ", again.Levels.currentLevel!.Name);
         Assert.Equal("{ \"floor\": 3 }", File.ReadAllText(kept + ".damaged"));
         Assert.Contains("endless-0001-d03.json does not read", File.ReadAllText(Path.Combine(data, "error.log")));
-        WaitForFile(kept);
+        WaitForProof(again, 1, 3);
         Assert.Equal(LevelGenerator.Generate(1000 + 3 * 50, 3, "Endless 1"), File.ReadAllBytes(kept));
     }
 

@@ -20,6 +20,14 @@ public sealed class Arrow : Behaviour
         endPos = A.ChangeXZ(startPos.X, startPos.Z, endPos);
     }
 
-    protected override void Update() =>
+    protected override void Update()
+    {
+        // A marker is for play: once the level is decided it goes, so that nothing of it shows through the result panels.
+        if (GameManager.IsGameOver || GameManager.IsCompleted)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
         Transform.Position = Vector3.Lerp(startPos, endPos, TriangleWave.At(Runtime.Current.Time.Time * speed));
+    }
 }

@@ -28,6 +28,23 @@ public class RoughEdgeTests
         Assert.Equal("Watch again", over.watchAgainButton!.GetComponentInChildren<UIText>(includeInactive: true)!.Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_knife_and_gun_markers_go_when_the_level_is_decided_so_that_none_shows_over_a_result_panel(bool won)
+    {
+        using var game = new GameFixture().StartGame().Play();
+        var arrows = new List<Arrow>();
+        game.Runtime.Scenes.ActiveScene.FindAll(arrows);
+        Assert.NotEmpty(arrows);
+        Level level = game.Levels.currentLevel!;
+        if (won) game.KillAllEnemies();
+        else level.player!.Dead(level.enemies[0].Transform);
+        game.Runner.Step(3);
+
+        Assert.All(arrows, a => Assert.False(a.SceneObject.ActiveInHierarchy));
+    }
+
     [Fact]
     public void The_chest_room_shows_the_balance_from_the_frame_it_opens_in()
     {

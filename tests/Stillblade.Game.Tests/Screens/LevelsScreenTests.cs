@@ -70,4 +70,24 @@ public class LevelsScreenTests
         Assert.Equal((3, 2), (game.Runtime.Prefs.GetInt("Level", 0), game.Runtime.Prefs.GetInt("LevelIdx", 0)));
         Assert.Equal("3", game.Manager.panelManager!.hudPanel!.currentLevelText!.Text);
     }
+
+    [Fact]
+    public void A_save_from_before_records_loads_as_it_was_and_its_levels_up_to_the_furthest_are_reached()
+    {
+        string data = Directory.CreateTempSubdirectory("stillblade-test-").FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            "{\"ints\":{\"Level\":4,\"LevelIdx\":3,\"Coin\":250,\"SkinIndex\":1},\"texts\":{\"SkinsOwned\":\"Ocean\"}}");
+        using (var game = new GameFixture(dataFolder: data).StartGame())
+        {
+            Assert.Equal((4, 3), (GameManager.Level, GameManager.LevelIndex));
+            Assert.Equal(250, game.Runtime.Prefs.GetInt("Coin", 0));
+            Assert.Equal(1, SkinManager.Instance!.SelectedIndex);
+            Assert.DoesNotContain(game.Runtime.Log.Recent, line => line.Contains("prefs.json"));
+
+            LevelsPanel screen = Open(game);
+            Assert.Equal(new[] { true, true, true, true, false }, screen.tiles.Take(5).Select(t => t.button!.Interactable));
+            Assert.Equal("Play", screen.tiles[3].bestText!.Text);
+        }
+        Directory.Delete(data, recursive: true);
+    }
 }

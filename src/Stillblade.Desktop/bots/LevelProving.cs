@@ -28,13 +28,13 @@ internal static class LevelProving
     }
 
     /// <summary>
-    /// The search for an endless level while the game plays: on half the cores, below the game's priority, so that
+    /// The search for an endless level while the game plays: on a quarter of the cores, below the game's priority, so that
     /// the frames keep their pace; each seed dropped goes to standard error.
     /// </summary>
     public static ProvenLevel FindWhilePlaying(int seed, int difficulty, string name)
     {
         string scratch = Path.Combine(Path.GetTempPath(), $"stillblade-endless-{Environment.ProcessId}");
-        int workers = Math.Max(1, Environment.ProcessorCount / 2);
+        int workers = Math.Max(1, Environment.ProcessorCount / 4);
         return ProvenLevelSearch.Find(seed, difficulty, name, bytes => Prove(bytes, scratch, workers, ProcessPriorityClass.BelowNormal),
             line => Console.Error.WriteLine($"stillblade: {line}"));
     }

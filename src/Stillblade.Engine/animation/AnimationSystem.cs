@@ -10,6 +10,13 @@ public sealed class AnimationSystem
 
     internal void Register(AnimationController controller) => controllers.Add(controller);
 
+    /// <summary>Makes room for <paramref name="count"/> live controllers, so that switching them on in play allocates nothing.</summary>
+    public void MakeRoom(int count)
+    {
+        controllers.EnsureCapacity(count);
+        snapshot.EnsureCapacity(count);
+    }
+
     internal void Unregister(AnimationController controller) => controllers.Remove(controller);
 
     internal void Advance(float gameDelta, float realDelta)

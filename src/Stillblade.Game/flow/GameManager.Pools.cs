@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
 
@@ -57,8 +58,8 @@ public partial class GameManager
 
     /// <summary>
     /// Room among the scene's roots for what play sets loose in a level of <paramref name="characters"/>: the pool's shards,
-    /// the knives left or thrown and the shots in flight, and among the live renderers for all of the level's, so that
-    /// the first kill of a level grows no list.
+    /// the knives left or thrown and the shots in flight, and among the live renderers and animations for all of the scene's,
+    /// so that neither the first kill of a level nor its result panel grows a list.
     /// </summary>
     public void MakeRoomForPlay(int characters)
     {
@@ -69,6 +70,11 @@ public partial class GameManager
         var renderers = new List<Renderer>();
         foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(renderers, includeInactive: true);
         Runtime.Current.Cameras.MakeRoom(renderers.Count + 2 * ReadyShards);
+        // The result panels' animations start on top of the level's.
+        var animations = new List<AnimationController>();
+        foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(animations, includeInactive: true);
+        foreach (SceneObject root in Runtime.Current.Scenes.KeptScene.Roots) root.GetComponentsInChildren(animations, includeInactive: true);
+        Runtime.Current.Animation.MakeRoom(animations.Count);
     }
 
     /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>

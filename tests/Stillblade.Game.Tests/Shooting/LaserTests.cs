@@ -82,7 +82,8 @@ public class LaserTests
         BuildRange();
         Gun gun = GunKit.LooseGun(new Vector3(100f, Height, 0f), new Vector3(1f, 0f, 0.5f));
         game.Runner.Step();
-        gun.CastLaser();
+        // Past the runtime's call counting, so that promoting the cast's code happens before the count starts.
+        for (int i = 0; i < 1000; i++) gun.CastLaser();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) gun.CastLaser();

@@ -26,11 +26,8 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
 
     private readonly List<Collider> bodyColliders = new();
     private readonly List<Collider> candidates = new();
-    private readonly List<Component> receivers = new();
     private List<Pair> current = new();
     private List<Pair> previous = new();
-    private HashSet<long> currentKeys = new();
-    private HashSet<long> previousKeys = new();
     private int stamp;
 
     public void Step(BroadPhase broadPhase, List<Component> bodies, List<Collider> triggers)
@@ -38,18 +35,24 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
         FindPairs(broadPhase, bodies, triggers);
         SmallSort.Sort(CollectionsMarshal.AsSpan(current), new ByKey());
 
+        // Both steps' pairs are in key order, so one walk along each tells the pairs gone from those still there.
+        int next = 0;
         foreach (Pair pair in previous)
-            if (!currentKeys.Contains(pair.Key)) Send(pair, Kind.Exit);
+        {
+            while (next < current.Count && current[next].Key < pair.Key) next++;
+            if (next == current.Count || current[next].Key != pair.Key) Send(pair, Kind.Exit);
+        }
+        int last = 0;
         foreach (Pair pair in current)
-            Send(pair, previousKeys.Contains(pair.Key) ? Kind.Stay : Kind.Enter);
+        {
+            while (last < previous.Count && previous[last].Key < pair.Key) last++;
+            Send(pair, last < previous.Count && previous[last].Key == pair.Key ? Kind.Stay : Kind.Enter);
+        }
 
         (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         current.Clear();
-        currentKeys.Clear();
         // The two take turns: the one for the next step grows now to what this step needed, not on a later step of its own.
         current.EnsureCapacity(previous.Count);
-        currentKeys.EnsureCapacity(previousKeys.Count);
     }
 
     private void FindPairs(BroadPhase broadPhase, List<Component> bodies, List<Collider> triggers)
@@ -101,7 +104,6 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
             ? new Pair { A = c, B = other, IdA = c.Id, IdB = other.Id }
             : new Pair { A = other, B = c, IdA = other.Id, IdB = c.Id };
         current.Add(pair);
-        currentKeys.Add(pair.Key);
     }
 
     private void Send(Pair pair, Kind kind)
@@ -113,11 +115,13 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
 
     private void SendTo(Pair pair, SceneObject receiver, Collider other, Kind kind)
     {
-        // A callback may add components to the object; those hear from the next step on.
-        receivers.Clear();
-        receivers.AddRange(receiver.Components);
-        foreach (Component c in receivers)
+        // A callback may add components to the object, at the end of its list; those hear from the next step on. None
+        // leaves the list before the end of the frame.
+        List<Component> components = receiver.Components;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
         {
+            Component c = components[i];
             if (!pair.IsLive) break;
             if (!c.IsActiveAndEnabled) continue;
             try
@@ -133,7 +137,6 @@ internal sealed class TriggerContacts(ErrorPolicy errors)
             {
             }
         }
-        receivers.Clear();
     }
 
     private readonly struct ByKey : IComparer<Pair>

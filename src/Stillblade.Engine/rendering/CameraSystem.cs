@@ -17,6 +17,9 @@ public sealed class CameraSystem
     private List<ViewVolume> previousViews = new();
     private long activationCounter;
 
+    // Made with the system, so that the first renderer ever to leave the view makes no delegate.
+    private readonly Action<Component> becameInvisible = static c => c.OnBecameInvisible();
+
     /// <summary>The live cameras, in the order they were enabled.</summary>
     public RenderList<Camera> Cameras { get; } = new();
     /// <summary>The enabled mesh renderers on live objects.</summary>
@@ -85,6 +88,9 @@ public sealed class CameraSystem
         TrailRenderers.MakeRoom(renderers);
         ParticleBursts.MakeRoom(renderers);
         BlobShadows.MakeRoom(renderers);
+        scratchRenderers.EnsureCapacity(renderers);
+        scratchTrails.EnsureCapacity(renderers);
+        scratchBursts.EnsureCapacity(renderers);
     }
 
     internal void Register(Renderer renderer)
@@ -163,13 +169,13 @@ public sealed class CameraSystem
         return false;
     }
 
-    private static void TellInvisible(SceneObject obj)
+    private void TellInvisible(SceneObject obj)
     {
         List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnBecameInvisible(), "no-longer-seen");
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, becameInvisible, "no-longer-seen");
         }
     }
 }

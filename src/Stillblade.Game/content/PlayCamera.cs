@@ -12,6 +12,8 @@ namespace Stillblade.Game.Content;
 /// of the screen with the lens as the player left it this frame, so a narrowing lens pulls the view along.
 /// Where they cannot all show, as with enemies on both sides wider apart than the view, the camera backs away
 /// along its line of sight, its lens unchanged, just far enough, and comes back in once they no longer need it.
+/// Then, as far as they fit without losing any of those, it takes in what comes next: the nearest free knife or
+/// gun while the player's hand is empty, and the enemies farther out.
 /// </summary>
 internal sealed class PlayCamera : Behaviour
 {
@@ -37,6 +39,8 @@ internal sealed class PlayCamera : Behaviour
     private const float PullIn = 1.2f;
     // Floor units per real second the camera may back away or come in.
     private const float PullSpeed = 10f;
+    // Floor units of the hold kept clear when taking in what comes next, so that the player is not left at the edge.
+    private const float SoftRoom = 0.5f;
 
     private Level? level;
     private Bounds area;
@@ -45,6 +49,10 @@ internal sealed class PlayCamera : Behaviour
     private Vector3 rest;
     private Vector3 backward;
     private float pullBack;
+    // Where the nearest free knife or gun lies this frame while the hand is empty; the lists are kept so looking allocates nothing.
+    private Vector3? nextItem;
+    private readonly List<Knife> knives = new(64);
+    private readonly List<Gun> guns = new(16);
 
     protected override void Awake()
     {
@@ -68,6 +76,7 @@ internal sealed class PlayCamera : Behaviour
         if (camera == null || player == null || focus == null) return;
         Vector3 at = player.Transform.Position with { Y = 0f };
         float realDelta = Runtime.Current.Time.UnscaledDeltaTime;
+        nextItem = NearestFreeItem(player, at);
 
         // Out as fast as the need grows, up to a speed; in along an unhurried ease.
         float need = PullBackNeeded(camera, at);
@@ -136,6 +145,30 @@ internal sealed class PlayCamera : Behaviour
         return true;
     }
 
+    /// <summary>The feet of the free knife or gun nearest <paramref name="at"/> while <paramref name="player"/> holds neither; null otherwise.</summary>
+    private Vector3? NearestFreeItem(Player player, Vector3 at)
+    {
+        if (player.knife != null || player.gun != null || SceneObject.Scene is not { } scene) return null;
+        knives.Clear();
+        guns.Clear();
+        scene.FindAll(knives);
+        scene.FindAll(guns);
+        Vector3? nearest = null;
+        float best = float.MaxValue;
+        foreach (Knife knife in knives)
+            if (!knife.isTaked && knife.SceneObject.ActiveInHierarchy) Nearer(knife.Transform.Position);
+        foreach (Gun gun in guns)
+            if (!gun.isTaked && gun.SceneObject.ActiveInHierarchy) Nearer(gun.Transform.Position);
+        return nearest;
+
+        void Nearer(Vector3 item)
+        {
+            Vector3 feet = item with { Y = 0f };
+            float distance = Vector3.DistanceSquared(feet, at);
+            if (distance < best) (best, nearest) = (distance, feet);
+        }
+    }
+
     private Vector3 Lean(Vector3 player)
     {
         Vector3 sum = player;
@@ -154,23 +187,40 @@ internal sealed class PlayCamera : Behaviour
     /// The followed point nearest <paramref name="point"/> from which the player shows inside the free area, and
     /// the near enemies as well as they can with it. Depth first, as a screen row depends only on it, then across.
     /// An enemy just beyond the fight's edge is held loosely, the hold tightening as it comes in, so that
-    /// crossing the edge moves nothing at once.
+    /// crossing the edge moves nothing at once. Within what they leave, less a little room, the next free item and
+    /// the enemies farther out show as far as they fit, in that order.
     /// </summary>
     private Vector3 Hold(in Lens lens, Vector3 point, Vector3 player, bool withEnemies)
     {
         Interval depth = lens.Depths(player);
         if (withEnemies)
+        {
             foreach (Enemy enemy in level!.enemies)
                 if (Looseness(enemy, player) is float slack) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position).Widened(slack));
+            depth = depth.Shrunk(SoftRoom);
+            if (nextItem is Vector3 item) depth = depth.NarrowedBy(lens.Depths(item));
+            foreach (Enemy enemy in level.enemies)
+                if (IsFartherOut(enemy, player)) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position));
+        }
         point.Z = depth.Clamp(point.Z);
 
         Interval across = lens.Across(player, point.Z);
         if (withEnemies)
+        {
             foreach (Enemy enemy in level!.enemies)
                 if (Looseness(enemy, player) is float slack) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z).Widened(slack));
+            across = across.Shrunk(SoftRoom);
+            if (nextItem is Vector3 item) across = across.NarrowedBy(lens.Across(item, point.Z));
+            foreach (Enemy enemy in level.enemies)
+                if (IsFartherOut(enemy, player)) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z));
+        }
         point.X = across.Clamp(point.X);
         return point;
     }
+
+    // An enemy in play beyond the fight's edge, shown whole where it fits; those just beyond are also held loosely above.
+    private static bool IsFartherOut(Enemy enemy, Vector3 player) =>
+        !FightInView.IsNear(enemy, player, out _) && !enemy.IsDead && enemy.SceneObject.ActiveInHierarchy;
 
     // How much room a hold on the enemy leaves: none within the fight's edge, growing beyond it; null when too far to hold.
     private static float? Looseness(Enemy enemy, Vector3 player)
@@ -183,6 +233,9 @@ internal sealed class PlayCamera : Behaviour
     private readonly record struct Interval(float Min, float Max)
     {
         public Interval Widened(float by) => new(Min - by, Max + by);
+
+        /// <summary>Brought in by <paramref name="by"/> at both ends, down to its middle.</summary>
+        public Interval Shrunk(float by) => Between(Min + by, Max - by);
 
         /// <summary>From <paramref name="min"/> to <paramref name="max"/>; only their middle when they cross, as where nothing fits.</summary>
         public static Interval Between(float min, float max) => min <= max ? new Interval(min, max) : new Interval((min + max) / 2f, (min + max) / 2f);

@@ -81,6 +81,31 @@ public class PlayCameraTests
         }
         Assert.True(wide - camera.FieldOfView > 8f, $"the lens went from {wide:0.0}° to {camera.FieldOfView:0.0}°");
     }
+
+    [Fact]
+    public void With_the_hand_empty_the_nearest_free_knife_shows_while_the_lens_narrows_after_a_release()
+    {
+        using GameFixture game = new GameFixture().StartGame();
+        game.Play();
+        Level level = game.Levels.currentLevel!;
+        Player player = level.player!;
+        Camera camera = game.Runtime.Cameras.MainCamera!;
+        // The first level's right-hand knife gone as if thrown; the player a few steps from where it lay, the left one nearer than the gun and the enemies out of the fight.
+        var knives = new List<Knife>();
+        level.SceneObject.Scene!.FindAll(knives);
+        Knife right = knives.Single(k => k.Transform.Position.X > 3f), left = knives.Single(k => k.Transform.Position.X < -2f);
+        right.SceneObject.SetActive(false);
+        player.Transform.Position = new Vector3(1.5f, 0f, -5f);
+
+        game.Runner.Input.Press(new Vector2(270f, 300f));
+        game.Runner.Step(180);
+        game.Runner.Input.Release();
+        game.Runner.Step(90);
+        Assert.Null(player.knife);
+        foreach (Vector3 at in new[] { player.Transform.Position, left.Transform.Position with { Y = 0f } })
+            Assert.True(FightInView.Shows(camera, at), $"{at} shows at {camera.WorldToScreenPoint(at)}, head at {camera.WorldToScreenPoint(at + Vector3.UnitY * Characters.Height)}, with a {camera.FieldOfView:0.0}° lens");
+    }
+
     [Fact]
     public void Enemies_on_both_sides_wider_apart_than_the_view_show_as_the_camera_backs_away_and_it_comes_back_in_after()
     {

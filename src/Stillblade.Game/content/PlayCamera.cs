@@ -12,7 +12,7 @@ namespace Stillblade.Game.Content;
 /// of the screen with the lens as the player left it this frame, so a narrowing lens pulls the view along.
 /// Where they cannot all show, as with enemies on both sides wider apart than the view, the camera backs away
 /// along its line of sight, its lens unchanged, just far enough, and comes back in once they no longer need it.
-/// Then, as far as they fit without losing any of those, it takes in what comes next: the nearest free knife or
+/// Then, where they fit without losing any of those, it takes in what comes next: the nearest free knife or
 /// gun while the player's hand is empty, and the enemies farther out.
 /// </summary>
 internal sealed class PlayCamera : Behaviour
@@ -188,7 +188,7 @@ internal sealed class PlayCamera : Behaviour
     /// the near enemies as well as they can with it. Depth first, as a screen row depends only on it, then across.
     /// An enemy just beyond the fight's edge is held loosely, the hold tightening as it comes in, so that
     /// crossing the edge moves nothing at once. Within what they leave, less a little room, the next free item and
-    /// the enemies farther out show as far as they fit, in that order.
+    /// the enemies farther out show where they fit, in that order; one that cannot fit moves nothing.
     /// </summary>
     private Vector3 Hold(in Lens lens, Vector3 point, Vector3 player, bool withEnemies)
     {
@@ -198,9 +198,9 @@ internal sealed class PlayCamera : Behaviour
             foreach (Enemy enemy in level!.enemies)
                 if (Looseness(enemy, player) is float slack) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position).Widened(slack));
             depth = depth.Shrunk(SoftRoom);
-            if (nextItem is Vector3 item) depth = depth.NarrowedBy(lens.Depths(item));
+            if (nextItem is Vector3 item) depth = depth.TakingIn(lens.Depths(item));
             foreach (Enemy enemy in level.enemies)
-                if (IsFartherOut(enemy, player)) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position));
+                if (IsFartherOut(enemy, player)) depth = depth.TakingIn(lens.Depths(enemy.Transform.Position));
         }
         point.Z = depth.Clamp(point.Z);
 
@@ -210,9 +210,9 @@ internal sealed class PlayCamera : Behaviour
             foreach (Enemy enemy in level!.enemies)
                 if (Looseness(enemy, player) is float slack) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z).Widened(slack));
             across = across.Shrunk(SoftRoom);
-            if (nextItem is Vector3 item) across = across.NarrowedBy(lens.Across(item, point.Z));
+            if (nextItem is Vector3 item) across = across.TakingIn(lens.Across(item, point.Z));
             foreach (Enemy enemy in level.enemies)
-                if (IsFartherOut(enemy, player)) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z));
+                if (IsFartherOut(enemy, player)) across = across.TakingIn(lens.Across(enemy.Transform.Position, point.Z));
         }
         point.X = across.Clamp(point.X);
         return point;
@@ -248,6 +248,9 @@ internal sealed class PlayCamera : Behaviour
             float end = other.Max < Min ? Min : Max;
             return new Interval(end, end);
         }
+
+        /// <summary>The overlap with <paramref name="other"/> where they meet; this one whole where they do not, as for what cannot fit.</summary>
+        public Interval TakingIn(Interval other) => Overlaps(other, out Interval overlap) ? overlap : this;
 
         /// <summary>Whether this meets <paramref name="other"/>, and where.</summary>
         public bool Overlaps(Interval other, out Interval overlap)

@@ -228,6 +228,15 @@ public sealed class Runtime : IDisposable
     /// <summary>The first live component of type T in the loaded scene or among the kept objects.</summary>
     public T? FindFirst<T>() where T : class => Scenes.ActiveScene.FindFirst<T>() ?? Scenes.KeptScene.FindFirst<T>();
 
+    /// <summary>Makes room for <paramref name="count"/> live components, so that switching them on in play grows none of the frame's lists.</summary>
+    public void MakeRoomForComponents(int count)
+    {
+        updaters.EnsureCapacity(count);
+        lateUpdaters.EnsureCapacity(count);
+        startQueue.EnsureCapacity(count);
+        snapshot.EnsureCapacity(count);
+    }
+
     internal void Register(Component c)
     {
         BehaviourTraits traits = c.Traits;

@@ -58,8 +58,8 @@ public partial class GameManager
 
     /// <summary>
     /// Room among the scene's roots for what play sets loose in a level of <paramref name="characters"/>: the pool's shards,
-    /// the knives left or thrown and the shots in flight, and among the live renderers and animations for all of the scene's,
-    /// so that neither the first kill of a level nor its result panel grows a list.
+    /// the knives left or thrown and the shots in flight, and among the live renderers, animations and components for all of
+    /// the scene's, so that neither the first kill of a level nor its result panel grows a list.
     /// </summary>
     public void MakeRoomForPlay(int characters)
     {
@@ -70,11 +70,16 @@ public partial class GameManager
         var renderers = new List<Renderer>();
         foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(renderers, includeInactive: true);
         Runtime.Current.Cameras.MakeRoom(renderers.Count + 2 * ReadyShards);
-        // The result panels' animations start on top of the level's.
-        var animations = new List<AnimationController>();
-        foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(animations, includeInactive: true);
-        foreach (SceneObject root in Runtime.Current.Scenes.KeptScene.Roots) root.GetComponentsInChildren(animations, includeInactive: true);
-        Runtime.Current.Animation.MakeRoom(animations.Count);
+        // The result panels and their coin showers start on top of the level, the knives built ahead may join it.
+        var components = new List<Component>();
+        foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (SceneObject root in Runtime.Current.Scenes.KeptScene.Roots) root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (SceneObject knife in readyKnives) knife.GetComponentsInChildren(components, includeInactive: true);
+        Runtime.Current.MakeRoomForComponents(components.Count);
+        int animations = 0;
+        foreach (Component c in components)
+            if (c is AnimationController) animations++;
+        Runtime.Current.Animation.MakeRoom(animations);
     }
 
     /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>

@@ -253,33 +253,30 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames of the panel that allocated: {frames}");
     }
 
-    // The first level, then one with a third fighter beside its two: more animated characters than the first had.
-    private const string ThreeFighters = """
+    // A second level of fighters in a row, more than the first level's two: more characters than any level before.
+    private static string Fighters(int count) => $$"""
         {
-          "name": "Three Fighters",
-          "floor": { "width": 12, "depth": 20 },
+          "name": "Fighters",
+          "floor": { "width": 16, "depth": 20 },
           "player": { "position": [0, 0, -8] },
-          "enemies": [
-            { "kind": "fighter", "position": [-2, 0, 9], "yaw": 180, "targetPos": [-2, 0, 5] },
-            { "kind": "fighter", "position": [4.5, 0, 8], "yaw": 180, "targetPos": [4.5, 0, -2] },
-            { "kind": "fighter", "position": [1, 0, 9], "yaw": 180, "targetPos": [1, 0, 5] }
-          ]
+          "enemies": [ {{string.Join(", ", Enumerable.Range(0, count).Select(i => $"{{ \"kind\": \"fighter\", \"position\": [{i - count / 2}, 0, 9], \"yaw\": 180, \"targetPos\": [{i - count / 2}, 0, 5] }}"))}} ]
         }
         """;
 
     // Two won levels in a row, each paying the 20 coins its two kills would bank, on a balance whose texts the runtime does not
     // keep made already: the first warms up what grows once, the second is measured from the frame the panel opens in to the
-    // frame before the one that asks for the next level.
+    // frame before the one that asks for the next level. The second is the shipped one, or one of more fighters.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_level_complete_panel_once_open_and_its_payout_allocate_nothing(bool moreEnemiesSecond)
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void The_level_complete_panel_once_open_and_its_payout_allocate_nothing(int fightersSecond)
     {
         string? folder = null;
-        if (moreEnemiesSecond)
+        if (fightersSecond > 0)
         {
             folder = ShippedLevels.AloneInFolder("level01.json");
-            File.WriteAllText(Path.Combine(folder, "level02.json"), ThreeFighters);
+            File.WriteAllText(Path.Combine(folder, "level02.json"), Fighters(fightersSecond));
         }
         using var game = new GameFixture(folder);
         game.Runtime.Prefs.SetInt("Coin", 4000);

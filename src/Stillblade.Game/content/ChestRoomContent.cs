@@ -105,13 +105,13 @@ internal static class ChestRoomContent
         for (int i = 0; i < KeyCount; i++) room.keys.Add(Key(keys, i));
 
         room.additionalKeyButton = Hidden(AdditionalKeyButton(panel, room));
-        room.noThanksButton = Hidden(UiKit.Button(panel, "No Thanks Button", "No, thanks", Bottom, new Vector2(0, 140), new Vector2(260, 76), room.NoThanks).SceneObject);
+        room.noThanksButton = Hidden(UiKit.Button(panel, "No Thanks Button", "No, thanks", Bottom, new Vector2(0, 100), new Vector2(260, 76), room.NoThanks).SceneObject);
         return Hidden(panel);
     }
 
     private static SceneObject AdditionalKeyButton(SceneObject panel, ChestPanel room)
     {
-        SceneObject obj = UiKit.Rect(panel, "Additional Key Button", Bottom, new Vector2(0, 236), new Vector2(420, 86));
+        SceneObject obj = UiKit.Rect(panel, "Additional Key Button", Bottom, new Vector2(0, 201), new Vector2(420, 86));
         KeyOffer offer = obj.AddComponent<KeyOffer>();
         offer.room = room;
         UIImage back = obj.AddComponent<UIImage>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.UI;
@@ -418,5 +419,35 @@ public class ChestRoomTests
         Assert.False(offer.ActiveSelf);
         Assert.False(room.BuyKeys(price));
         Assert.Equal(balance - price, game.Runtime.Prefs.GetInt("Coin", 0));
+    }
+
+    [Fact]
+    public void The_two_buttons_sit_on_the_screen_well_clear_of_every_chest_and_of_every_part_of_its_prize()
+    {
+        // Closer than this the button reads as covering the prize under it.
+        const float Margin = 32f;
+        (GameFixture game, ChestPanel room) = Room();
+        using var _ = game;
+        var parts = new List<RectTransform>();
+        foreach (ChestUI chest in room.chests) chest.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (SceneObject button in new[] { room.additionalKeyButton!, room.noThanksButton! })
+        {
+            Rect b = OnScreen(button.GetComponent<RectTransform>()!);
+            Assert.True(b.X >= 0 && b.Y >= 0 && b.Max.X <= 540 && b.Max.Y <= 960, $"{button.Name} at {b} leaves the screen");
+            foreach (RectTransform part in parts)
+            {
+                Rect p = OnScreen(part);
+                bool apart = p.Max.X + Margin <= b.X || b.Max.X + Margin <= p.X || p.Max.Y + Margin <= b.Y || b.Max.Y + Margin <= p.Y;
+                Assert.True(apart, $"{button.Name} at {b} comes within {Margin} of {part.SceneObject.Name} of {part.Transform.Parent?.SceneObject.Name} at {p}");
+            }
+        }
+    }
+
+    private static Rect OnScreen(RectTransform rect)
+    {
+        Rect r = rect.Rect;
+        Vector3 a = rect.Transform.TransformPoint(new Vector3(r.X, r.Y, 0f));
+        Vector3 b = rect.Transform.TransformPoint(new Vector3(r.X + r.Width, r.Y + r.Height, 0f));
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 }

@@ -102,8 +102,8 @@ internal static class GamePanels
     }
 
     // The band of the level-complete panel left clear, from the screen's middle: just under the coins to just over the button.
-    private const float KillBandTop = -5f;
-    private const float KillBandBottom = -290f;
+    internal const float KillBandTop = -5f;
+    internal const float KillBandBottom = -290f;
 
     private static readonly Sprite StarPicture = new("star", new Vector2(84, 84), SpriteShape.Star, Color.White);
 

@@ -33,7 +33,14 @@ public sealed class KillCam : Behaviour
     public SceneObject? button;
 
     /// <summary>How far below the screen's middle the pair is framed: the middle of the band the panel leaves clear.</summary>
-    public float frameBelowMiddle = 150f;
+    public float frameBelowMiddle = -(Content.GamePanels.KillBandTop + Content.GamePanels.KillBandBottom) / 2f;
+
+    /// <summary>The height of that band, on the reference screen.</summary>
+    public float bandHeight = Content.GamePanels.KillBandTop - Content.GamePanels.KillBandBottom;
+
+    // The share of the band kept clear round the pair, and how far a figure reaches out from where it stands.
+    private const float Margin = 0.2f;
+    private const float BodyRadius = 0.5f;
 
     private bool killNoted;
     private double killTime;
@@ -132,7 +139,8 @@ public sealed class KillCam : Behaviour
     }
 
     // Steeply above the pair, turned so that the line from killer to victim runs across the screen, the long way of the band
-    // the panel leaves clear, and far enough back that both fit in it; of the two sides, the one the game's camera looks from.
+    // the panel leaves clear, and far enough back that both, head to foot with room to spare, fit inside it; of the two
+    // sides, the one the game's camera looks from.
     private void Frame()
     {
         if (killCamera == null) return;
@@ -142,13 +150,29 @@ public sealed class KillCam : Behaviour
         Vector2 across = length > 1e-3f ? apart / length : Vector2.UnitX;
         Vector3 forward = new(-across.Y, 0f, across.X);
         if (forward.Z < 0f) forward = -forward;
-        float distance = Math.Clamp(3.2f * length + 4f, 6f, 24f);
         Vector3 look = Vector3.Normalize(forward + new Vector3(0f, -2.2f, 0f));
         Quaternion rotation = Rotations.LookRotation(look);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+
+        // In tangents of the view: the band's middle below the screen's, and the room either way the figures may take.
+        float tanHalf = MathF.Tan(float.DegreesToRadians(killCamera.FieldOfView) / 2f);
+        float screenHalf = Content.GameScreen.Size.Y / 2f;
+        float below = frameBelowMiddle / screenHalf * tanHalf;
+        float roomUp = (1f - Margin) * bandHeight / 2f / screenHalf * tanHalf;
+        float roomAcross = (1f - Margin) * tanHalf * Content.GameScreen.Size.X / Content.GameScreen.Size.Y;
+        float distance = 6f;
+        foreach (Vector3 standing in (ReadOnlySpan<Vector3>)[killerAt, victimAt])
+            for (float height = 0f; height <= 2f; height += 2f)
+            {
+                Vector3 p = standing + new Vector3(0f, height, 0f) - middle;
+                float x = MathF.Abs(Vector3.Dot(p, right)) + BodyRadius, y = Vector3.Dot(p, up), z = Vector3.Dot(p, look);
+                // A point at depth d + z in front of the camera shows within the band while these hold.
+                distance = MathF.Max(distance, x / roomAcross - z);
+                distance = MathF.Max(distance, (MathF.Abs(y + below * z) + BodyRadius) / roomUp - z);
+            }
         // The pair this far below the screen's middle: the view is aimed that far above them along its up axis.
-        float halfHeight = distance * MathF.Tan(float.DegreesToRadians(killCamera.FieldOfView) / 2f);
-        Vector3 aim = middle + up * (frameBelowMiddle / (Content.GameScreen.Size.Y / 2f) * halfHeight);
+        Vector3 aim = middle + up * (below * distance);
         killCamera.Transform.SetPositionAndRotation(aim - look * distance, rotation);
     }
 

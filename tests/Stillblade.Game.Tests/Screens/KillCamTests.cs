@@ -62,4 +62,31 @@ public class KillCamTests
         Assert.False(cam.IsShowing);
         Assert.Same(game.Manager.gamePlayCamera, Live(game));
     }
+
+    [Theory]
+    [InlineData(0.8f, 0f, 0f)]
+    [InlineData(5f, 1f, -3f)]
+    [InlineData(-12f, -14f, 9f)]
+    [InlineData(0f, 0f, 0f)]
+    public void The_kill_camera_frames_killer_and_victim_head_to_foot_inside_the_clear_band_with_room_to_spare(float x, float z, float turn)
+    {
+        (GameFixture game, KillCam cam, Vector3 victim) = Won();
+        using var _ = game;
+        Vector3 killer = victim + new Vector3(x, 0f, z);
+        victim += new Vector3(turn, 0f, 0f);
+        cam.NoteKill(killer, victim);
+        game.Runner.StepUntil(() => cam.IsShowing, maxFrames: 120);
+        game.Runner.Step();
+
+        Camera view = game.Runtime.Cameras.MainCamera!;
+        // The band from 5 to 290 pixels under the screen's middle, in screen pixels up from its bottom.
+        const float Top = 475f, Bottom = 190f, Room = 20f;
+        foreach (Vector3 standing in new[] { killer, victim })
+            foreach (float height in new[] { 0f, 1.8f })
+            {
+                Vector3 at = view.WorldToScreenPoint(standing + new Vector3(0f, height, 0f));
+                Assert.True(at.Z > 0f && at.X >= Room && at.X <= 540f - Room && at.Y >= Bottom + Room && at.Y <= Top - Room,
+                    $"{standing} at {height} m shows at {at}, outside the band");
+            }
+    }
 }

@@ -82,13 +82,17 @@ public class LaserTests
         BuildRange();
         Gun gun = GunKit.LooseGun(new Vector3(100f, Height, 0f), new Vector3(1f, 0f, 0.5f));
         game.Runner.Step();
-        // Past the runtime's call counting, so that promoting the cast's code happens before the count starts.
-        for (int i = 0; i < 1000; i++) gun.CastLaser();
+        // A cast that allocates shows in every run of casts; the runtime promoting the cast's code in the
+        // middle of one (seen in full suite runs) shows in that run alone.
+        var runs = new List<long>();
+        for (int run = 0; run < 5 && (runs.Count == 0 || runs[^1] != 0); run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) gun.CastLaser();
+            runs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) gun.CastLaser();
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(runs[^1] == 0, $"every run of 1000 casts allocated: {string.Join(", ", runs)} B");
     }
 
     [Fact]

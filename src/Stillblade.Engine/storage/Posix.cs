@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Stillblade.Engine.Storage;
 
 /// <summary>The few C library calls .NET has no API for: hard links, flushing a folder, and opening only regular files.</summary>
-internal static class Posix
+internal static partial class Posix
 {
     private const int ReadOnlyFolder = 0x10000; // O_DIRECTORY on Linux; O_RDONLY is 0
     private const int WouldBlockLinux = 11;
@@ -148,24 +148,24 @@ internal static class Posix
         return new IOException($"{call} failed on {what}: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newName);
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int link(string existing, string newName);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fstat(int fd, [Out] byte[] stat);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fstat(int fd, [Out] byte[] stat);
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "fstat$INODE64")]
-    private static extern int fstat64(int fd, [Out] byte[] stat);
+    [LibraryImport("libc", SetLastError = true, EntryPoint = "fstat$INODE64")]
+    private static partial int fstat64(int fd, [Out] byte[] stat);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int __fxstat(int version, int fd, [Out] byte[] stat);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int __fxstat(int version, int fd, [Out] byte[] stat);
 }

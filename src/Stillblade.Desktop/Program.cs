@@ -39,7 +39,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        if (options.BareWindow) return DisplayCheck.FindProblem() == null ? BareWindow.Run() : ExitNoDisplay;
+        if (options.BareWindow)
+        {
+            using IDisposable? bareDisplay = DisplayCheck.Open(out string? bareProblem);
+            return bareProblem == null ? BareWindow.Run() : ExitNoDisplay;
+        }
         if (options.CheckLevel is string levelToCheck) return LevelCheckCommand.Run(levelToCheck, Console.Out);
         if (options.BotWorker) return BotWorker.Run(Console.In, Console.Out);
         if (options.BotReport) return BotReport.Run(options.Level, Console.Out, Console.Error);
@@ -65,7 +69,8 @@ public static class Program
             }
         }
 
-        string? noDisplay = DisplayCheck.FindProblem();
+        // Held for the whole run: see DisplayCheck.
+        using IDisposable? display = DisplayCheck.Open(out string? noDisplay);
         if (noDisplay != null)
         {
             Console.Error.WriteLine($"stillblade: no display found ({noDisplay}); the game needs an X display, for example under xvfb-run -a");

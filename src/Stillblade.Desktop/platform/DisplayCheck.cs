@@ -9,27 +9,50 @@ namespace Stillblade.Desktop.Platform;
 /// </summary>
 internal static partial class DisplayCheck
 {
-    /// <summary>Null when a display answers; otherwise why none could be used.</summary>
-    public static string? FindProblem()
+    /// <summary>
+    /// Opens the display and holds the connection until disposed; <paramref name="problem"/> is null when a
+    /// display answers, otherwise why none could be used. Hold it until the window is open: an X server
+    /// resets when its last client leaves and refuses connections meanwhile, so closing the check's own
+    /// connection first can leave the window's opening with no server to talk to.
+    /// </summary>
+    public static IDisposable? Open(out string? problem)
     {
+        problem = null;
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "DISPLAY is not set"
                 : "DISPLAY is not set (the window needs X11 or XWayland)";
+            return null;
         }
         try
         {
             IntPtr handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return $"cannot open X display '{display}'";
-            XCloseDisplay(handle);
-            return null;
+            if (handle == IntPtr.Zero)
+            {
+                problem = $"cannot open X display '{display}'";
+                return null;
+            }
+            return new Connection(handle);
         }
         catch (DllNotFoundException)
         {
-            return "libX11.so.6 cannot be loaded";
+            problem = "libX11.so.6 cannot be loaded";
+            return null;
+        }
+    }
+
+    private sealed class Connection(IntPtr handle) : IDisposable
+    {
+        private IntPtr handle = handle;
+
+        public void Dispose()
+        {
+            if (handle == IntPtr.Zero) return;
+            XCloseDisplay(handle);
+            handle = IntPtr.Zero;
         }
     }
 

@@ -54,11 +54,14 @@ internal sealed unsafe class GlyphAtlas
             if (glyphs == null) return null;
             Rectangle* rectangles;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &rectangles, codepoints.Length, size, Padding, 0);
+            // Text is mostly drawn smaller than it is rasterised, so it needs mipmaps; made here on the CPU
+            // on this worker they cost a few milliseconds; the software renderer took a tenth of a second.
+            Raylib.ImageMipmaps(&atlas);
             return new GlyphAtlas(path, glyphs, rectangles, atlas, codepoints.Length, size);
         }
     }
 
-    /// <summary>Uploads the atlas as the font's texture, on the window's thread; the font then owns the glyphs.</summary>
+    /// <summary>Uploads the atlas and its mipmaps as the font's texture, on the window's thread; the font then owns the glyphs.</summary>
     public Font Upload()
     {
         var font = new Font

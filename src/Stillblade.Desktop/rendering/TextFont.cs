@@ -37,10 +37,7 @@ internal sealed class TextFont : IDisposable
             Font = Raylib.GetFontDefault();
             return;
         }
-        Texture2D texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
         owned = true;
     }

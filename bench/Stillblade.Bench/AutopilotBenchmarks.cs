@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
-using Stillblade.Game;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Bench;
 

@@ -3,8 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Enemies;
 
 namespace Stillblade.Bench;
 

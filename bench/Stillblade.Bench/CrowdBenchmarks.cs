@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Stillblade.Game;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Bench;
 

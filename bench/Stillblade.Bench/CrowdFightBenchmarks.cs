@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Stillblade.Game;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Bench;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Bench;
 

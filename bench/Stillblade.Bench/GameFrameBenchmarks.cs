@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Stillblade.Engine;
-using Stillblade.Engine.Input;
-using Stillblade.Game;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Bench;
 

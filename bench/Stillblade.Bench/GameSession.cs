@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
-using Stillblade.Game;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Bench;
 

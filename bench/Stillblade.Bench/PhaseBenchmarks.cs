@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
-using Stillblade.Game;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Bench;
 

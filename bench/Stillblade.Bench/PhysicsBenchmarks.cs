@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Bench;
 

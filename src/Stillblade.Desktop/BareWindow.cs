@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Stillblade.Desktop.Platform;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Desktop;
 

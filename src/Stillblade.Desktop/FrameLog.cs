@@ -1,6 +1,6 @@
 using System.Text;
 using Stillblade.Engine;
-using Stillblade.Game;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Desktop;
 

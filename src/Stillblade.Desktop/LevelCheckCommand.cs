@@ -1,6 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 
 namespace Stillblade.Desktop;
 

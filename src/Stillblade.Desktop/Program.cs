@@ -9,6 +9,8 @@ using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Desktop;

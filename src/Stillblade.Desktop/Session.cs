@@ -4,11 +4,13 @@ using Stillblade.Engine;
 using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Storage;
-using Stillblade.Game;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Editing;
 using Stillblade.Game.Endless;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Desktop;

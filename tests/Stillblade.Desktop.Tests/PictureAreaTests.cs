@@ -1,5 +1,5 @@
 using Stillblade.Desktop.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Desktop.Tests;
 

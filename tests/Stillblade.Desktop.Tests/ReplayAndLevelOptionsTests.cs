@@ -1,5 +1,7 @@
 using Stillblade.Engine.Storage;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Desktop.Tests;
@@ -56,7 +58,7 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
             LevelIndex = 0,
             Random = new(1, 2, 3, 4),
             Clock = new(0, 0, 0, 0, 0, float.NaN, 0.02f),
-            Values = new(Game.GameState.Start, false, Game.PointerType.Down),
+            Values = new(GameState.Start, false, PointerType.Down),
             PointerBefore = default,
             Preferences = store.Export(),
             Frames = [],

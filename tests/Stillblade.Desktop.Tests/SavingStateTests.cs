@@ -2,6 +2,8 @@ using Stillblade.Desktop.Input;
 using Stillblade.Engine.Audio;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Desktop.Tests;

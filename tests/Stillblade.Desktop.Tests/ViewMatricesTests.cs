@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillblade.Desktop.Rendering;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Desktop.Tests;
 

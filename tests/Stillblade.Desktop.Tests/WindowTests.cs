@@ -3,8 +3,10 @@ using Stillblade.Desktop.Scenes;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
-using Stillblade.Game;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 
 namespace Stillblade.Game.Tests;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Autoplay;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 
 namespace Stillblade.Desktop.Bots;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Stillblade.Game.Autoplay;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Desktop.Bots;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillblade.Engine.Rendering;
 using EngineColor = Stillblade.Engine.Rendering.Color;
 using EngineMesh = Stillblade.Engine.Rendering.Mesh;
 using RaylibColor = Raylib_cs.Color;

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Autoplay;
 

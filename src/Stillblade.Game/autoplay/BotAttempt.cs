@@ -1,6 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Autoplay;
 

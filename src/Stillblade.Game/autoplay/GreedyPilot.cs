@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Autoplay;
 

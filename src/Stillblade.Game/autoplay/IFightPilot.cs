@@ -1,3 +1,5 @@
+using Stillblade.Game.Flow;
+
 namespace Stillblade.Game.Autoplay;
 
 /// <summary>What the autopilot does during a fight, frame by frame.</summary>

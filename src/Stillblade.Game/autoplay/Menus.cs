@@ -1,6 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Autoplay;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Autoplay;
 

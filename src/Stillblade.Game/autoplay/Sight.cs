@@ -1,6 +1,10 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Autoplay;
 

@@ -1,5 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Content;
 

@@ -2,8 +2,9 @@ using System.Collections;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// The chest room: three keys to spend on closed chests, one of which holds the best prize. When the keys

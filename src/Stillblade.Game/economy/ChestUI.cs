@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>One chest of the chest room: its prize, its animation, and the showing and crediting of the prize.</summary>
 public sealed class ChestUI : Behaviour

@@ -2,8 +2,11 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Platform;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>A coin lying in a level: the player running into it gives the level one coin.</summary>
 public sealed class Coin : Behaviour

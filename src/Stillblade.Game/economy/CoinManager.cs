@@ -1,6 +1,8 @@
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>The saved coin balance, the coins of the level being played, and the coin-text listeners.</summary>
 public sealed class CoinManager : Behaviour

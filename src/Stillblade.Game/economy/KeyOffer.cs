@@ -1,8 +1,9 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>The chest room's additional-key button: names its price, and says what is missing when the balance is short.</summary>
 public sealed class KeyOffer : Behaviour

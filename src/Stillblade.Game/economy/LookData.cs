@@ -1,6 +1,6 @@
 using Stillblade.Engine.Rendering;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>What a look changes: the trail behind the player's thrown knife, or the player's bullets.</summary>
 public enum LookKind

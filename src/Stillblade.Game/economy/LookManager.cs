@@ -1,6 +1,7 @@
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>The knife trails and bullet colours for sale beside the skins: the player's thrown knife and bullets wear the chosen ones.</summary>
 public sealed class LookManager : Behaviour

@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// The looks of one kind, which of them the player owns and which is worn, saved by name under the shelf's own

@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// How the chest room's rewards grow with the levels won: a coin prize draws more the further the player has come,

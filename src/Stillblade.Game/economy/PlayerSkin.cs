@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>Dresses the player in the selected skin: shirt and legs in the skin's colours, and its hat; follows every change.</summary>
 public sealed class PlayerSkin : Behaviour

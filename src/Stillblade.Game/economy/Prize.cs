@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>What a chest holds: a coin prize or the best prize.</summary>
 public enum PrizeType

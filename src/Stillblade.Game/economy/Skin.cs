@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>Whether a skinned element is an image or a text.</summary>
 public enum UIType

@@ -1,7 +1,7 @@
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>The hat a skin puts on the player's head.</summary>
 public enum HatShape

@@ -1,7 +1,9 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// The skins, the ones the player owns and the selected one, saved under "SkinsOwned" and "SkinIndex"; tells

@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>A small figure of the player made of UI images, painted as the player looks in a skin.</summary>
 public sealed class SkinPreview : Behaviour

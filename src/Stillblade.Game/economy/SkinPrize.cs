@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// The chest room's best prize: a skin the player does not own yet, shown on the player and unlocked when the

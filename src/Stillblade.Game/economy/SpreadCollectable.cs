@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Enemies;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// The point a coin shower springs from: places copies of its icon template as its children, which then spread

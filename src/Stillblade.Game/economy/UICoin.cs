@@ -1,8 +1,12 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Platform;
+using Stillblade.Game.Players;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// One icon of a coin shower: spreads out from its burst point, waits, flies into the target and pulses it, and

@@ -3,7 +3,8 @@ using System.Text;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Game.Editing;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Stillblade.Engine;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 
 namespace Stillblade.Game.Editing;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 
 namespace Stillblade.Game.Endless;
 

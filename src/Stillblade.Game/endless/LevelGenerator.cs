@@ -1,5 +1,6 @@
 using System.Numerics;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Templates;
 
 namespace Stillblade.Game.Endless;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>A marker that bobs between its placed position and the world height <see cref="LowHeight"/>; every marker bobs in step with the game clock.</summary>
 public sealed class Arrow : Behaviour

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>
 /// A pool of one particle burst: each play takes a copy out, and the copy comes back when it is done. A filled

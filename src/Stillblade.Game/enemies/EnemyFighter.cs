@@ -2,8 +2,10 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>An enemy that walks to its set point, then chases the player and kicks.</summary>
 public sealed class EnemyFighter : Enemy

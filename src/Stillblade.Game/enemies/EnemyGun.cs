@@ -1,8 +1,11 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>An enemy that runs to its set point with its gun hidden, then turns to the player and shoots in a cycle.</summary>
 public sealed class EnemyGun : Enemy

@@ -5,8 +5,13 @@ using Stillblade.Engine.Animation;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Poses;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Platform;
+using Stillblade.Game.Players;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>
 /// An enemy that stands, sweeps its gaze and throws a knife when its cone sees the player: it turns to the

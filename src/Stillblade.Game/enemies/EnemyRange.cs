@@ -1,8 +1,9 @@
 using System.Collections;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>A knife thrower's vision cone: searches every 0.1 s of game time and tells its thrower when the player is in sight.</summary>
 public sealed class EnemyRange : VisionCone

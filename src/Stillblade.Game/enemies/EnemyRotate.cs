@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>Sweeps a standing enemy's gaze back and forth by <see cref="Angle"/> either side of its placed rotation; pauses while the enemy is busy.</summary>
 public sealed class EnemyRotate : Behaviour

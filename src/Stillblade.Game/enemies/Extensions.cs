@@ -1,7 +1,7 @@
 using System.Collections;
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>Taking elements out of a list by index or at random, and shuffling it in place.</summary>
 public static class Extensions

@@ -1,6 +1,6 @@
 using Stillblade.Engine.Animation;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>When the kick state is left, ends the kick of the fighter on that controller's object.</summary>
 public sealed class KickState : StateExitHook

@@ -1,6 +1,6 @@
 using Stillblade.Engine.Animation;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>When the throw state is left, the knife thrower on the controller's object re-arms.</summary>
 public sealed class KnifeThrowState : StateExitHook

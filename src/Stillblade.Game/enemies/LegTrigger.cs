@@ -1,7 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>The kick's hit zone on a fighter's leg: a trigger volume that kills the player it touches while the kick is live.</summary>
 public sealed class LegTrigger : Behaviour

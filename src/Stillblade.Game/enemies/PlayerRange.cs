@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>
 /// The player's aiming cone while a gun is in hand: each frame of play it follows the gun's aim, keeps the

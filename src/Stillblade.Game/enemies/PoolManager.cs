@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>Keeps deactivated copies of one template for reuse; it makes a new copy whenever it runs empty.</summary>
 public class PoolManager<T> : Behaviour where T : Component

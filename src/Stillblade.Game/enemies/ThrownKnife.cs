@@ -1,8 +1,11 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Platform;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>A knife thrower's released knife: it kills the player it touches in play and is spent on the first wall in its way.</summary>
 public sealed class ThrownKnife : Behaviour

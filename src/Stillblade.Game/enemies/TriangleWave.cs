@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>The wave that rises from 0 to 1 and falls back to 0 over a period of 2; patrol sweeps and markers follow it.</summary>
 internal static class TriangleWave

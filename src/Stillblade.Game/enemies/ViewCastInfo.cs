@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>The result of one view ray of a vision cone.</summary>
 public readonly struct ViewCastInfo

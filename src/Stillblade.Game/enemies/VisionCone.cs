@@ -4,8 +4,9 @@ using System.Runtime.Intrinsics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Enemies;
 
 /// <summary>
 /// A fan-shaped view from this object's position along its yaw: drawn as a floor mesh cut short by obstacles,

@@ -1,4 +1,6 @@
-namespace Stillblade.Game;
+using Stillblade.Game.Economy;
+
+namespace Stillblade.Game.Flow;
 
 /// <summary>
 /// The class-wide state that lives for the whole program run and survives scene reloads. Each holder

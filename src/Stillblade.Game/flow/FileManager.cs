@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>Makes sure the data file exists in the data folder; nothing is stored in it.</summary>
 public sealed class FileManager : Behaviour

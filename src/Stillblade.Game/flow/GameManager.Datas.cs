@@ -1,4 +1,6 @@
-namespace Stillblade.Game;
+using Stillblade.Game.Util;
+
+namespace Stillblade.Game.Flow;
 
 public partial class GameManager
 {

@@ -3,8 +3,10 @@ using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 // Bullets, bursts and the shards of the fallen are taken from pools, one per template, made with the scene, and the knives
 // bullets' victims leave are built with the level: shots, hits, kills and pick-ups copy nothing in, and what one spent is warm for the next.

@@ -3,8 +3,13 @@ using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Platform;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>The hub of a level: game state, level counters, time scale, completion, failure and restart.</summary>
 public partial class GameManager : Singleton<GameManager>

@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>The state of the level being played.</summary>
 public enum GameState

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Players;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>On the root of a level template: which of its objects are the player, the enemies and the held-back items.</summary>
 public sealed class Level : Behaviour

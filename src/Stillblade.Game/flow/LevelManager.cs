@@ -1,7 +1,13 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>The level templates, the copy of the current one, and the level counters of the preference store.</summary>
 public sealed class LevelManager : Singleton<LevelManager>
@@ -49,7 +55,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         CurrentRecord?.Open(Prefs);
         PrepareResult(gm, currentLevel);
         if (GameManager.Level >= ShippedCount - LevelsBeforeTheEnd) endless?.PrepareAhead();
-        if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = currentLevel.GetComponent<Content.PlayCamera>()?.focus ?? target;
+        if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = currentLevel.GetComponent<PlayCamera>()?.focus ?? target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
     }
 

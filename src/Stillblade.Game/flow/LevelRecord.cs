@@ -1,6 +1,6 @@
 using Stillblade.Engine.Storage;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>
 /// What the preference store keeps of one level: its stars and best time, under keys made of the level file's name,

@@ -1,6 +1,6 @@
 using Stillblade.Engine.Storage;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>How the level just won went: its stars, its time against the best and the par, and whether that time is a new best.</summary>
 public sealed class LevelResult

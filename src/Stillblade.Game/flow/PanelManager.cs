@@ -1,7 +1,9 @@
 using System.Collections;
 using Stillblade.Engine;
+using Stillblade.Game.Screens;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>Shows and hides the five full-screen panels, each after an optional delay of game time.</summary>
 public sealed class PanelManager : Behaviour

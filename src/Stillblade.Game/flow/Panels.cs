@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>The full-screen panels that the panel manager switches.</summary>
 public enum Panels

@@ -2,7 +2,7 @@ using System.Collections;
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>The boot scene's loader: loads the next scene in the background behind a filling bar, then switches to it.</summary>
 public sealed class SceneLoader : Behaviour

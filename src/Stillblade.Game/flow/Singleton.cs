@@ -1,6 +1,6 @@
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Flow;
 
 /// <summary>Gives a manager class one shared instance, found in the loaded scene or created on demand.</summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()

@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Audio;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Platform;
 
 /// <summary>The game's sound effects: their names, how each is made, and how the game plays them.</summary>
 public static class GameSounds

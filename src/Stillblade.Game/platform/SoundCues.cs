@@ -1,8 +1,9 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Platform;
 
 /// <summary>
 /// Beside the managers: makes the sound effects when the game scene first opens, switches sound off and on

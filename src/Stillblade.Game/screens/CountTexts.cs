@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The texts of a run of consecutive numbers, each between a prefix and a suffix, made in one go, so that showing them one by one

@@ -1,7 +1,9 @@
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The failure screen: reveals its text, then its replay button, and restarts the level or shows the attempt again.

@@ -1,8 +1,11 @@
 using Stillblade.Engine;
-using Stillblade.Engine.Packages;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>The in-game HUD: balance, level numbers, the start hint that turns the first press into play, the shooting hint.</summary>
 public sealed class HUDPanel : Behaviour
@@ -21,7 +24,7 @@ public sealed class HUDPanel : Behaviour
     // A kill banks ten coins at once: the balance after each kill a level can hold is made into a text as the HUD shows,
     // so that the count moves with a kill without allocating. Other changes are made into texts as they come.
     private const int KillCoins = 10;
-    private readonly string[] killBalances = new string[Content.LevelReader.MaxEnemies + 1];
+    private readonly string[] killBalances = new string[LevelReader.MaxEnemies + 1];
     private int firstBalance = -1;
     private int shownBalance = -1;
 

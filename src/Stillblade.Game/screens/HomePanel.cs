@@ -1,7 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>The start screen: reveals its title and play button; playing fades it out and hands over to the HUD.</summary>
 public sealed class HomePanel : Behaviour

@@ -3,8 +3,10 @@ using Stillblade.Engine;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// Behind the level-complete panel, the last kill again, once, in slow motion, from a close camera on the killer and the
@@ -33,10 +35,10 @@ public sealed class KillCam : Behaviour
     public SceneObject? button;
 
     /// <summary>How far below the screen's middle the pair is framed: the middle of the band the panel leaves clear.</summary>
-    public float frameBelowMiddle = -(Content.GamePanels.KillBandTop + Content.GamePanels.KillBandBottom) / 2f;
+    public float frameBelowMiddle = -(GamePanels.KillBandTop + GamePanels.KillBandBottom) / 2f;
 
     /// <summary>The height of that band, on the reference screen.</summary>
-    public float bandHeight = Content.GamePanels.KillBandTop - Content.GamePanels.KillBandBottom;
+    public float bandHeight = GamePanels.KillBandTop - GamePanels.KillBandBottom;
 
     // The share of the band kept clear round the pair, and how far a figure reaches out from where it stands.
     private const float Margin = 0.2f;
@@ -157,10 +159,10 @@ public sealed class KillCam : Behaviour
 
         // In tangents of the view: the band's middle below the screen's, and the room either way the figures may take.
         float tanHalf = MathF.Tan(float.DegreesToRadians(killCamera.FieldOfView) / 2f);
-        float screenHalf = Content.GameScreen.Size.Y / 2f;
+        float screenHalf = GameScreen.Size.Y / 2f;
         float below = frameBelowMiddle / screenHalf * tanHalf;
         float roomUp = (1f - Margin) * bandHeight / 2f / screenHalf * tanHalf;
-        float roomAcross = (1f - Margin) * tanHalf * Content.GameScreen.Size.X / Content.GameScreen.Size.Y;
+        float roomAcross = (1f - Margin) * tanHalf * GameScreen.Size.X / GameScreen.Size.Y;
         float distance = 6f;
         foreach (Vector3 standing in (ReadOnlySpan<Vector3>)[killerAt, victimAt])
             for (float height = 0f; height <= 2f; height += 2f)

@@ -2,8 +2,11 @@ using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The success screen: shows the balance and the level's coins and, on its button, pays them out with a coin

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>A HUD bar that fills as the player gets closer to a target point of the level.</summary>
 public sealed class LevelSlider : Behaviour

@@ -1,8 +1,10 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The levels screen, opened over a level before its first press: a tile per level, a page at a time, with the

@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>Makes a hint text pulse; the phase is divided by the game speed, so the pulse does not freeze in slow motion.</summary>
 public sealed class ReleaseText : Behaviour

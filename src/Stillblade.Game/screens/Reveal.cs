@@ -1,7 +1,7 @@
 using System.Collections;
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>The panels' reveal step: wait some game time (0 still waits a frame), then show an object.</summary>
 internal static class Reveal

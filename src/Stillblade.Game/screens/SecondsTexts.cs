@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// Times in seconds to a tenth, shown as two texts that meet at the point: the whole seconds and the rest with its

@@ -1,8 +1,10 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The shop, opened over a level before its first press: a page of skins, one of knife trails and one of bullet

@@ -2,7 +2,7 @@ using System.Globalization;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

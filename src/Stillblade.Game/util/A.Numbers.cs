@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

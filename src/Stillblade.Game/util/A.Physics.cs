@@ -3,7 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

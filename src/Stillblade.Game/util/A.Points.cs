@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

@@ -1,6 +1,7 @@
 using Stillblade.Engine;
+using Stillblade.Game.Enemies;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

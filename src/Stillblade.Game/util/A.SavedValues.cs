@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Flow;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

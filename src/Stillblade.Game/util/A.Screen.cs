@@ -3,7 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 public static partial class A
 {

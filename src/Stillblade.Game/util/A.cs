@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 /// <summary>
 /// The game's utility class: vector and angle helpers, tweens, random picks, number shapes, display text

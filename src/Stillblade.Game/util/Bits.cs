@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 /// <summary>Comparison to the last bit, for caches that may only be reused when their inputs are exactly what they were.</summary>
 internal static class Bits

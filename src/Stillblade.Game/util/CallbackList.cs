@@ -1,4 +1,4 @@
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 /// <summary>
 /// Callbacks raised in the order they were added, as an event's are, but kept in a list that grows only past the most

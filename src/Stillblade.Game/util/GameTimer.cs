@@ -1,6 +1,6 @@
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 /// <summary>
 /// A wait of game time, or of real time, kept in a field, for steps that run often: it allocates nothing,

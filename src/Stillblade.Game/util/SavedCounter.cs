@@ -1,6 +1,6 @@
 using Stillblade.Engine;
 
-namespace Stillblade.Game;
+namespace Stillblade.Game.Util;
 
 /// <summary>
 /// The saved counters (the coin balance, the level reached, the session): they only add up, and never wrap

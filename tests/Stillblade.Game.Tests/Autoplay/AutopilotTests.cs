@@ -1,4 +1,6 @@
 using Stillblade.Game.Autoplay;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Autoplay;
 

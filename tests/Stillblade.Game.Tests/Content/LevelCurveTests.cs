@@ -1,4 +1,6 @@
 using System.Numerics;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using Stillblade.Engine;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
 
 namespace Stillblade.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Stillblade.Engine.Storage;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 
 namespace Stillblade.Game.Tests.Content;
 

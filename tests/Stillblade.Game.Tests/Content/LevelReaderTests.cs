@@ -1,6 +1,7 @@
 using System.Text;
 using Stillblade.Engine.Storage;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Content;
 

@@ -1,5 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Content;
 

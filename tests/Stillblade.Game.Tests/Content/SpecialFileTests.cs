@@ -1,6 +1,8 @@
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 using Stillblade.Game.Editing;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Content;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Economy;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Economy;
 
@@ -364,7 +366,7 @@ public class ChestRoomTests
     [Fact]
     public void With_every_skin_owned_the_best_prize_is_a_large_coin_prize_that_bursts_into_the_counter_and_is_banked()
     {
-        (GameFixture game, ChestPanel room) = Room(chestCount: 3, ownedSkins: string.Join(",", Stillblade.Game.Content.SkinContent.Skins.Select(s => s.skinName)));
+        (GameFixture game, ChestPanel room) = Room(chestCount: 3, ownedSkins: string.Join(",", Stillblade.Game.Content.Templates.SkinContent.Skins.Select(s => s.skinName)));
         using var _ = game;
         ChestUI chest = room.chests.Single(c => c.prize!.GetComponent<SkinPrize>() != null);
         Prize prize = chest.prize!.GetComponent<Prize>()!;

@@ -4,6 +4,10 @@ using Stillblade.Engine.Packages;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Economy;
 

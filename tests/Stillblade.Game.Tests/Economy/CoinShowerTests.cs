@@ -2,7 +2,9 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Packages;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Economy;
 

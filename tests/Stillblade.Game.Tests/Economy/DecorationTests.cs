@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Economy;
 

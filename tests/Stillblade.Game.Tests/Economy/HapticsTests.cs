@@ -1,6 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Economy;
 

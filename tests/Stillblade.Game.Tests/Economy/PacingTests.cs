@@ -1,6 +1,8 @@
 using Stillblade.Engine.Rendering;
-using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Economy;
 

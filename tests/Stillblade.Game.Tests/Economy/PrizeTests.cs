@@ -1,6 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Economy;
 
 namespace Stillblade.Game.Tests.Economy;
 

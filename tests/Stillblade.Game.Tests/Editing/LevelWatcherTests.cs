@@ -1,6 +1,7 @@
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
 using Stillblade.Game.Editing;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Editing;
 

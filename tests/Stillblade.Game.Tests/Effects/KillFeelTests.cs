@@ -1,6 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Tests.Screens;
 
 namespace Stillblade.Game.Tests.Effects;

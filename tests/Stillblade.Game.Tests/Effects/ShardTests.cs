@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Tests.Screens;
 
 namespace Stillblade.Game.Tests.Effects;

@@ -3,6 +3,7 @@ using Stillblade.Engine.UI;
 using Stillblade.Game.Autoplay;
 using Stillblade.Game.Content;
 using Stillblade.Game.Endless;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Endless;

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 using Stillblade.Game.Endless;
 
 namespace Stillblade.Game.Tests.Endless;

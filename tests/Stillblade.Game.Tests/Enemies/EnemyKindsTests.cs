@@ -1,6 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Enemies;
 

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Fighter;
 

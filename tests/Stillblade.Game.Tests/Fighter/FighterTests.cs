@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Fighter;
 

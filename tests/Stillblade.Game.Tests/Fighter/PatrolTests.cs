@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Fighter;
 
@@ -85,7 +87,7 @@ public class PatrolTests
         using var arena = new Arena(player: new(0f, 0f, -5f), fighter: new(5f, 0f, 5f), target: new(5f, 0f, 5f),
             items: """ "knives": [ { "position": [2, 0, 1] } ], "guns": [ { "position": [-2, 0, 1] } ] """);
         Knife knife = arena.Runner.Scene.FindFirst<Knife>()!;
-        Game.Gun gun = arena.Runner.Scene.FindFirst<Game.Gun>()!;
+        Gun gun = arena.Runner.Scene.FindFirst<Gun>()!;
 
         arena.Runner.Step(20);
 

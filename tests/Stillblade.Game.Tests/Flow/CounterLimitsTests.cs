@@ -1,3 +1,6 @@
+using Stillblade.Game.Economy;
+using Stillblade.Game.Players;
+
 namespace Stillblade.Game.Tests.Flow;
 
 /// <summary>The saved counters at the ends of their range: they hold at the largest int, and read a hand-edited value below their least as that least.</summary>

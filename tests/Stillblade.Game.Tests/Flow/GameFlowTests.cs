@@ -1,5 +1,9 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Flow;
 
@@ -22,7 +26,7 @@ public class GameFlowTests
         Assert.Equal("2", hud.nextLevelText!.Text);
         Assert.Same(game.Levels.currentLevel.player!.Transform, game.Manager.startCamera!.Follow);
         // The gameplay camera follows the point that frames the fight, which sets out from the player.
-        Transform focus = game.Levels.currentLevel.GetComponent<Game.Content.PlayCamera>()!.focus!;
+        Transform focus = game.Levels.currentLevel.GetComponent<PlayCamera>()!.focus!;
         Assert.Same(focus, game.Manager.gamePlayCamera!.Follow);
         Assert.Equal(game.Levels.currentLevel.player!.Transform.Position, focus.Position);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Flow;
 

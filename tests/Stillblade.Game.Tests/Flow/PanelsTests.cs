@@ -1,5 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Flow;
 

@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Flow;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
 using Xunit.Abstractions;
 
 namespace Stillblade.Game.Tests.Fuzz;

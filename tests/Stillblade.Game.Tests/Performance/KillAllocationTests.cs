@@ -2,6 +2,9 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Tests.Shooting;
 
 namespace Stillblade.Game.Tests.Performance;

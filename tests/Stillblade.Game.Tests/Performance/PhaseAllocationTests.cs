@@ -1,5 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 using Stillblade.Game.Tests.Shooting;
 
 namespace Stillblade.Game.Tests.Performance;

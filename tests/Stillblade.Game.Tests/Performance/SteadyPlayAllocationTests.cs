@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Tests.Performance;
 

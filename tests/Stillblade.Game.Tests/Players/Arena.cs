@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Players;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Players;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Players;
 
@@ -90,7 +92,7 @@ public class KnifeCombatTests
         using GameFixture game = Arena.Play(Arena.Fighter(0, 10), Arena.Item(0, -3), guns: Arena.Item(4, -8));
         Player player = game.ThePlayer();
         Knife knife = TheKnife(game);
-        player.gun = game.Runtime.Scenes.ActiveScene.FindFirst<Stillblade.Game.Gun>();
+        player.gun = game.Runtime.Scenes.ActiveScene.FindFirst<Stillblade.Game.Players.Gun>();
 
         player.Transform.Position = new Vector3(0f, 0f, -3f);
         game.Runner.Step(5);
@@ -113,7 +115,7 @@ public class KnifeCombatTests
         using GameFixture game = Arena.Play($"{Arena.Fighter(3, 8)}, {Arena.Fighter(-3, 8)}", Lying("knife"), Lying("gun"));
         Player player = game.ThePlayer();
         var knives = new List<Knife>();
-        var guns = new List<Stillblade.Game.Gun>();
+        var guns = new List<Stillblade.Game.Players.Gun>();
         game.Runtime.Scenes.ActiveScene.FindAll(knives);
         game.Runtime.Scenes.ActiveScene.FindAll(guns);
         Component secondItem = second == "gun" ? guns[^1] : knives[^1];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine.Physics;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Players;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Players;
 

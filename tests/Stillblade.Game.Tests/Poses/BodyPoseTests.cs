@@ -3,6 +3,9 @@ using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Poses;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Content.Templates;
 using Stillblade.Game.Tests.Players;
 
 namespace Stillblade.Game.Tests.Poses;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Players;
 using Stillblade.Game.Tests.Players;
 
 namespace Stillblade.Game.Tests.Poses;

@@ -1,5 +1,6 @@
 using Stillblade.Engine;
-using Stillblade.Engine.Input;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Replays;

@@ -3,6 +3,8 @@ using System.Text;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Engine.Storage;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Replays;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Replays;

@@ -3,6 +3,8 @@ using Stillblade.Engine.Input;
 using Stillblade.Engine.Storage;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
 
 namespace Stillblade.Game.Tests.Replays;

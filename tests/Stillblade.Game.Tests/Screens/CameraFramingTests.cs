@@ -4,6 +4,12 @@ using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Screens;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Screens;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Stillblade.Engine;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 using Stillblade.Game.Tests.Flow;
 
 namespace Stillblade.Game.Tests.Screens;

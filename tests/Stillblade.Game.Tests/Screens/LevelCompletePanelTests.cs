@@ -1,6 +1,9 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Screens;
 

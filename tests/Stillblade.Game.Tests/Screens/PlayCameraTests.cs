@@ -4,7 +4,10 @@ using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Autoplay;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Screens;
 

@@ -2,7 +2,13 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
+using Stillblade.Game.Screens;
 using Stillblade.Game.Tests.Replays;
 
 namespace Stillblade.Game.Tests.Screens;

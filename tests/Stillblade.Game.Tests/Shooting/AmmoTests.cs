@@ -1,5 +1,6 @@
 using Stillblade.Engine.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Shooting;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Shooting;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Shooting;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Shooting;
 
@@ -110,7 +114,7 @@ public class GunmanTests
         // The laser ends on the player's body.
         Vector3 aimedAt = gun.lr!.GetPosition(gun.lr.PositionCount - 1);
         Vector3 player2d = player.Transform.Position with { Y = 0f };
-        Assert.Equal(Game.Content.Characters.Radius, Vector3.Distance(aimedAt with { Y = 0f }, player2d), 1e-3f);
+        Assert.Equal(Characters.Radius, Vector3.Distance(aimedAt with { Y = 0f }, player2d), 1e-3f);
         player.Transform.Position += new Vector3(0.1f, 0f, 0f);
         game.Runner.Step(10);
         Assert.Equal(aimedAt, gun.lr.GetPosition(gun.lr.PositionCount - 1));

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Stillblade.Engine;
-using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Shooting;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Stillblade.Engine;
 using Stillblade.Engine.UI;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Tests.Players;
 
 namespace Stillblade.Game.Tests.Shooting;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Skins;
 

@@ -1,6 +1,10 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Skins;
 

@@ -3,6 +3,10 @@ using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 
 namespace Stillblade.Game.Tests.Skins;
 

@@ -1,6 +1,8 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Autoplay;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
 using Xunit.Abstractions;
 
 namespace Stillblade.Game.Tests.Soak;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Stillblade.Engine;
 using Stillblade.Engine.Audio;
 using Stillblade.Engine.Input;
+using Stillblade.Game.Economy;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Platform;
+using Stillblade.Game.Players;
+using Stillblade.Game.Screens;
 using Stillblade.Game.Tests.Players;
 
 namespace Stillblade.Game.Tests.Sound;

@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Util;
 

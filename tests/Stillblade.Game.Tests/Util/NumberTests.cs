@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Stillblade.Game;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Util;
 

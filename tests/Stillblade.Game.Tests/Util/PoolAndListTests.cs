@@ -2,8 +2,8 @@ using System.Collections;
 using System.Collections.ObjectModel;
 using System.Numerics;
 using Stillblade.Engine;
-using Stillblade.Game;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Enemies;
 
 namespace Stillblade.Game.Tests.Util;
 

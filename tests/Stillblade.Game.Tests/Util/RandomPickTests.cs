@@ -1,6 +1,6 @@
 using Stillblade.Engine;
-using Stillblade.Game;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Util;
 

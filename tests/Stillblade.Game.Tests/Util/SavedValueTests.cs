@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
-using Stillblade.Game;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Flow;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Util;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
-using Stillblade.Game;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Util;
 

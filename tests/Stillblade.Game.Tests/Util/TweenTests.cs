@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
-using Stillblade.Game;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Tests.Util;
 

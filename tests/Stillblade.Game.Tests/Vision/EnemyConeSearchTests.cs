@@ -3,6 +3,8 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content;
+using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Enemies;
 
 namespace Stillblade.Game.Tests.Vision;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
-using Stillblade.Game.Content;
+using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Enemies;
+using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Tests.Vision;
 
@@ -74,7 +76,7 @@ public sealed class GunConeTests : IDisposable
     public void The_cone_follows_the_aim_of_the_gun_level_with_the_floor()
     {
         game.Play();
-        Stillblade.Game.Gun gun = Guns.Held(ThePlayer.gunHolder!);
+        Stillblade.Game.Players.Gun gun = Guns.Held(ThePlayer.gunHolder!);
         ThePlayer.gun = gun;
         ThePlayer.Transform.Rotation = Rotations.Euler(0f, 120f, 0f);
         game.Runner.Step(2);

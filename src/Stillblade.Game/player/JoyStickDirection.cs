@@ -1,9 +1,0 @@
-namespace Stillblade.Game;
-
-/// <summary>Which axes a joystick reports.</summary>
-public enum JoyStickDirection
-{
-    Horizontal = 0,
-    Vertical = 1,
-    Both = 2,
-}

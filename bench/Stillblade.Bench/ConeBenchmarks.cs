@@ -46,7 +46,7 @@ public class VisionConeBenchmarks
             obj.Transform.Position = new Vector3(i % 3 * 2f - 2f, 0.03f, i / 3 * 3f - 1.5f);
             MeshHolder holder = obj.AddComponent<MeshHolder>();
             obj.AddComponent<MeshRenderer>().Material = new Material(new Color(1f, 1f, 1f, 0.3f));
-            EnemyRange cone = obj.AddComponent<EnemyRange>();
+            ThrowerCone cone = obj.AddComponent<ThrowerCone>();
             cone.viewRadius = 5f;
             cone.viewAngle = 60f;
             cone.meshResolution = 0.5f;

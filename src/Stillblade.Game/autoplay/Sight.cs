@@ -105,7 +105,7 @@ internal sealed class Sight
             if (enemy is EnemyGun { gun: { lr: { Enabled: true, PositionCount: >= 2 } laser } gun } && gun.SceneObject.ActiveInHierarchy)
                 for (int i = 1; i < laser.PositionCount; i++)
                     EnemyLasers.Add((Flat(laser.GetPosition(i - 1)), Flat(laser.GetPosition(i))));
-            if (enemy is EnemyKnife && enemy.SceneObject.GetComponentInChildren<EnemyRange>() is { } cone)
+            if (enemy is EnemyKnife && enemy.SceneObject.GetComponentInChildren<ThrowerCone>() is { } cone)
                 Cones.Add(new ConeView(Flat(cone.Transform.Position), Direction(cone.Transform), cone.viewRadius, cone.viewAngle / 2f));
         }
     }

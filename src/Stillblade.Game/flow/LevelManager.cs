@@ -70,7 +70,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (enemy is EnemyGun gunman) gunman.gun?.MakeBullets();
         if (enemy is not EnemyKnife waiting) return;
         waiting.MakeSequences();
-        enemy.SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)?.MakeReady();
+        enemy.SceneObject.GetComponentInChildren<ThrowerCone>(includeInactive: true)?.MakeReady();
     }
 
     // The level-complete panel's texts, for a level whose every kill and coin is taken.

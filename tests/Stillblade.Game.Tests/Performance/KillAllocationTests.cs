@@ -146,7 +146,7 @@ public class KillAllocationTests
         using var game = new GameFixture(GunKit.Folder(Waves("knifeThrower")));
         game.StartGame();
         Level level = game.Levels.currentLevel!;
-        EnemyRange cone = level.enemies[1].SceneObject.GetComponentInChildren<EnemyRange>(includeInactive: true)!;
+        ThrowerCone cone = level.enemies[1].SceneObject.GetComponentInChildren<ThrowerCone>(includeInactive: true)!;
         Assert.False(cone.SceneObject.ActiveInHierarchy);
         Mesh? made = cone.ViewMesh;
         Assert.NotNull(made);

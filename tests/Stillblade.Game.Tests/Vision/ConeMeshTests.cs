@@ -19,7 +19,7 @@ public class ConeMeshTests
     [InlineData(35f, 0.1f, 4)] // 3.5 goes to the even neighbour
     public void An_open_cone_fans_its_rays_evenly_to_full_reach(float angle, float resolution, int steps)
     {
-        EnemyRange cone = Cone(new Vector3(1f, 0f, 2f), yaw: 30f, angle, resolution);
+        ThrowerCone cone = Cone(new Vector3(1f, 0f, 2f), yaw: 30f, angle, resolution);
         runner.Step();
 
         Mesh mesh = cone.ViewMesh!;
@@ -41,7 +41,7 @@ public class ConeMeshTests
     {
         // Rays at 25, 35 and 45 degrees hit the wall's face; its end lies near 18 degrees.
         Wall(new Vector3(3.5f, 0f, 3f), new Vector3(5f, 1.5f, 0.2f));
-        EnemyRange cone = Cone(Vector3.Zero, yaw: 0f, angle: 90f, resolution: 0.1f);
+        ThrowerCone cone = Cone(Vector3.Zero, yaw: 0f, angle: 90f, resolution: 0.1f);
         runner.Step();
 
         ReadOnlySpan<Vector3> v = cone.ViewMesh!.Vertices;
@@ -60,7 +60,7 @@ public class ConeMeshTests
     {
         // From (0,0,-5) the miss ray along +z ends at the world origin.
         Wall(new Vector3(2f, 0f, -2f), new Vector3(3f, 1.5f, 0.2f));
-        EnemyRange cone = Cone(new Vector3(0f, 0f, -5f), yaw: 0f, angle: 20f, resolution: 0.05f);
+        ThrowerCone cone = Cone(new Vector3(0f, 0f, -5f), yaw: 0f, angle: 20f, resolution: 0.05f);
         cone.edgeResolveIterations = iterations;
         runner.Step();
 
@@ -71,7 +71,7 @@ public class ConeMeshTests
     public void The_cut_follows_the_cone_when_it_turns_and_a_still_cone_is_not_redrawn()
     {
         Wall(new Vector3(0f, 0f, 2f), new Vector3(4f, 1.5f, 0.2f));
-        EnemyRange cone = Cone(Vector3.Zero, yaw: 0f, angle: 40f, resolution: 0.25f);
+        ThrowerCone cone = Cone(Vector3.Zero, yaw: 0f, angle: 40f, resolution: 0.25f);
         runner.Step();
         Mesh mesh = cone.ViewMesh!;
         Assert.All(mesh.Vertices[1..].ToArray(), p => Assert.True(p.Length() < 2.5f));
@@ -90,7 +90,7 @@ public class ConeMeshTests
     {
         Wall(new Vector3(0f, 0f, 2f), new Vector3(4f, 1.5f, 0.2f));
         Wall(new Vector3(3f, 0f, -1f), new Vector3(0.5f, 1.5f, 3f));
-        EnemyRange cone = Cone(Vector3.Zero, yaw: 0f, angle: 60f, resolution: 0.5f);
+        ThrowerCone cone = Cone(Vector3.Zero, yaw: 0f, angle: 60f, resolution: 0.5f);
         Turn(cone); // the first turn round sizes the buffers for every pose
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -102,7 +102,7 @@ public class ConeMeshTests
         Assert.Equal(0, allocated);
     }
 
-    private void Turn(EnemyRange cone)
+    private void Turn(ThrowerCone cone)
     {
         for (int frame = 0; frame < 120; frame++)
         {
@@ -114,7 +114,7 @@ public class ConeMeshTests
     [Fact]
     public void A_cone_too_narrow_for_one_step_is_logged_and_drawn_with_one()
     {
-        EnemyRange cone = Cone(Vector3.Zero, yaw: 0f, angle: 4f, resolution: 0.1f);
+        ThrowerCone cone = Cone(Vector3.Zero, yaw: 0f, angle: 4f, resolution: 0.1f);
         runner.Step();
 
         Assert.Equal(3, cone.ViewMesh!.VertexCount);
@@ -128,18 +128,18 @@ public class ConeMeshTests
     [InlineData(-90f, false, 0f, 1f)]
     public void DirFromAngle_gives_the_unit_direction_of_a_yaw(float angle, bool global, float x, float z)
     {
-        EnemyRange cone = Cone(Vector3.Zero, yaw: 90f, angle: 60f, resolution: 0.1f);
+        ThrowerCone cone = Cone(Vector3.Zero, yaw: 90f, angle: 60f, resolution: 0.1f);
         AssertNear(new Vector3(x, 0f, z), cone.DirFromAngle(angle, global));
     }
 
-    private EnemyRange Cone(Vector3 position, float yaw, float angle, float resolution)
+    private ThrowerCone Cone(Vector3 position, float yaw, float angle, float resolution)
     {
         SceneObject obj = runner.Spawn("Cone");
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalRotation = Rotations.Euler(0f, yaw, 0f);
         MeshHolder holder = obj.AddComponent<MeshHolder>();
         obj.AddComponent<MeshRenderer>();
-        EnemyRange cone = obj.AddComponent<EnemyRange>();
+        ThrowerCone cone = obj.AddComponent<ThrowerCone>();
         cone.viewRadius = Radius;
         cone.viewAngle = angle;
         cone.meshResolution = resolution;

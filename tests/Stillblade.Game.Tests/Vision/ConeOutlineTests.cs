@@ -60,7 +60,7 @@ public class ConeOutlineTests
     private sealed class Room
     {
         private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
-        private readonly EnemyRange cone;
+        private readonly ThrowerCone cone;
 
         public Room()
         {
@@ -77,7 +77,7 @@ public class ConeOutlineTests
             obj.SetActive(false);
             MeshHolder holder = obj.AddComponent<MeshHolder>();
             obj.AddComponent<MeshRenderer>().Material = new Material(new Color(1f, 1f, 1f, 0.3f));
-            cone = obj.AddComponent<EnemyRange>();
+            cone = obj.AddComponent<ThrowerCone>();
             cone.viewRadius = 5f;
             cone.viewAngle = 60f;
             cone.meshResolution = 0.5f;

@@ -15,7 +15,7 @@ public class EnemyConeSearchTests
     private static readonly Color Alarmed = new(1f, 0f, 0f, 0.3f);
 
     private readonly HeadlessRunner runner = new(GameScreen.Size, seed: 1);
-    private readonly EnemyRange cone;
+    private readonly ThrowerCone cone;
     private readonly SceneObject target;
 
     // A 60 degree cone of reach 5 at (0, 0.5, 0) looking along +z, and one target collider.
@@ -25,7 +25,7 @@ public class EnemyConeSearchTests
         obj.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         MeshHolder holder = obj.AddComponent<MeshHolder>();
         obj.AddComponent<MeshRenderer>().Material = new Material(Start);
-        cone = obj.AddComponent<EnemyRange>();
+        cone = obj.AddComponent<ThrowerCone>();
         cone.viewRadius = 5f;
         cone.viewAngle = 60f;
         cone.meshResolution = 0.1f;

@@ -129,7 +129,7 @@ public sealed class KnifeThrowerTests : IDisposable
     [Fact]
     public void Its_cone_sits_at_its_feet_and_sweeps_with_it()
     {
-        EnemyRange cone = Thrower.SceneObject.GetComponentInChildren<EnemyRange>()!;
+        ThrowerCone cone = Thrower.SceneObject.GetComponentInChildren<ThrowerCone>()!;
         Assert.Same(Thrower, cone.character);
         Assert.Equal(Thrower.Transform, cone.Transform.Parent);
         Assert.Same(cone.ViewMesh, cone.GetComponent<MeshHolder>()!.Mesh);

@@ -23,9 +23,9 @@ internal static class ConeContent
     private static readonly Vector3 FloorOffset = new(0f, 0.03f, 0f);
 
     /// <summary>Puts a knife thrower's cone at its feet, turning with it.</summary>
-    public static EnemyRange EnemyCone(SceneObject body, EnemyKnife thrower)
+    public static ThrowerCone EnemyCone(SceneObject body, EnemyKnife thrower)
     {
-        EnemyRange cone = Cone<EnemyRange>(body, "Vision Cone", Calm, radius: 5f, angle: 60f, LayerMask.Of(GameLayers.Player));
+        ThrowerCone cone = Cone<ThrowerCone>(body, "Vision Cone", Calm, radius: 5f, angle: 60f, LayerMask.Of(GameLayers.Player));
         cone.character = thrower;
         cone.col1 = Calm;
         cone.col2 = Alarmed;

@@ -6,7 +6,7 @@ using Stillblade.Game.Players;
 namespace Stillblade.Game.Enemies;
 
 /// <summary>A knife thrower's vision cone: searches every 0.1 s of game time and tells its thrower when the player is in sight.</summary>
-public sealed class EnemyRange : VisionCone
+public sealed class ThrowerCone : VisionCone
 {
     private static readonly WaitForSeconds SearchWait = new(0.1f);
     private Sequence? search;

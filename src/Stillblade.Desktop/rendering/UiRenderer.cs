@@ -70,7 +70,7 @@ internal sealed class UiRenderer(TextFont font)
 
     private void DrawText(UIText text, in UIDrawItem item, in PictureArea area)
     {
-        string content = text.Text;
+        ReadOnlySpan<char> content = text.Characters;
         if (content.Length == 0) return;
         float size = text.FontSize * item.Scale;
         RaylibColor color = ColorConversion.ToRaylib(item.Color);

@@ -38,7 +38,7 @@ public sealed class ChestPanel : Behaviour
     // The balance shows from the room's first frame, not the counter's own 0 until the room has started.
     protected override void OnEnable()
     {
-        if (coinText != null) coinText.Text = (Coins?.GetTotalCoin() ?? 0).ToString();
+        coinText?.SetNumber(Coins?.GetTotalCoin() ?? 0);
     }
 
     protected override void Start()
@@ -88,7 +88,7 @@ public sealed class ChestPanel : Behaviour
     /// <summary>Shows the saved balance and, while keys remain, keeps the closed chests wiggling.</summary>
     public void SetDefault()
     {
-        if (coinText != null) coinText.Text = (Coins?.GetTotalCoin() ?? 0).ToString();
+        coinText?.SetNumber(Coins?.GetTotalCoin() ?? 0);
         if (keyCount > 0) runIdle = true;
         // One cycle at a time: a cycle still finishing its pass picks the new flag up itself.
         if (idleCycle is { IsRunning: true }) return;
@@ -116,7 +116,7 @@ public sealed class ChestPanel : Behaviour
         if (Coins?.Spend(price) != true) return false;
         extraKeysBought = true;
         CallbackHandler();
-        if (coinText != null) coinText.Text = Coins.GetTotalCoin().ToString();
+        coinText?.SetNumber(Coins.GetTotalCoin());
         return true;
     }
 

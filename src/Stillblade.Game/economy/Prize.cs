@@ -31,7 +31,7 @@ public sealed class Prize : Behaviour
     public void SetCoin()
     {
         coin = Runtime.Current.Random.Range(minRange, maxRange);
-        if (coinText != null) coinText.Text = coin.ToString();
+        coinText?.SetNumber(coin);
     }
 
     /// <summary>Sends the prize's coin shower into <paramref name="spreadTarget"/>.</summary>

@@ -53,7 +53,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         gm.MakeRoomForPlay(characters);
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
         CurrentRecord?.Open(Prefs);
-        PrepareResult(gm, currentLevel);
+        PrepareResult(gm);
         if (GameManager.Level >= ShippedCount - LevelsBeforeTheEnd) endless?.PrepareAhead();
         if (gm.gamePlayCamera != null) gm.gamePlayCamera.Follow = currentLevel.GetComponent<PlayCamera>()?.focus ?? target;
         if (gm.startCamera != null) gm.startCamera.Follow = target;
@@ -73,16 +73,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         enemy.SceneObject.GetComponentInChildren<ThrowerCone>(includeInactive: true)?.MakeReady();
     }
 
-    // The level-complete panel's texts, for a level whose every kill and coin is taken.
-    private static void PrepareResult(GameManager gm, Level level)
-    {
-        if (gm.panelManager?.levelCompletePanel?.GetComponent<LevelCompletePanel>() is not { } panel) return;
-        var coins = new List<Coin>();
-        level.SceneObject.GetComponentsInChildren(coins, includeInactive: true);
-        CoinManager? bank = gm.coinManager;
-        int balance = bank?.GetTotalCoin() ?? 0;
-        panel.Prepare(balance, Character.KillCoins * level.enemies.Count + coins.Count, bank?.Multiplier ?? 1);
-    }
+    private static void PrepareResult(GameManager gm) =>
+        gm.panelManager?.levelCompletePanel?.GetComponent<LevelCompletePanel>()?.Prepare();
 
     /// <summary>The record of the level being played, when the levels came with records.</summary>
     public LevelRecord? CurrentRecord => GameManager.LevelIndex < records.Count ? records[GameManager.LevelIndex] : null;

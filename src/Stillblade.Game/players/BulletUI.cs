@@ -18,8 +18,6 @@ public sealed class BulletUI : Singleton<BulletUI>
     /// <summary>How many bullets are left, shown with the prompt; may be null.</summary>
     public UIText? bulletsLeft;
     private int bulletCounter;
-    // Every count a magazine can show, made before the first one is, so that a shot allocates nothing.
-    private readonly CountTexts leftTexts = new("", " left");
 
     /// <summary>A bullet is left in the magazine.</summary>
     public bool isBullet => bulletCounter < bullets.Count;
@@ -48,10 +46,5 @@ public sealed class BulletUI : Singleton<BulletUI>
         if (active) ShowLeft();
     }
 
-    private void ShowLeft()
-    {
-        if (bulletsLeft == null) return;
-        leftTexts.Prepare(0, bullets.Count + 1);
-        bulletsLeft.Text = leftTexts[bullets.Count - bulletCounter];
-    }
+    private void ShowLeft() => bulletsLeft?.SetNumber(bullets.Count - bulletCounter, suffix: " left");
 }

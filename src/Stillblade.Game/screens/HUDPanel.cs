@@ -1,6 +1,5 @@
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
-using Stillblade.Game.Content.LevelFormat;
 using Stillblade.Game.Economy;
 using Stillblade.Game.Flow;
 using Stillblade.Game.Util;
@@ -21,23 +20,15 @@ public sealed class HUDPanel : Behaviour
 
     private Action? coinTextListener;
 
-    // A kill banks ten coins at once: the balance after each kill a level can hold is made into a text as the HUD shows,
-    // so that the count moves with a kill without allocating. Other changes are made into texts as they come.
-    private const int KillCoins = 10;
-    private readonly string[] killBalances = new string[LevelReader.MaxEnemies + 1];
-    private int firstBalance = -1;
-    private int shownBalance = -1;
-
     protected override void OnEnable()
     {
         coinTextListener ??= UpdateCoinText;
         CoinManager.UpdateCoinText += coinTextListener;
-        PrepareKillBalances(Balance());
         UpdateCoinText();
         GameManager gm = GameManager.Instance;
         int level = gm.PlaysAgain ? GameManager.LevelIndex + 1 : gm.levelManager?.GetLevel() ?? 1;
-        if (currentLevelText != null) currentLevelText.Text = level.ToString();
-        if (nextLevelText != null) nextLevelText.Text = (level + 1).ToString();
+        currentLevelText?.SetNumber(level);
+        nextLevelText?.SetNumber(level + 1);
         ShowEndlessName(gm.levelManager);
         Runtime.Services.MissionStarted(level, new Dictionary<string, object>());
         ShootTextActive(false);
@@ -77,24 +68,7 @@ public sealed class HUDPanel : Behaviour
         else if (!active && visible) shootText.SetActive(false);
     }
 
-    public void UpdateCoinText()
-    {
-        if (coinText == null) return;
-        int balance = Balance();
-        // A coin picked up tells too, though only the level's coins grew.
-        if (balance == shownBalance) return;
-        shownBalance = balance;
-        int kills = (balance - firstBalance) / KillCoins;
-        bool afterKills = balance >= firstBalance && (balance - firstBalance) % KillCoins == 0 && kills < killBalances.Length;
-        coinText.Text = afterKills ? killBalances[kills] : balance.ToString();
-    }
+    public void UpdateCoinText() => coinText?.SetNumber(Balance());
 
     private static int Balance() => GameManager.Instance.coinManager?.GetTotalCoin() ?? Runtime.Current.Prefs.GetInt("Coin", 0);
-
-    private void PrepareKillBalances(int balance)
-    {
-        if (balance == firstBalance) return;
-        firstBalance = balance;
-        for (int i = 0; i < killBalances.Length; i++) killBalances[i] = (balance + i * KillCoins).ToString();
-    }
 }

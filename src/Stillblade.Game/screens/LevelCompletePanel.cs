@@ -10,8 +10,8 @@ namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The success screen: shows the balance and the level's coins and, on its button, pays them out with a coin
-/// shower and a count-up. Its waits are timers advanced each frame and the texts of the numbers it can show are made
-/// as the level is copied in, so that neither the opening, the reveal nor the payout allocates.
+/// shower and a count-up. Its waits are timers advanced each frame and its numbers are written into their texts in
+/// place, so that neither the opening, the reveal nor the payout allocates.
 /// </summary>
 public sealed class LevelCompletePanel : Behaviour
 {
@@ -49,11 +49,7 @@ public sealed class LevelCompletePanel : Behaviour
         public UIText? whole;
         public UIText? fraction;
 
-        public void Show(float seconds)
-        {
-            if (whole != null) whole.Text = SecondsTexts.Whole(seconds);
-            if (fraction != null) fraction.Text = SecondsTexts.Fraction(seconds);
-        }
+        public void Show(float seconds) => SecondsText.Show(seconds, whole, fraction);
     }
 
     private GameTimer showTitle;
@@ -68,8 +64,6 @@ public sealed class LevelCompletePanel : Behaviour
     private int countFrom;
     private int counted;
     private int shown;
-    private readonly CountTexts balances = new("");
-    private readonly CountTexts levelCoins = new("+");
     private int coin;
 
     private static CoinManager? Coins => GameManager.Instance.coinManager;
@@ -78,8 +72,8 @@ public sealed class LevelCompletePanel : Behaviour
     {
         CoinManager? coins = Coins;
         int total = coins?.GetTotalCoin() ?? 0;
-        if (totalCoinText != null) totalCoinText.Text = balances[total];
-        if (levelCoinText != null) levelCoinText.Text = levelCoins[coins?.LevelCoin ?? 0];
+        totalCoinText?.SetNumber(total);
+        levelCoinText?.SetNumber(coins?.LevelCoin ?? 0, prefix: "+");
         ShowResult(GameManager.Instance.result);
         showTitle.Set(0f);
         showCollectable.Set(0.5f);
@@ -97,17 +91,8 @@ public sealed class LevelCompletePanel : Behaviour
         results?.SetActive(false);
     }
 
-    /// <summary>
-    /// Makes, as the level is copied in, the texts of every balance and level's coins a level that pays at most
-    /// <paramref name="mostLevelCoins"/> can show, and binds the counter's animation, so that the panel opens without allocating.
-    /// </summary>
-    internal void Prepare(int balance, int mostLevelCoins, int multiplier)
-    {
-        levelCoins.Prepare(0, mostLevelCoins + 1);
-        // Kills raise the balance by what they add to the level's coins; the payout comes on top of that.
-        balances.Prepare(balance, mostLevelCoins * (1 + multiplier) + 1);
-        coinCounter?.BindEvents();
-    }
+    /// <summary>Binds the counter's animation as the level is copied in, so that the panel opens without allocating.</summary>
+    internal void Prepare() => coinCounter?.BindEvents();
 
     // Hidden, the panel's waits end, as its sequences would.
     protected override void OnDisable()
@@ -173,7 +158,7 @@ public sealed class LevelCompletePanel : Behaviour
     private void CountOne()
     {
         shown++;
-        if (totalCoinText != null) totalCoinText.Text = balances[countFrom + shown];
+        totalCoinText?.SetNumber(countFrom + shown);
         if (shown < counted) nextCoin.Set(PerCountedCoin);
         else afterCount.Set(AfterCount);
     }

@@ -115,7 +115,7 @@ public sealed class LevelsPanel : Behaviour
 
     private void Show(Tile tile, int index, bool reached, bool furthest, int stars, float best)
     {
-        if (tile.numberText != null) tile.numberText.Text = (index + 1).ToString();
+        tile.numberText?.SetNumber(index + 1);
         if (tile.button != null) tile.button.Interactable = reached;
         if (tile.back != null) tile.back.Color = !reached ? lockedColor : furthest ? currentColor : reachedColor;
         tile.lockMark?.SetActive(!reached);
@@ -127,6 +127,7 @@ public sealed class LevelsPanel : Behaviour
         }
         if (tile.bestText == null) return;
         tile.bestText.SceneObject.SetActive(reached);
-        tile.bestText.Text = best > 0f ? SecondsTexts.Whole(best) + SecondsTexts.Fraction(best) : furthest ? "Play" : "–";
+        if (best > 0f) SecondsText.Show(best, tile.bestText);
+        else tile.bestText.Text = furthest ? "Play" : "–";
     }
 }

@@ -101,7 +101,7 @@ public sealed class SkinsPanel : Behaviour
     private void Refresh()
     {
         int balance = GameManager.Instance.coinManager?.GetTotalCoin() ?? 0;
-        if (coinText != null) coinText.Text = balance.ToString();
+        coinText?.SetNumber(balance);
         for (int i = 0; i < pageButtons.Count; i++) pageButtons[i].Color = i == (int)Shown ? buttonColor : disabledColor;
         int shown = Shown == Page.Skins ? ShowSkins(balance) : ShowLooks(balance);
         for (int i = shown; i < cards.Count; i++) cards[i].root?.SetActive(false);
@@ -148,7 +148,8 @@ public sealed class SkinsPanel : Behaviour
     {
         card.root?.SetActive(true);
         if (card.nameText != null) card.nameText.Text = name;
-        if (card.priceText != null) card.priceText.Text = price == 0 ? "Free" : price.ToString();
+        if (price == 0 && card.priceText != null) card.priceText.Text = "Free";
+        else card.priceText?.SetNumber(price);
         int missing = price - balance;
         (string label, bool pressable) = owned
             ? (worn ? ("Worn", false) : ("Wear", true))

@@ -75,7 +75,7 @@ public class LevelRecordTests
             LevelCompletePanel panel = Win(game, takeCoin: true, waitSeconds: 1f);
             first = game.Manager.result.Seconds;
             Assert.InRange(first, 1f, 2f);
-            Assert.Equal(SecondsTexts.Whole(first) + SecondsTexts.Fraction(first), panel.time!.whole!.Text + panel.time.fraction!.Text);
+            Assert.Equal((MathF.Round(first * 10f) / 10f).ToString("0.0 s", System.Globalization.CultureInfo.InvariantCulture), panel.time!.whole!.Text + panel.time.fraction!.Text);
             Assert.Equal(panel.time.whole.Text + panel.time.fraction.Text, panel.best!.whole!.Text + panel.best.fraction!.Text);
         }
         using (var game = new GameFixture(folder, data).StartGame())

@@ -27,8 +27,8 @@ public abstract class Component
 
     /// <summary>The object this component is part of; throws while it is not attached.</summary>
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
-    /// <summary>The runtime it runs in: the engine's services, as the game and the engine's own components reach them.</summary>
-    protected internal Runtime Runtime => Runtime.Current;
+    /// <summary>The runtime of its scene: the engine's services, as the game and the engine's own components reach them.</summary>
+    protected internal Runtime Runtime => sceneObject != null ? Runtime.Of(sceneObject) : Runtime.Current;
     /// <summary>The transform of its object.</summary>
     public Transform Transform => SceneObject.Transform;
     /// <summary>Set once the component has been destroyed; it never runs again.</summary>
@@ -71,7 +71,7 @@ public abstract class Component
     public static void Destroy(Component? component)
     {
         if (component == null || component.IsDestroyed) return;
-        Runtime.Current.RequestDestroy(component);
+        component.Runtime.RequestDestroy(component);
     }
 
     /// <summary>At creation: once, when the object is first active in a scene.</summary>

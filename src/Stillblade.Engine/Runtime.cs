@@ -51,11 +51,14 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// The engine of one process: clock, input, scenes, physics, animation, UI, cameras, preference store,
-/// random source and error log, reached through <see cref="Current"/>. A test makes a fresh one.
+/// The engine of one program run: clock, input, scenes, physics, animation, UI, cameras, preference store,
+/// random source and error log, and the game's class-wide values. A component reaches the one of its scene;
+/// <see cref="Current"/> is the one this thread steps. A test makes a fresh one.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    // One per thread, so that runtimes of tests run side by side never meet.
+    [ThreadStatic]
     private static Runtime? current;
 
     private readonly IInputSource input;
@@ -66,6 +69,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> pendingDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<(SceneObject Obj, double At)> delayedDestroys = new();
+    private object? classWide;
 
     private Runtime(RuntimeOptions options)
     {
@@ -86,12 +90,10 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(options.Scenes, this);
     }
 
-    /// <summary>The process's runtime; throws until one has been created.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime: create one with Runtime.Create first.");
+    /// <summary>The runtime this thread created or stepped last; throws until there is one.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime on this thread: create one with Runtime.Create first.");
     /// <summary>The runtime an object belongs to: its scene's; one in no scene yet goes to the current runtime.</summary>
     internal static Runtime Of(SceneObject obj) => obj.Scene?.Runtime ?? Current;
-    /// <summary>Whether a runtime has been created in this process.</summary>
-    public static bool Exists => current != null;
 
     /// <summary>What the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
@@ -134,8 +136,8 @@ public sealed class Runtime : IDisposable
     internal SequenceRunner Sequences { get; } = new();
 
     /// <summary>
-    /// Makes the process's runtime, replacing any earlier one (which first finishes its saves and lets go of
-    /// its data folder), and opens the first scene of the build list.
+    /// Makes this thread's runtime, replacing any earlier one of the thread (which first finishes its saves and
+    /// lets go of its data folder), and opens the first scene of the build list.
     /// </summary>
     public static Runtime Create(RuntimeOptions options)
     {
@@ -159,6 +161,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Step(float realDelta)
     {
+        current = this;
         // 1. input snapshot, before the clock moves: a window that has lost the player's attention stops
         // the frame here, so game and real time both stand until it comes back.
         input.Poll(Input);
@@ -223,6 +226,20 @@ public sealed class Runtime : IDisposable
     {
         Services.WriteHeld();
         Prefs.Close();
+    }
+
+    /// <summary>
+    /// The game's class-wide values: one object that lives as long as this runtime and survives its scene loads,
+    /// made on first use. A fresh runtime starts them afresh.
+    /// </summary>
+    public T ClassWide<T>() where T : class, new()
+    {
+        if (classWide is T values) return values;
+        if (classWide != null)
+            throw new InvalidOperationException($"This runtime keeps its class-wide values in a {classWide.GetType().Name}, not a {typeof(T).Name}.");
+        var made = new T();
+        classWide = made;
+        return made;
     }
 
     /// <summary>The first live component of type T in the loaded scene or among the kept objects.</summary>

@@ -42,7 +42,6 @@ public class AutopilotBenchmarks
     {
         RemoveData();
         dataFolder = Directory.CreateTempSubdirectory("stillblade-bench-").FullName;
-        ClassState.ResetAll();
         var content = new GameContent(GameSession.ShippedLevels());
         var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, dataFolder, seed: 1);
         content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);

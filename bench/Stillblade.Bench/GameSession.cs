@@ -26,7 +26,6 @@ internal sealed class GameSession : IDisposable
     {
         LevelsFolder = levelsFolder;
         dataFolder = Directory.CreateTempSubdirectory("stillblade-bench-").FullName;
-        ClassState.ResetAll();
         var content = new GameContent(levelsFolder);
         Runner = new HeadlessRunner(GameScreen.Size, content.BuildList, dataFolder, seed);
         content.LoadLevels(Runner.Runtime.Files, Runner.Runtime.Log);

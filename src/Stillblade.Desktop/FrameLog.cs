@@ -46,7 +46,7 @@ internal sealed class FrameLog : IDisposable
         // A scene name can be long; the buffer is emptied first when the line might not fit.
         if (used + 96 + 3 * active.Name.Length > buffer.Length) Flush();
         Number(++frame, null);
-        Number(GameManager.Level, null);
+        Number(RunState.Of(runtime).Level, null);
         Number(stepMs, "F3");
         Number(drawMs, "F3");
         Number(allocated - allocatedBefore, null);

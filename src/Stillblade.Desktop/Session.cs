@@ -61,13 +61,11 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
     /// <summary>Starts the game, recording every attempt; returns what stops it from starting, or null.</summary>
     public string? StartGame()
     {
-        ClassState.ResetAll();
         replay = null;
         GameContent game = options.Level == null ? new GameContent(LevelLibrary.DefaultFolder) : GameContent.ForLevelFile(options.Level);
         string dataFolder = DataFolder.Resolve(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount;
         ScriptedInput? finger = options.Autoplay ? new ScriptedInput() : null;
-        autopilot = finger == null ? null : new Autopilot(finger, options.AutoplaySkill, seed);
         var input = new InputRecorder(finger == null ? mouse : new AutoplayInput(finger, mouse));
         Runtime = Runtime.Create(new RuntimeOptions
         {
@@ -81,6 +79,8 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
             Sound = sound,
             StartMuted = options.Mute,
         });
+        // Made once the runtime is there: it starts from the new game's state.
+        autopilot = finger == null ? null : new Autopilot(finger, options.AutoplaySkill, seed);
         try
         {
             game.LoadLevels(Runtime.Files, Runtime.Log);

@@ -12,8 +12,8 @@ public sealed class Scene
         Runtime = runtime;
     }
 
-    /// <summary>The runtime whose scene manager made this scene.</summary>
-    internal Runtime Runtime { get; }
+    /// <summary>The runtime whose scene manager made this scene: the one its objects' components run in.</summary>
+    public Runtime Runtime { get; }
 
     /// <summary>The name it has in the build list.</summary>
     public string Name { get; }

@@ -133,7 +133,6 @@ public sealed class WindowTests : IDisposable
         Assert.True(result.ExitCode == Program.ExitOk, $"exit code {result.ExitCode}: {result.Error}");
         PngImage image = PngImage.Read(png);
         // The same game, stepped headless as far, on a fresh data folder as the window had.
-        ClassState.ResetAll();
         var content = new GameContent(LevelLibrary.DefaultFolder);
         using var runner = new HeadlessRunner(GameScreen.Size, content.BuildList, folder.File("headless"), seed: 1);
         content.LoadLevels(runner.Runtime.Files, runner.Runtime.Log);

@@ -12,7 +12,6 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(string? levelsFolder = null, string? dataFolder = null, int seed = 7, GameContent? content = null)
     {
-        ClassState.ResetAll();
         ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("stillblade-test-").FullName;
         Content = content ?? new GameContent(levelsFolder ?? LevelLibrary.DefaultFolder);

@@ -4,8 +4,7 @@ namespace Stillblade.Desktop.Bots;
 
 /// <summary>
 /// --bot-worker, started by --bot-report: plays each attempt asked for on standard input, one line each,
-/// and answers each with one line. The game's runtime and state are one per process, so attempts run side
-/// by side in workers of their own.
+/// and answers each with one line.
 /// </summary>
 internal static class BotWorker
 {

@@ -4,10 +4,7 @@ using Stillblade.Game.Autoplay;
 
 namespace Stillblade.Desktop.Bots;
 
-/// <summary>
-/// Child processes of this program, each a <see cref="BotWorker"/>: the game keeps one runtime and its
-/// class-wide state per process, so a process is what lets attempts run side by side.
-/// </summary>
+/// <summary>Child processes of this program, each a <see cref="BotWorker"/>, that play attempts side by side.</summary>
 internal static class BotWorkers
 {
     /// <summary>The option that makes the program a worker.</summary>

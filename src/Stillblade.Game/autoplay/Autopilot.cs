@@ -90,7 +90,7 @@ public sealed class Autopilot
             finger.Delay = ReactionSeconds * human * (0.7f + 0.6f * (float)random.NextDouble());
             delayChosen = now;
         }
-        if (manager is not { IsDestroyed: false }) manager = Runtime.Current.FindFirst<GameManager>();
+        if (manager is not { IsDestroyed: false }) manager = RunState.Ambient.FindFirst<GameManager>();
         GameState state = GameManager.gameState;
         if (state != lastState)
         {

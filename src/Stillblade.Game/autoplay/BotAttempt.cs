@@ -28,7 +28,6 @@ public static class BotAttempt
     /// </summary>
     public static AttemptResult Play(string levelFile, BotSkill skill, int seed, float secondsAllowed = SecondsAllowed, FramingMeter? framing = null)
     {
-        ClassState.ResetAll();
         GameContent content = GameContent.ForLevelFile(levelFile);
         var finger = new ScriptedInput();
         // Through a recorder, as in the window: the game sees the pointer in the whole pixels a recording keeps.

@@ -40,7 +40,7 @@ internal sealed class GreedyPilot : IFightPilot
 
     public void Fly(Level current, float now)
     {
-        Scene scene = current.SceneObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
+        Scene scene = current.SceneObject.Scene ?? RunState.Ambient.Scenes.ActiveScene;
         if (!ReferenceEquals(current, level))
         {
             Forget();

@@ -72,7 +72,7 @@ internal sealed class Pilot : IFightPilot
 
     public void Fly(Level current, float now)
     {
-        Scene scene = current.SceneObject.Scene ?? Runtime.Current.Scenes.ActiveScene;
+        Scene scene = current.SceneObject.Scene ?? RunState.Ambient.Scenes.ActiveScene;
         if (!ReferenceEquals(current, level))
         {
             Forget();

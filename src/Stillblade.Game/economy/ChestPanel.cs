@@ -137,7 +137,7 @@ public sealed class ChestPanel : Behaviour
         }
 
         // Sorting by random GUID texts shuffles; the GUIDs come from the game's generator, so a seed replays it.
-        GameRandom random = Runtime.Current.Random;
+        GameRandom random = Runtime.Random;
         var keyed = new (string Key, int Kind)[positions.Count];
         for (int i = 0; i < keyed.Length; i++) keyed[i] = (RandomGuid(random).ToString(), positions[i]);
         positions = keyed.OrderBy(static k => k.Key, StringComparer.Ordinal).Select(static k => k.Kind).ToList();
@@ -202,7 +202,7 @@ public sealed class ChestPanel : Behaviour
         CanvasGroup? group = keysContainer?.GetComponent<CanvasGroup>();
         if (group == null) yield break;
         float start = group.Alpha;
-        for (float t = 0f; t < duration; t += Runtime.Current.Time.DeltaTime)
+        for (float t = 0f; t < duration; t += Runtime.Time.DeltaTime)
         {
             group.Alpha = start + (targetValue - start) * Math.Clamp(t / duration, 0f, 1f);
             yield return null;
@@ -227,7 +227,7 @@ public sealed class ChestPanel : Behaviour
         if (isEnding) yield break;
         isEnding = true;
         BankWinnings();
-        Runtime.Current.Prefs.SetInt(KeySaveName, 0);
+        Runtime.Prefs.SetInt(KeySaveName, 0);
         GameManager.Instance.SetState(GameState.Replay, 0f);
     }
 

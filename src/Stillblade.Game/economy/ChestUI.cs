@@ -60,7 +60,7 @@ public sealed class ChestUI : Behaviour
         }
         if (piece?.prizeTemplate == null)
         {
-            Runtime.Current.Log.Error($"Chest '{Name}' has no {kind} prize template; it opens empty.");
+            Runtime.Log.Error($"Chest '{Name}' has no {kind} prize template; it opens empty.");
             return;
         }
 

@@ -8,7 +8,6 @@ namespace Stillblade.Game.Economy;
 public sealed class CoinManager : Behaviour
 {
     private const string CoinKey = "Coin";
-    static CoinManager() => ClassState.Register(static () => UpdateCoinText = static () => { });
 
     public int levelCoin;
     public int multiplier = 1;
@@ -17,7 +16,11 @@ public sealed class CoinManager : Behaviour
     public int Multiplier { get => multiplier; set => multiplier = value; }
 
     /// <summary>Raised after every <see cref="UpdateCoin"/>; it starts with one callback that does nothing, so raising needs no check.</summary>
-    public static event Action UpdateCoinText = static () => { };
+    public static event Action UpdateCoinText
+    {
+        add => RunState.Current.CoinTextListeners += value;
+        remove => RunState.Current.RemoveCoinTextListener(value);
+    }
 
     /// <summary>The saved balance, read afresh every time; never below 0.</summary>
     public int GetTotalCoin() => SavedCounter.Read(CoinKey, 0, 0);
@@ -26,8 +29,8 @@ public sealed class CoinManager : Behaviour
     public void UpdateCoin(int coin, bool increase, bool save)
     {
         if (increase) levelCoin = SavedCounter.Add(levelCoin, coin);
-        if (save) Runtime.Current.Prefs.SetInt(CoinKey, SavedCounter.Add(GetTotalCoin(), coin));
-        UpdateCoinText();
+        if (save) Runtime.Prefs.SetInt(CoinKey, SavedCounter.Add(GetTotalCoin(), coin));
+        RunState.Of(Runtime).CoinTextListeners();
     }
 
     /// <summary>Takes <paramref name="price"/> from the saved balance at once and tells the listeners; false, and nothing taken, when the balance is short.</summary>
@@ -36,8 +39,8 @@ public sealed class CoinManager : Behaviour
         ArgumentOutOfRangeException.ThrowIfNegative(price);
         int balance = GetTotalCoin();
         if (balance < price) return false;
-        Runtime.Current.Prefs.SetInt(CoinKey, balance - price);
-        UpdateCoinText();
+        Runtime.Prefs.SetInt(CoinKey, balance - price);
+        RunState.Of(Runtime).CoinTextListeners();
         return true;
     }
 }

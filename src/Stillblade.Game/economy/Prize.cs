@@ -30,7 +30,7 @@ public sealed class Prize : Behaviour
     /// <summary>Draws the amount in [<see cref="minRange"/>, <see cref="maxRange"/>) and shows it.</summary>
     public void SetCoin()
     {
-        coin = Runtime.Current.Random.Range(minRange, maxRange);
+        coin = Runtime.Random.Range(minRange, maxRange);
         coinText?.SetNumber(coin);
     }
 

@@ -16,20 +16,13 @@ public sealed class SkinManager : Behaviour
     private const char OwnedSeparator = ',';
     // What a saved value of another kind reads as: no list of names can be this.
     private const string NotText = "\0";
-    private static SkinManager? instance;
-    static SkinManager() => ClassState.Register(static () =>
-    {
-        instance = null;
-        onChange.Clear();
-        onChange.Add(Nothing);
-    });
 
     public List<SkinData> skins = new();
 
     private bool[] owned = Array.Empty<bool>();
 
     /// <summary>The live manager, or null; it creates nothing.</summary>
-    public static SkinManager? Instance => instance;
+    public static SkinManager? Instance => RunState.Current.Skins;
 
     /// <summary>The selected skin, read afresh from the preference store; null while no skin is there to select.</summary>
     public SkinData? SelectedSkin
@@ -42,36 +35,36 @@ public sealed class SkinManager : Behaviour
     }
 
     /// <summary>The position of the selected skin, as saved.</summary>
-    public int SelectedIndex => Runtime.Current.Prefs.GetInt(SkinIndexKey, 0);
+    public int SelectedIndex => Runtime.Prefs.GetInt(SkinIndexKey, 0);
 
-    /// <summary>Raised after every change of the selection; it starts with one callback that does nothing, so raising needs no check.</summary>
+    /// <summary>
+    /// Raised after every change of the selection; it starts with one callback that does nothing, so raising needs no check.
+    /// Every skinned element of a scene listens from its creation to its destruction: kept in a list, a panel's element
+    /// shown for the first time in play adds itself without allocating.
+    /// </summary>
     public static event Action OnChange
     {
-        add => onChange.Add(value);
-        remove => onChange.Remove(value);
+        add => RunState.Current.SkinListeners.Add(value);
+        remove => RunState.Current.SkinListeners.Remove(value);
     }
 
-    // Every skinned element of a scene listens from its creation to its destruction: kept in a list, a panel's element shown
-    // for the first time in play adds itself without allocating.
-    private static readonly Action Nothing = static () => { };
-    private static readonly CallbackList onChange = new(Nothing);
-
     /// <summary>How many callbacks listen, the one that does nothing included.</summary>
-    internal static int OnChangeListeners => onChange.Count;
+    internal static int OnChangeListeners => RunState.Current.SkinListeners.Count;
 
-    internal static void RaiseOnChange() => onChange.Raise();
+    internal static void RaiseOnChange() => RunState.Current.SkinListeners.Raise();
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        RunState state = RunState.Of(Runtime);
+        if (state.Skins is { IsDestroyed: false } && state.Skins != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        state.Skins = this;
         if (skins.Count == 0)
         {
-            Runtime.Current.Log.Error($"Skin manager '{Name}' has no skins; the skinned screens keep their own look.");
+            Runtime.Log.Error($"Skin manager '{Name}' has no skins; the skinned screens keep their own look.");
             return;
         }
         LoadOwned();
@@ -79,7 +72,7 @@ public sealed class SkinManager : Behaviour
         int saved = SelectedIndex;
         if (!IsOwned(saved))
         {
-            Runtime.Current.Log.Error($"saved skin choice {saved} names no owned skin of the {skins.Count}; wearing '{skins[0].skinName}'");
+            Runtime.Log.Error($"saved skin choice {saved} names no owned skin of the {skins.Count}; wearing '{skins[0].skinName}'");
             saved = 0;
         }
         ChangeSkin(saved);
@@ -90,7 +83,7 @@ public sealed class SkinManager : Behaviour
     {
         if ((uint)index >= (uint)skins.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Skin manager '{Name}' has {skins.Count} skins.");
-        Runtime.Current.Prefs.SetInt(SkinIndexKey, index);
+        Runtime.Prefs.SetInt(SkinIndexKey, index);
         RaiseOnChange();
     }
 
@@ -144,7 +137,7 @@ public sealed class SkinManager : Behaviour
             }
         }
         if (second < 0) return cheapest;
-        return Runtime.Current.Random.Range(0, 2) == 0 ? cheapest : second;
+        return Runtime.Random.Range(0, 2) == 0 ? cheapest : second;
     }
 
     private void CheckIndex(int index)
@@ -158,11 +151,11 @@ public sealed class SkinManager : Behaviour
     {
         owned = new bool[skins.Count];
         owned[0] = true;
-        PreferenceStore prefs = Runtime.Current.Prefs;
+        PreferenceStore prefs = Runtime.Prefs;
         string saved = prefs.GetString(OwnedKey, NotText);
         if (saved == NotText)
         {
-            if (prefs.HasKey(OwnedKey)) Runtime.Current.Log.Error($"saved owned skins under '{OwnedKey}' are not a text; only '{skins[0].skinName}' is owned");
+            if (prefs.HasKey(OwnedKey)) Runtime.Log.Error($"saved owned skins under '{OwnedKey}' are not a text; only '{skins[0].skinName}' is owned");
             return;
         }
         string? unknown = null;
@@ -174,7 +167,7 @@ public sealed class SkinManager : Behaviour
             else unknown = unknown == null ? entry : unknown + ", " + entry;
         }
         if (unknown != null)
-            Runtime.Current.Log.Error($"saved owned skins '{saved}' name no skin called {unknown}; those are left out");
+            Runtime.Log.Error($"saved owned skins '{saved}' name no skin called {unknown}; those are left out");
     }
 
     private void SaveOwned()
@@ -182,6 +175,6 @@ public sealed class SkinManager : Behaviour
         var names = new List<string>();
         for (int i = 0; i < owned.Length; i++)
             if (owned[i]) names.Add(skins[i].skinName);
-        Runtime.Current.Prefs.SetString(OwnedKey, string.Join(OwnedSeparator, names));
+        Runtime.Prefs.SetString(OwnedKey, string.Join(OwnedSeparator, names));
     }
 }

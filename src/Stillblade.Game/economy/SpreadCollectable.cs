@@ -25,7 +25,7 @@ public sealed class SpreadCollectable : Behaviour
     protected override void Awake()
     {
         // Drawn once per burst point: all of its icons share them.
-        GameRandom random = Runtime.Current.Random;
+        GameRandom random = Runtime.Random;
         speed = random.Range(8, 10);
         spreadSpeed = random.Range(2, 4);
         MakePool();

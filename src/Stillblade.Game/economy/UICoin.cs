@@ -34,7 +34,7 @@ public sealed class UICoin : Behaviour
         ArgumentNullException.ThrowIfNull(burst);
         spreadCollectable = burst;
         isSpread = true;
-        GameRandom random = Runtime.Current.Random;
+        GameRandom random = Runtime.Random;
         euler = Transform.EulerAngles;
         euler.Z = random.Range(0f, 360f);
         randomDelay = random.Range(0.8f, 1f);
@@ -68,7 +68,7 @@ public sealed class UICoin : Behaviour
             return;
         }
 
-        float dt = Runtime.Current.Time.DeltaTime;
+        float dt = Runtime.Time.DeltaTime;
         if (isSpread)
         {
             Spread();
@@ -102,7 +102,7 @@ public sealed class UICoin : Behaviour
     public void Spread()
     {
         if (spreadCollectable == null) return;
-        float t = Math.Clamp(Runtime.Current.Time.DeltaTime * spreadCollectable.spreadSpeed, 0f, 1f);
+        float t = Math.Clamp(Runtime.Time.DeltaTime * spreadCollectable.spreadSpeed, 0f, 1f);
         Transform.LocalPosition += (spreadPositon - Transform.LocalPosition) * t;
     }
 }

@@ -30,6 +30,6 @@ public sealed class Arrow : Behaviour
             SceneObject.SetActive(false);
             return;
         }
-        Transform.Position = Vector3.Lerp(startPos, endPos, TriangleWave.At(Runtime.Current.Time.Time * speed));
+        Transform.Position = Vector3.Lerp(startPos, endPos, TriangleWave.At(Runtime.Time.Time * speed));
     }
 }

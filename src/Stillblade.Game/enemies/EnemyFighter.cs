@@ -72,7 +72,7 @@ public sealed class EnemyFighter : Enemy
         Vector3 position = Transform.Position;
         Quaternion toward = Rotations.LookRotation(new Vector3(p.X - position.X, 0f, p.Z - position.Z));
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, toward, TurnWeight);
-        characterController?.Move(Transform.Forward * (Runtime.Current.Time.DeltaTime * speed));
+        characterController?.Move(Transform.Forward * (Runtime.Time.DeltaTime * speed));
     }
 
     // A new one begins every frame until the first sets isAction; the later ones write the same values. Its first
@@ -82,14 +82,14 @@ public sealed class EnemyFighter : Enemy
         var look = new Look
         {
             target = Rotations.LookRotation(player.Transform.Position - Transform.Position),
-            begunInFrame = Runtime.Current.Time.FrameCount,
+            begunInFrame = Runtime.Time.FrameCount,
         };
         if (Step(ref look)) looks.Add(look);
     }
 
     private void AdvanceLooks()
     {
-        int frame = Runtime.Current.Time.FrameCount;
+        int frame = Runtime.Time.FrameCount;
         for (int k = 0; k < looks.Count; k++)
         {
             Look look = looks[k];
@@ -109,7 +109,7 @@ public sealed class EnemyFighter : Enemy
         if (look.turned < LookDuration)
         {
             Transform.Rotation = Quaternion.Lerp(Transform.Rotation, look.target, look.turned / LookDuration);
-            look.turned += Runtime.Current.Time.DeltaTime;
+            look.turned += Runtime.Time.DeltaTime;
             return true;
         }
         animator?.SetBool(kickIdx, true);

@@ -65,7 +65,7 @@ public sealed class EnemyGun : Enemy
         if (Vector3.Distance(position, p) > ArrivalDistance)
         {
             if (!run) animator?.SetBool(rundIdx, true);
-            Vector3 next = Motion.MoveTowards(position, p, Runtime.Current.Time.DeltaTime * moveSpeed);
+            Vector3 next = Motion.MoveTowards(position, p, Runtime.Time.DeltaTime * moveSpeed);
             Transform.Position = next;
             // Landing on p leaves no direction to look along; the heading stays as it was.
             if (next != p)
@@ -89,7 +89,7 @@ public sealed class EnemyGun : Enemy
         }
         else
         {
-            cycle.pause.Set(Runtime.Current.Random.Range(0.5f, 1.2f));
+            cycle.pause.Set(Runtime.Random.Range(0.5f, 1.2f));
         }
         cycles.Add(cycle);
     }
@@ -124,7 +124,7 @@ public sealed class EnemyGun : Enemy
     // One frame of the linear turn, ending exactly on the look; then the shot. False once the cycle is over.
     private bool Turn(ref LookCycle cycle)
     {
-        cycle.turned += Runtime.Current.Time.DeltaTime;
+        cycle.turned += Runtime.Time.DeltaTime;
         if (cycle.turned < LookDuration)
         {
             Transform.Rotation = Quaternion.Lerp(cycle.from, cycle.to, Math.Clamp(cycle.turned / LookDuration, 0f, 1f));

@@ -90,7 +90,7 @@ public sealed class EnemyKnife : Enemy
         // A player standing on the thrower's spot gives no direction: it throws the way it faces.
         turnTo = toPlayer.LengthSquared() > 1e-12f ? Rotations.LookRotation(toPlayer) : turnFrom;
         turned = 0f;
-        turnStartFrame = Runtime.Current.Time.FrameCount;
+        turnStartFrame = Runtime.Time.FrameCount;
         isTurning = true;
         TurnStep();
     }
@@ -98,7 +98,7 @@ public sealed class EnemyKnife : Enemy
     // Blends from the rotation at the start, so that the last step faces exactly where the player was; then the throw.
     private void AdvanceTurn()
     {
-        if (!isTurning || Runtime.Current.Time.FrameCount <= turnStartFrame) return;
+        if (!isTurning || Runtime.Time.FrameCount <= turnStartFrame) return;
         if (turned < TurnSeconds)
         {
             TurnStep();
@@ -110,7 +110,7 @@ public sealed class EnemyKnife : Enemy
 
     private void TurnStep()
     {
-        turned += Runtime.Current.Time.DeltaTime;
+        turned += Runtime.Time.DeltaTime;
         Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(turnFrom, turnTo, MathF.Min(turned / TurnSeconds, 1f)));
     }
 
@@ -229,7 +229,7 @@ public sealed class EnemyKnife : Enemy
         SceneObject copy = template.Instantiate();
         Knife? made = copy.GetComponent<Knife>();
         if (made != null) return made;
-        Runtime.Current.Log.Error($"{this}: the knife template '{template.Name}' has no Knife on its root; the thrower stays unarmed.");
+        Runtime.Log.Error($"{this}: the knife template '{template.Name}' has no Knife on its root; the thrower stays unarmed.");
         SceneObject.Destroy(copy);
         return null;
     }

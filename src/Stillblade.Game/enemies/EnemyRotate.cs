@@ -30,7 +30,7 @@ public sealed class EnemyRotate : Behaviour
     protected override void Update()
     {
         if (enemy is { isAction: true }) return;
-        _Time += Runtime.Current.Time.DeltaTime;
+        _Time += Runtime.Time.DeltaTime;
         Transform.Rotation = Quaternion.Lerp(rot1, rot2, TriangleWave.At(_Time * rotSpeed));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Enemies;
 
@@ -17,14 +18,14 @@ public static class Extensions
     public static T RemoveAndGetRandom<T>(this IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        lock (Gate(list)) return Take(list, Runtime.Current.Random.Range(0, list.Count));
+        lock (Gate(list)) return Take(list, RunState.Ambient.Random.Range(0, list.Count));
     }
 
     /// <summary>Shuffles the list in place (forward Fisher–Yates); it takes no lock.</summary>
     public static void Shuffle<T>(this IList<T> ts)
     {
         ArgumentNullException.ThrowIfNull(ts);
-        GameRandom random = Runtime.Current.Random;
+        GameRandom random = RunState.Ambient.Random;
         int n = ts.Count;
         for (int i = 0; i < n - 1; i++)
         {

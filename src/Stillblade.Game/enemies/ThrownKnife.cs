@@ -28,7 +28,7 @@ public sealed class ThrownKnife : Behaviour
         Vector3 travelled = position - lastPosition;
         float distance = travelled.Length();
         lastPosition = position;
-        if (distance > 0f && Runtime.Current.Physics.Raycast(new Ray(position - travelled, travelled), out _, distance, wallMask))
+        if (distance > 0f && Runtime.Physics.Raycast(new Ray(position - travelled, travelled), out _, distance, wallMask))
             Spend();
     }
 

@@ -81,7 +81,7 @@ public abstract class VisionCone : Behaviour
         MakeMesh();
         meshRenderer = GetComponent<MeshRenderer>();
         if (MathF.Round(viewAngle * meshResolution) < 1f)
-            Runtime.Current.Log.Error($"{this}: a view angle of {viewAngle} at {meshResolution} rays per degree makes no step; the cone is drawn with one.");
+            Runtime.Log.Error($"{this}: a view angle of {viewAngle} at {meshResolution} rays per degree makes no step; the cone is drawn with one.");
         DrawFieldOfView();
     }
 
@@ -130,7 +130,7 @@ public abstract class VisionCone : Behaviour
         BeginSearch();
         Vector3 apex = Transform.Position;
         Vector3 forward = Transform.Forward;
-        int count = Runtime.Current.Physics.OverlapSphere(apex, viewRadius, targetsInRadius, targetMask);
+        int count = Runtime.Physics.OverlapSphere(apex, viewRadius, targetsInRadius, targetMask);
         if (count == 0)
         {
             NoTargetInRadius();
@@ -143,7 +143,7 @@ public abstract class VisionCone : Behaviour
             float distance = offset.Length();
             Vector3 dir = distance > 1e-5f ? offset / distance : Vector3.Zero;
             if (!(AngleBetween(dir, forward) < viewAngle * 0.5f)) continue;
-            bool blocked = Runtime.Current.Physics.Raycast(new Ray(apex, dir), out _, distance, obstacleMask);
+            bool blocked = Runtime.Physics.Raycast(new Ray(apex, dir), out _, distance, obstacleMask);
             if (blocked) TargetHidden(target);
             else TargetInSight(target);
         }
@@ -166,7 +166,7 @@ public abstract class VisionCone : Behaviour
         if (vertices.Length < MostPoints(stepCount) + 1) ReserveOutline();
         float stepAngleSize = viewAngle / stepCount;
         float yaw = Rotations.Yaw(Transform.Rotation);
-        rayWorld = Runtime.Current.Physics;
+        rayWorld = Runtime.Physics;
         rayOrigin = Transform.Position;
         firstRayAngle = yaw - viewAngle * 0.5f;
         GatherObstacles(rayOrigin);
@@ -279,7 +279,7 @@ public abstract class VisionCone : Behaviour
     // A cone that only turns (a knife thrower sweeping on the spot) keeps what it gathered while no obstacle changed.
     private void GatherObstacles(Vector3 apex)
     {
-        PhysicsWorld physics = Runtime.Current.Physics;
+        PhysicsWorld physics = Runtime.Physics;
         long changes = physics.ChangesOn(obstacleMask);
         if (changes == gatheredChanges && obstacleMask.Value == gatheredMask && Bits.Same(apex, gatheredApex) && Bits.Same(viewRadius, gatheredRadius)) return;
         obstacleCount = physics.OverlapSphere(apex, viewRadius, obstaclesInReach, obstacleMask);

@@ -12,7 +12,7 @@ public sealed class FileManager : Behaviour
     public string dataPath = "/file.data";
 
     /// <summary>The data folder followed directly by <see cref="dataPath"/>, or null when saves stay in memory.</summary>
-    public string? FullPath => Runtime.Current.DataFolder == null ? null : Runtime.Current.DataFolder.TrimEnd('/') + dataPath;
+    public string? FullPath => Runtime.DataFolder == null ? null : Runtime.DataFolder.TrimEnd('/') + dataPath;
 
     protected override void Start()
     {
@@ -42,7 +42,7 @@ public sealed class FileManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Current.Log.Error($"cannot {what} the data file {path}: {e.Message}");
+            Runtime.Log.Error($"cannot {what} the data file {path}: {e.Message}");
         }
     }
 }

@@ -65,23 +65,23 @@ public partial class GameManager
     /// </summary>
     public void MakeRoomForPlay(int characters)
     {
-        Scene scene = Runtime.Current.Scenes.ActiveScene;
+        Scene scene = Runtime.Scenes.ActiveScene;
         scene.MakeRoomForRoots(ReadyShards + LooseRootsPerCharacter * characters);
         // Any renderer of the level may be switched on in play, by a wave woken or a shard thrown, and a kill
         // switches shards off and on again within one frame.
         var renderers = new List<Renderer>();
         foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(renderers, includeInactive: true);
-        Runtime.Current.Cameras.MakeRoom(renderers.Count + 2 * ReadyShards);
+        Runtime.Cameras.MakeRoom(renderers.Count + 2 * ReadyShards);
         // The result panels and their coin showers start on top of the level, the knives built ahead may join it.
         var components = new List<Component>();
         foreach (SceneObject root in scene.Roots) root.GetComponentsInChildren(components, includeInactive: true);
-        foreach (SceneObject root in Runtime.Current.Scenes.KeptScene.Roots) root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (SceneObject root in Runtime.Scenes.KeptScene.Roots) root.GetComponentsInChildren(components, includeInactive: true);
         foreach (SceneObject knife in readyKnives) knife.GetComponentsInChildren(components, includeInactive: true);
-        Runtime.Current.MakeRoomForComponents(components.Count);
+        Runtime.MakeRoomForComponents(components.Count);
         int animations = 0;
         foreach (Component c in components)
             if (c is AnimationController) animations++;
-        Runtime.Current.Animation.MakeRoom(animations);
+        Runtime.Animation.MakeRoom(animations);
     }
 
     /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>
@@ -89,7 +89,7 @@ public partial class GameManager
     {
         if (knifeTemplate == null) return;
         SceneObject knife = readyKnives.TryPop(out SceneObject? built) ? built : knifeTemplate.Build();
-        Runtime.Current.Scenes.ActiveScene.Add(knife);
+        Runtime.Scenes.ActiveScene.Add(knife);
         Transform t = knife.Transform;
         t.Position = new Vector3(at.X, t.Position.Y, at.Z);
     }

@@ -14,24 +14,15 @@ namespace Stillblade.Game.Flow;
 /// <summary>The hub of a level: game state, level counters, time scale, completion, failure and restart.</summary>
 public partial class GameManager : Singleton<GameManager>
 {
-    public static GameState gameState;
-    public static bool IsOnBoard;
-    public static bool IsShootTip;
-    public static int Level;
-    public static int LevelIndex;
+    // The class-wide values of the game's rules, kept by the runtime (see RunState).
+    public static GameState gameState { get => RunState.Current.GameState; set => RunState.Current.GameState = value; }
+    public static bool IsOnBoard { get => RunState.Current.IsOnBoard; set => RunState.Current.IsOnBoard = value; }
+    public static bool IsShootTip { get => RunState.Current.IsShootTip; set => RunState.Current.IsShootTip = value; }
+    public static int Level { get => RunState.Current.Level; set => RunState.Current.Level = value; }
+    public static int LevelIndex { get => RunState.Current.LevelIndex; set => RunState.Current.LevelIndex = value; }
 
     /// <summary>A level chosen from the levels screen to be played again, or -1 to play on from the furthest level.</summary>
-    public static int ChosenLevel = -1;
-
-    static GameManager() => ClassState.Register(static () =>
-    {
-        gameState = GameState.Start;
-        IsOnBoard = false;
-        IsShootTip = false;
-        Level = 0;
-        LevelIndex = 0;
-        ChosenLevel = -1;
-    });
+    public static int ChosenLevel { get => RunState.Current.ChosenLevel; set => RunState.Current.ChosenLevel = value; }
 
     public PanelManager? panelManager;
     public LevelManager? levelManager;
@@ -79,7 +70,7 @@ public partial class GameManager : Singleton<GameManager>
 
     protected override void Awake()
     {
-        Runtime runtime = Runtime.Current;
+        Runtime runtime = Runtime;
         Runtime.Services.Initialize();
         runtime.Time.TargetFrameRate = 60;
         runtime.Input.MultiTouchEnabled = false;
@@ -106,7 +97,7 @@ public partial class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (IsPlaying && Runtime.Current.Input.KeyDown(Key.R)) Replay();
+        if (IsPlaying && Runtime.Input.KeyDown(Key.R)) Replay();
     }
 
     public bool CheckState(GameState state) => state == gameState;
@@ -156,7 +147,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (state != GameState.Replay)
         {
-            if (state == GameState.Play && gameState != GameState.Play) playStartedAt = Runtime.Current.Time.RealTimeAsDouble;
+            if (state == GameState.Play && gameState != GameState.Play) playStartedAt = Runtime.Time.RealTimeAsDouble;
             gameState = state;
             return;
         }
@@ -186,14 +177,14 @@ public partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Seconds of real time since the first touch of the level.</summary>
-    public float PlaySeconds => (float)(Runtime.Current.Time.RealTimeAsDouble - playStartedAt);
+    public float PlaySeconds => (float)(Runtime.Time.RealTimeAsDouble - playStartedAt);
 
     private void KeepResult()
     {
         Level? level = levelManager?.currentLevel;
         LevelRecord? record = levelManager?.CurrentRecord;
         if (level == null || record == null) return;
-        result.Take(record, Runtime.Current.Prefs, PlaySeconds, level.coinsTaken >= level.coinCount);
+        result.Take(record, Runtime.Prefs, PlaySeconds, level.coinsTaken >= level.coinCount);
     }
 
     private void MoveProgressOn()
@@ -232,7 +223,7 @@ public partial class GameManager : Singleton<GameManager>
         int count = levelManager?.ShippedCount ?? 0;
         if (count <= 1) return 0;
         int index;
-        do index = Runtime.Current.Random.Range(0, count);
+        do index = Runtime.Random.Range(0, count);
         while (index == prvLevelIndex);
         return index;
     }
@@ -240,10 +231,10 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>Restores normal time and reloads the active scene after this frame.</summary>
     public void Replay()
     {
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = Runtime.Time;
         time.TimeScale = defaultTimeScale;
         time.FixedDeltaTime = defaultFixedDeltaTime;
-        Runtime.Current.Scenes.Load(Runtime.Current.Scenes.ActiveScene.Name);
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveScene.Name);
     }
 
     /// <summary>Game speed from full slow motion (0) to normal (1), not clamped; physics keeps 50 steps per real second.</summary>
@@ -256,7 +247,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         const float duration = 0.1f;
         float elapsed = 0f;
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = Runtime.Time;
         time.TimeScale = a;
         while (true)
         {
@@ -269,7 +260,7 @@ public partial class GameManager : Singleton<GameManager>
 
     private void SetSpeed(float speed)
     {
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = Runtime.Time;
         // A negative speed from an unclamped input would stop the clock's checks; hold it at zero.
         time.TimeScale = MathF.Max(0f, speed);
         time.FixedDeltaTime = MathF.Max(defaultFixedDeltaTime * time.TimeScale, 1e-6f);
@@ -280,7 +271,7 @@ public partial class GameManager : Singleton<GameManager>
         int count = levelManager?.levels.Count ?? 0;
         if (count == 0 || (LevelIndex >= 0 && LevelIndex < count)) return;
         int fixedIndex = ((LevelIndex % count) + count) % count;
-        Runtime.Current.Log.Error($"saved template index {LevelIndex} is outside the {count} level templates; playing template {fixedIndex}");
+        Runtime.Log.Error($"saved template index {LevelIndex} is outside the {count} level templates; playing template {fixedIndex}");
         LevelIndex = fixedIndex;
     }
 }

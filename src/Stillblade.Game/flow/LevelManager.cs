@@ -122,7 +122,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         return isBonusLevel;
     }
 
-    public int FindLevelIndex() => isBonusLevel ? Runtime.Current.Random.Range(0, bonusLevels.Count) : GetLevelIndex();
+    public int FindLevelIndex() => isBonusLevel ? Runtime.Random.Range(0, bonusLevels.Count) : GetLevelIndex();
 
     internal int GetLevelIndex() => SavedCounter.Read("LevelIndex", 0, 0);
 
@@ -135,10 +135,10 @@ public sealed class LevelManager : Singleton<LevelManager>
         int from = randomIndex, to = levels.Count;
         if (to - from <= 1) return Math.Max(from, 0);
         int index;
-        do index = Runtime.Current.Random.Range(from, to);
+        do index = Runtime.Random.Range(from, to);
         while (index == stored);
         return index;
     }
 
-    private static Engine.Storage.PreferenceStore Prefs => Runtime.Current.Prefs;
+    private Engine.Storage.PreferenceStore Prefs => Runtime.Prefs;
 }

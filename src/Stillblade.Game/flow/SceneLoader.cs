@@ -13,7 +13,7 @@ public sealed class SceneLoader : Behaviour
 
     private IEnumerator StartLoad()
     {
-        SceneManager scenes = Runtime.Current.Scenes;
+        SceneManager scenes = Runtime.Scenes;
         SceneLoadOperation load = scenes.LoadInBackground(scenes.ActiveScene.BuildIndex + 1);
         load.AllowActivation = false;
         while (!load.IsDone)

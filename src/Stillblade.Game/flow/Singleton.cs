@@ -2,37 +2,29 @@ using Stillblade.Engine;
 
 namespace Stillblade.Game.Flow;
 
-/// <summary>Gives a manager class one shared instance, found in the loaded scene or created on demand.</summary>
+/// <summary>Gives a manager class one shared instance per runtime, found in the loaded scene or created on demand.</summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static readonly object lockObj = new();
-    private static T? _Instance;
-
-    static Singleton()
-    {
-        ClassState.Register(static () =>
-        {
-            lock (lockObj) _Instance = null;
-        });
-    }
+    // Where the runtime's class-wide values keep this class's instance.
+    private static readonly int Slot = RunState.NewInstanceSlot();
 
     /// <summary>The shared instance; a manager this has to create itself is kept across scene loads.</summary>
     public static T Instance
     {
         get
         {
-            lock (lockObj)
+            Runtime runtime = RunState.Ambient;
+            RunState state = RunState.Of(runtime);
+            if (state.InstanceAt(Slot) is T { IsDestroyed: false } kept) return kept;
+            T? instance = runtime.FindFirst<T>();
+            if (instance == null)
             {
-                if (_Instance == null || _Instance.IsDestroyed)
-                    _Instance = Runtime.Current.FindFirst<T>();
-                if (_Instance == null)
-                {
-                    var obj = new SceneObject(typeof(T).Name);
-                    _Instance = obj.AddComponent<T>();
-                    SceneObject.KeepAcrossLoads(obj);
-                }
-                return _Instance;
+                var obj = new SceneObject(typeof(T).Name);
+                instance = obj.AddComponent<T>();
+                SceneObject.KeepAcrossLoads(obj);
             }
+            state.KeepInstance(Slot, instance);
+            return instance;
         }
     }
 }

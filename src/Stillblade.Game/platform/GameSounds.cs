@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Audio;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Platform;
 
@@ -61,8 +62,8 @@ public static class GameSounds
     }
 
     /// <summary>A sound of the world, slowed with it.</summary>
-    public static void World(string name) => Runtime.Current.Sound.PlayInGameTime(name);
+    public static void World(string name) => RunState.Ambient.Sound.PlayInGameTime(name);
 
     /// <summary>A sound of the screens, in real time.</summary>
-    public static void Ui(string name) => Runtime.Current.Sound.PlayInRealTime(name);
+    public static void Ui(string name) => RunState.Ambient.Sound.PlayInRealTime(name);
 }

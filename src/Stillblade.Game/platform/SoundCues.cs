@@ -17,11 +17,11 @@ public sealed class SoundCues : Behaviour
 
     private bool slow;
 
-    protected override void Awake() => GameSounds.EnsureLoaded(Runtime.Current.Sound);
+    protected override void Awake() => GameSounds.EnsureLoaded(Runtime.Sound);
 
     protected override void Update()
     {
-        Runtime runtime = Runtime.Current;
+        Runtime runtime = Runtime;
         SoundSystem sound = runtime.Sound;
         if (runtime.Input.KeyDown(Key.M)) sound.Muted = !sound.Muted;
 

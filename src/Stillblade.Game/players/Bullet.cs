@@ -76,7 +76,7 @@ public sealed class Bullet : Behaviour
         if (Vector3.Distance(position, target) > ArrivalDistance)
         {
             Transform.Rotation = Rotations.LookRotation(target - position);
-            FrameClock time = Runtime.Current.Time;
+            FrameClock time = Runtime.Time;
             // The player's bullets keep their pace in slow motion; an enemy's slow down with the game.
             float step = (character is { isPlayer: true } ? time.UnscaledDeltaTime : time.DeltaTime) * speed;
             Transform.Position = Motion.MoveTowards(position, target, step);

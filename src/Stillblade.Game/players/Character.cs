@@ -49,7 +49,7 @@ public abstract class Character : Behaviour
     {
         if (isDead) return;
         var delay = new GameTimer();
-        delay.Set(Runtime.Current.Random.Range(0.7f, 1.3f));
+        delay.Set(Runtime.Random.Range(0.7f, 1.3f));
         shotDelays.Add(delay);
     }
 

@@ -17,9 +17,7 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
     private const float DragThreshold = 0.2f;
 
     /// <summary>The phase of the current touch, shared by the class.</summary>
-    public static PointerType pointerType = PointerType.Up;
-
-    static FloatingJoyStick() => ClassState.Register(static () => pointerType = PointerType.Up);
+    public static PointerType pointerType { get => RunState.Current.Pointer; set => RunState.Current.Pointer = value; }
 
     /// <summary>Which axes the stick reports.</summary>
     public JoyStickDirection JoyStickDirection = JoyStickDirection.Both;
@@ -53,7 +51,7 @@ public sealed class FloatingJoyStick : Singleton<FloatingJoyStick>, IPointerDown
     // The arrow keys and WASD steer the same stick while no finger is down; a touch takes it over.
     protected override void Update()
     {
-        InputSnapshot keys = Runtime.Current.Input;
+        InputSnapshot keys = Runtime.Input;
         Vector2 steer = pointerType == PointerType.Up && GameManager.IsPlaying ? KeyStick(keys) : Vector2.Zero;
         if (steer == Vector2.Zero && !keysSteer) return;
         keysSteer = steer != Vector2.Zero;

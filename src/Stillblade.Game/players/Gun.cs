@@ -75,7 +75,7 @@ public sealed class Gun : Behaviour
             return;
         }
         if (circle == null) return;
-        float p = Math.Clamp(1f - MathF.Abs(2f * Runtime.Current.Time.Time % 2f - 1f), 0f, 1f);
+        float p = Math.Clamp(1f - MathF.Abs(2f * Runtime.Time.Time % 2f - 1f), 0f, 1f);
         circle.LocalScale = Vector3.Lerp(circleStartScale, PulseScale, p);
     }
 
@@ -118,7 +118,7 @@ public sealed class Gun : Behaviour
         lr.PositionCount = 1;
         lr.SetPosition(0, tip.Position);
         float d = range;
-        PhysicsWorld physics = Runtime.Current.Physics;
+        PhysicsWorld physics = Runtime.Physics;
         for (int i = 0; i < MaxSegments; i++)
         {
             if (!physics.Raycast(ray, out hit, d, Manager.wallMask))
@@ -141,7 +141,7 @@ public sealed class Gun : Behaviour
         if (tip == null || character == null) return;
         playerRay = new Ray(tip.Position, tip.Forward);
         float d = range;
-        PhysicsWorld physics = Runtime.Current.Physics;
+        PhysicsWorld physics = Runtime.Physics;
         for (int i = 0; i < MaxSegments; i++)
         {
             if (!physics.Raycast(playerRay, out playerHit, d, Manager.playerMask)) return;

@@ -74,7 +74,7 @@ public sealed class Knife : Behaviour
     protected override void Update()
     {
         if (GameManager.IsStart) return;
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = Runtime.Time;
         if (throwTarget != null)
         {
             if (character is { isPlayer: true })
@@ -172,7 +172,7 @@ public sealed class Knife : Behaviour
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     // Tumbles end over end in flight, in game time.
-    private void Rotating() => Transform.Rotate(new Vector3(2f * rotSpeed * Runtime.Current.Time.DeltaTime, 0f, 0f));
+    private void Rotating() => Transform.Rotate(new Vector3(2f * rotSpeed * Runtime.Time.DeltaTime, 0f, 0f));
 
     /// <summary>Sets the target and the thrower; the player's knife then faces its target, any other the thrower's forward.</summary>
     public void Init(Character? other, Character thrower, bool forward, Vector3 direction)

@@ -74,7 +74,7 @@ public sealed partial class Player
         float elapsed = 0f;
         while (elapsed < AimTime)
         {
-            elapsed += Runtime.Current.Time.FixedDeltaTime;
+            elapsed += Runtime.Time.FixedDeltaTime;
             Transform.Rotation = Quaternion.Lerp(start, rot, Math.Clamp(elapsed / AimTime, 0f, 1f));
             yield return null;
         }

@@ -70,7 +70,7 @@ public sealed partial class Player
         spinFrom = Transform.EulerAngles;
         spinTo = new Vector3(spinFrom.X, spinFrom.Y + SpinDegrees, spinFrom.Z);
         spinTurned = 0f;
-        spinStartFrame = Runtime.Current.Time.FrameCount;
+        spinStartFrame = Runtime.Time.FrameCount;
         isSpinning = true;
         Transform.EulerAngles = spinFrom;
     }
@@ -87,8 +87,8 @@ public sealed partial class Player
     // One frame of the linear turn in game time, in every game state; at its end the gun is dropped.
     private void AdvanceSpin()
     {
-        if (!isSpinning || Runtime.Current.Time.FrameCount <= spinStartFrame) return;
-        spinTurned += Runtime.Current.Time.DeltaTime;
+        if (!isSpinning || Runtime.Time.FrameCount <= spinStartFrame) return;
+        spinTurned += Runtime.Time.DeltaTime;
         if (spinTurned < SpinDuration)
         {
             Transform.EulerAngles = Vector3.Lerp(spinFrom, spinTo, spinTurned / SpinDuration);

@@ -60,7 +60,7 @@ public sealed partial class Player : Character
         animator?.SetFloat(takeRunIdx, HoldsGun ? 1f : 0f);
         ChangeCameraFov();
 
-        InputSnapshot input = Runtime.Current.Input;
+        InputSnapshot input = Runtime.Input;
         if (input.PointerReleased) isFovChange = true;
         if (input.PointerPressed)
         {
@@ -81,7 +81,7 @@ public sealed partial class Player : Character
         if (isShooting) AimWhileSpinning();
         else GM?.SlowMotion(StickDirection().Length());
 
-        float timeScale = Runtime.Current.Time.TimeScale;
+        float timeScale = Runtime.Time.TimeScale;
         // A stopped clock would make the real-time pace infinite; the run then simply holds still.
         bool realTimePace = isMoving && !isShooting && timeScale > 0f;
         animator?.SetFloat(speedIdx, realTimePace ? 1f / timeScale : 1f);
@@ -90,7 +90,7 @@ public sealed partial class Player : Character
     private void Run(Vector3 direction)
     {
         SetRun(true);
-        float realDelta = Runtime.Current.Time.UnscaledDeltaTime;
+        float realDelta = Runtime.Time.UnscaledDeltaTime;
         if (controller is { IsActiveAndEnabled: true }) controller.Move(direction * realDelta * speed);
         Transform.Position = A.ChangeY(0f, Transform.Position);
 
@@ -113,7 +113,7 @@ public sealed partial class Player : Character
         bool narrow = isFovChange && !isShooting;
         float target = narrow ? 60f : 75f;
         float rate = narrow ? 15f : 5f;
-        float step = Math.Clamp(Runtime.Current.Time.DeltaTime * rate, 0f, 1f);
+        float step = Math.Clamp(Runtime.Time.DeltaTime * rate, 0f, 1f);
         camera.FieldOfView += (target - camera.FieldOfView) * step;
     }
 

@@ -17,7 +17,7 @@ public sealed class RandomColor : Behaviour
     {
         Renderer? renderer = GetComponent<Renderer>();
         if (renderer == null) return;
-        GameRandom random = Runtime.Current.Random;
+        GameRandom random = Runtime.Random;
         float hue = random.Range(hueMin, hueMax);
         float saturation = random.Range(saturationMin, saturationMax);
         float value = random.Range(valueMin, valueMax);

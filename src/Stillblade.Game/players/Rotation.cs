@@ -14,7 +14,7 @@ public sealed class Rotation : Behaviour
 
     protected override void LateUpdate()
     {
-        float angle = Runtime.Current.Time.DeltaTime * speed * (reverse ? -1f : 1f);
+        float angle = Runtime.Time.DeltaTime * speed * (reverse ? -1f : 1f);
         // A turn about a local axis is a turn about that axis as it now lies, so each uses the axes the one before left.
         if (x) Transform.Rotate(new Vector3(angle, 0f, 0f));
         if (y) Transform.Rotate(new Vector3(0f, angle, 0f));

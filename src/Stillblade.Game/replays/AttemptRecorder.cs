@@ -34,8 +34,6 @@ public sealed partial class AttemptRecorder
     // Recordings are written off the frame, one after another; the error of a failed one is logged on the next call.
     private Task<string?> writing = Task.FromResult<string?>(null);
 
-    static AttemptRecorder() => ClassState.Register(static () => Active = null);
-
     /// <summary>Records the attempts of <paramref name="runtime"/>, whose input comes through <paramref name="input"/>, into <paramref name="dataFolder"/>'s replays (none when null).</summary>
     public AttemptRecorder(Runtime runtime, InputRecorder input, GameContent content, string? dataFolder)
     {
@@ -45,11 +43,11 @@ public sealed partial class AttemptRecorder
         folder = dataFolder == null ? null : Path.Combine(dataFolder, FolderName);
         input.Clock = runtime.Time;
         runtime.Scenes.Activating += OnActivating;
-        Active = this;
+        RunState.Of(runtime).Recorder = this;
     }
 
     /// <summary>The recorder of the game being played; null while a replay runs.</summary>
-    public static AttemptRecorder? Active { get; private set; }
+    public static AttemptRecorder? Active => RunState.Current.Recorder;
 
     /// <summary>The last attempt that ended, or null.</summary>
     public Recording? Last { get; private set; }
@@ -111,7 +109,7 @@ public sealed partial class AttemptRecorder
         {
             Random = runtime.Random.State,
             Clock = runtime.Time.Save(),
-            Values = ClassValues.Now,
+            Values = ClassValues.Of(RunState.Of(runtime)),
             PointerBefore = new InputFrame(0f, runtime.Input.PointerHeld, (int)runtime.Input.PointerPosition.X, (int)runtime.Input.PointerPosition.Y, 0, 0),
             Preferences = runtime.Prefs.Export(),
         };

@@ -129,15 +129,15 @@ public sealed record Recording
 /// <summary>The game's class-wide values that play depends on and that outlive a scene load.</summary>
 public readonly record struct ClassValues(GameState State, bool ShootTipShown, PointerType Pointer)
 {
-    /// <summary>The values now.</summary>
-    public static ClassValues Now => new(GameManager.gameState, GameManager.IsShootTip, FloatingJoyStick.pointerType);
+    /// <summary>The values <paramref name="state"/> holds now.</summary>
+    public static ClassValues Of(RunState state) => new(state.GameState, state.IsShootTip, state.Pointer);
 
-    /// <summary>Sets the class-wide values to these.</summary>
-    public void Apply()
+    /// <summary>Sets the class-wide values of <paramref name="state"/> to these.</summary>
+    public void ApplyTo(RunState state)
     {
-        GameManager.gameState = State;
-        GameManager.IsShootTip = ShootTipShown;
-        FloatingJoyStick.pointerType = Pointer;
+        state.GameState = State;
+        state.IsShootTip = ShootTipShown;
+        state.Pointer = Pointer;
     }
 }
 

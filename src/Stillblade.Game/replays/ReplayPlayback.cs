@@ -21,7 +21,7 @@ public sealed class ReplayPlayback
         Input = input;
     }
 
-    /// <summary>The replay's own runtime; it is <see cref="Runtime.Current"/> while the replay runs.</summary>
+    /// <summary>The replay's own runtime; it is <see cref="Runtime"/> while the replay runs.</summary>
     public Runtime Runtime { get; }
     /// <summary>The recorded frames, as input.</summary>
     public RecordedInput Input { get; }
@@ -91,7 +91,6 @@ public sealed class ReplayPlayback
     /// </summary>
     public static ReplayPlayback Start(Recording recording, GameContent content, RuntimeOptions? device = null)
     {
-        ClassState.ResetAll();
         var input = new RecordedInput(recording.Frames);
         IReadOnlyList<SceneDefinition> scenes = content.BuildList;
         device ??= new RuntimeOptions { ScreenSize = GameScreen.Size, Console = TextWriter.Null };
@@ -133,7 +132,7 @@ public sealed class ReplayPlayback
         runtime.Prefs.Import(recording.Preferences);
         runtime.Random.State = recording.Random;
         runtime.Time.Restore(recording.Clock);
-        recording.Values.Apply();
+        recording.Values.ApplyTo(RunState.Of(runtime));
         runtime.Input.SetPointer(recording.PointerBefore.Held, new Vector2(recording.PointerBefore.X, recording.PointerBefore.Y));
     }
 

@@ -36,7 +36,7 @@ public sealed class HUDPanel : Behaviour
 
     protected override void Update()
     {
-        if (hideTip || !Runtime.Current.Input.PointerHeld) return;
+        if (hideTip || !Runtime.Input.PointerHeld) return;
         GameManager gm = GameManager.Instance;
         if (!gm.CheckState(GameState.Start)) return;
         // A press on the settings UI (the skins button and screen) is for that UI, not the start of the run.
@@ -70,5 +70,5 @@ public sealed class HUDPanel : Behaviour
 
     public void UpdateCoinText() => coinText?.SetNumber(Balance());
 
-    private static int Balance() => GameManager.Instance.coinManager?.GetTotalCoin() ?? Runtime.Current.Prefs.GetInt("Coin", 0);
+    private int Balance() => GameManager.Instance.coinManager?.GetTotalCoin() ?? Runtime.Prefs.GetInt("Coin", 0);
 }

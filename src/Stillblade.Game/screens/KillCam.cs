@@ -54,7 +54,7 @@ public sealed class KillCam : Behaviour
     private CameraBrain? cutting;
     private float blendTime;
 
-    private static MeshSnapshots Snapshots => Runtime.Current.Cameras.Snapshots;
+    private MeshSnapshots Snapshots => Runtime.Cameras.Snapshots;
 
     /// <summary>Whether the kill is being shown now.</summary>
     public bool IsShowing => Snapshots.IsShowing;
@@ -70,7 +70,7 @@ public sealed class KillCam : Behaviour
     public void NoteKill(Vector3 killer, Vector3 victim)
     {
         killNoted = true;
-        killTime = Runtime.Current.Time.RealTimeAsDouble;
+        killTime = Runtime.Time.RealTimeAsDouble;
         killerAt = killer;
         victimAt = victim;
     }
@@ -87,13 +87,13 @@ public sealed class KillCam : Behaviour
             cutting = null;
         }
         if (!IsShowing) return;
-        Engine.Input.InputSnapshot input = Runtime.Current.Input;
+        Engine.Input.InputSnapshot input = Runtime.Input;
         if (input.PointerPressed && !IsOnButton(input.PointerPosition))
         {
             Stop();
             return;
         }
-        playhead += Runtime.Current.Time.UnscaledDeltaTime / slowdown;
+        playhead += Runtime.Time.UnscaledDeltaTime / slowdown;
         if (playhead > killTime + after) Stop();
         else Snapshots.ShowAt(playhead);
     }
@@ -101,17 +101,17 @@ public sealed class KillCam : Behaviour
     protected override void LateUpdate()
     {
         if (IsShowing || shown) return;
-        double now = Runtime.Current.Time.RealTimeAsDouble;
+        double now = Runtime.Time.RealTimeAsDouble;
         if (GameManager.IsPlaying)
         {
-            Snapshots.Record(Runtime.Current.Cameras.MeshRenderers, now);
+            Snapshots.Record(Runtime.Cameras.MeshRenderers, now);
             return;
         }
         if (!GameManager.IsCompleted || !killNoted) return;
         // The moments after the kill are kept too, the shards on their way, before it is shown.
         if (now < killTime + after)
         {
-            Snapshots.Record(Runtime.Current.Cameras.MeshRenderers, now);
+            Snapshots.Record(Runtime.Cameras.MeshRenderers, now);
             return;
         }
         Begin();
@@ -125,7 +125,7 @@ public sealed class KillCam : Behaviour
         if (!Snapshots.ShowAt(playhead)) return;
         Frame();
         // A cut, not a blend: the moment shown starts at once, from its own camera.
-        if (Runtime.Current.Cameras.MainCamera?.GetComponent<CameraBrain>() is { } brain)
+        if (Runtime.Cameras.MainCamera?.GetComponent<CameraBrain>() is { } brain)
         {
             cutting = brain;
             blendTime = brain.BlendTime;

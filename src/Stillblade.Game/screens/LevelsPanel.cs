@@ -59,11 +59,11 @@ public sealed class LevelsPanel : Behaviour
     public void PreviousPage() => TurnTo(page - 1);
 
     /// <summary>Whether the level at <paramref name="index"/> has been reached: played once, or on the way to the furthest level.</summary>
-    public static bool IsReached(int index)
+    public bool IsReached(int index)
     {
         LevelManager? levels = GameManager.Instance.levelManager;
         if (levels == null || index < 0 || index >= levels.records.Count) return false;
-        return index <= Furthest() || levels.records[index].IsReached(Runtime.Current.Prefs);
+        return index <= Furthest() || levels.records[index].IsReached(Runtime.Prefs);
     }
 
     /// <summary>A press on a tile: a reached level is played, the furthest one as progress, another without moving progress.</summary>
@@ -97,7 +97,7 @@ public sealed class LevelsPanel : Behaviour
     {
         LevelManager? levels = GameManager.Instance.levelManager;
         if (levels == null) return;
-        Engine.Storage.PreferenceStore prefs = Runtime.Current.Prefs;
+        Engine.Storage.PreferenceStore prefs = Runtime.Prefs;
         int furthest = Furthest();
         for (int i = 0; i < tiles.Count; i++)
         {

@@ -14,7 +14,7 @@ public sealed class ReleaseText : Behaviour
     protected override void Update()
     {
         if (text == null) return;
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = Runtime.Time;
         // A stopped clock would divide by zero: the text keeps its last opacity until time runs again.
         if (time.TimeScale <= 0f) return;
         text.Color = text.Color.WithAlpha(Opacity(time.Time * speed / time.TimeScale));

@@ -91,7 +91,7 @@ public sealed class SkinsPanel : Behaviour
         {
             LookShelf shelf = looks.Shelf(ShelfOf(Shown));
             if ((uint)index >= (uint)shelf.looks.Count) return;
-            if (shelf.IsOwned(index) || shelf.Buy(index, coins, Runtime.Current.Prefs)) shelf.Wear(index, Runtime.Current.Prefs);
+            if (shelf.IsOwned(index) || shelf.Buy(index, coins, Runtime.Prefs)) shelf.Wear(index, Runtime.Prefs);
         }
         Refresh();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -38,7 +39,7 @@ public static partial class A
     {
         ArgumentNullException.ThrowIfNull(st);
         if (TryParseHtmlColor(st, out Color color)) return color;
-        Runtime.Current.Log.Error($"HexToColor: '{st}' is not an HTML colour; using white.");
+        RunState.Ambient.Log.Error($"HexToColor: '{st}' is not an HTML colour; using white.");
         return Color.White;
     }
 

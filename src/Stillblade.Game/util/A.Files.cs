@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -8,6 +9,6 @@ public static partial class A
     public static void CreateDirectory(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        Runtime.Current.Files.CreateDirectory(path);
+        RunState.Ambient.Files.CreateDirectory(path);
     }
 }

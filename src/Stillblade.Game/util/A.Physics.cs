@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -11,7 +12,7 @@ public static partial class A
     public static void ApplyExplosion(RigidBody?[] rbs, Vector3 center, float force)
     {
         ArgumentNullException.ThrowIfNull(rbs);
-        GameRandom random = Runtime.Current.Random;
+        GameRandom random = RunState.Ambient.Random;
         foreach (RigidBody? body in rbs)
         {
             if (body == null) continue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -14,7 +15,7 @@ public static partial class A
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(other);
         Vector3 d = other.Position - t.Position;
-        TextWriter console = Runtime.Current.Options.Console ?? Console.Out;
+        TextWriter console = RunState.Ambient.Options.Console ?? Console.Out;
         console.WriteLine(Vector3.Dot(t.Right, d) < 0f ? "Is moving right" : "Is moving left");
         console.WriteLine(Vector3.Dot(t.Forward, d) > 0f ? "Is moving forward" : "Is moving back");
     }

@@ -1,24 +1,25 @@
 using Stillblade.Engine;
 using Stillblade.Game.Enemies;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
 public static partial class A
 {
     /// <summary>A random real in [mn, mx].</summary>
-    public static float RangeF(float mn, float mx) => Runtime.Current.Random.Range(mn, mx);
+    public static float RangeF(float mn, float mx) => RunState.Ambient.Random.Range(mn, mx);
 
     /// <summary>A random integer in [mn, mx); mn when mx is not above it.</summary>
-    public static int RangeI(int mn, int mx) => Runtime.Current.Random.Range(mn, mx);
+    public static int RangeI(int mn, int mx) => RunState.Ambient.Random.Range(mn, mx);
 
     /// <summary>True with <paramref name="p"/> percent: never for 0 or less, always for 100 or more.</summary>
-    public static bool randomChance(int p) => Runtime.Current.Random.Range(0, 100) < p;
+    public static bool randomChance(int p) => RunState.Ambient.Random.Range(0, 100) < p;
 
     /// <summary>True or false, evenly.</summary>
-    public static bool randomBool() => Runtime.Current.Random.Range(0, 2) == 0;
+    public static bool randomBool() => RunState.Ambient.Random.Range(0, 2) == 0;
 
     /// <summary>1 or −1, evenly.</summary>
-    public static float randomSign() => Runtime.Current.Random.Range(0, 2) != 0 ? 1f : -1f;
+    public static float randomSign() => RunState.Ambient.Random.Range(0, 2) != 0 ? 1f : -1f;
 
     /// <summary>
     /// <paramref name="popCount"/> (clamped to 0..length) distinct numbers of 0 … length − 1 in draw order,

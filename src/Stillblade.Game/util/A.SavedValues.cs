@@ -20,7 +20,7 @@ public static partial class A
             return default;
         }
         CheckType(key, fallback, typeof(T));
-        PreferenceStore prefs = Runtime.Current.Prefs;
+        PreferenceStore prefs = RunState.Ambient.Prefs;
         string name = key.ToString();
         object value = fallback switch
         {
@@ -40,7 +40,7 @@ public static partial class A
         ArgumentNullException.ThrowIfNull(value);
         if (!GameManager.Datas.TryGetValue(key, out object? fallback)) return;
         CheckType(key, fallback, value.GetType());
-        PreferenceStore prefs = Runtime.Current.Prefs;
+        PreferenceStore prefs = RunState.Ambient.Prefs;
         string name = key.ToString();
         switch (value)
         {
@@ -57,7 +57,7 @@ public static partial class A
     {
         if (!GameManager.Datas.TryGetValue(key, out object? fallback)) return;
         CheckType(key, fallback, typeof(int));
-        Runtime.Current.Prefs.SetInt(DataNames[(int)key], value);
+        RunState.Ambient.Prefs.SetInt(DataNames[(int)key], value);
     }
 
     // The store's key of each saved value, its name; the values count 0, 1, 2 … as the names are listed.

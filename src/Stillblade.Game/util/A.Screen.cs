@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -10,13 +11,10 @@ public static partial class A
     // The only UI that counts as "over the UI".
     private const string SettingsTag = "Settings";
 
-    // Reused by the UI hit test on the main thread, so that asking each frame allocates nothing.
-    private static readonly List<UIElement> uiHits = new();
-
     /// <summary>Where the main camera's ray through a viewport point (0..1 across) meets the plane z = 0; zero when it does not, or without a camera.</summary>
     public static Vector3 ViewportToWorld(float x, float y)
     {
-        Camera? camera = Runtime.Current.Cameras.MainCamera;
+        Camera? camera = RunState.Ambient.Cameras.MainCamera;
         if (camera == null) return Vector3.Zero;
         (Vector3 origin, Vector3 direction) = camera.ViewportPointToRay(new Vector2(x, y));
         return MeetPlane(origin, direction, Vector3.Zero, Vector3.UnitZ) ?? Vector3.Zero;
@@ -25,7 +23,7 @@ public static partial class A
     /// <summary>Where the main camera's ray through a screen point in pixels meets the plane z = −20; zero when it does not, or without a camera.</summary>
     public static Vector3 ScreenToWorld(float x, float y)
     {
-        Camera? camera = Runtime.Current.Cameras.MainCamera;
+        Camera? camera = RunState.Ambient.Cameras.MainCamera;
         if (camera == null) return Vector3.Zero;
         (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(x, y));
         return MeetPlane(origin, direction, new Vector3(0f, 0f, -20f), Vector3.UnitZ) ?? Vector3.Zero;
@@ -38,7 +36,7 @@ public static partial class A
     public static Vector2 GetWorldPositionOfCanvasElement(RectTransform element)
     {
         ArgumentNullException.ThrowIfNull(element);
-        Camera? camera = Runtime.Current.Cameras.MainCamera;
+        Camera? camera = RunState.Ambient.Cameras.MainCamera;
         if (camera == null) return Vector2.Zero;
         Vector3 position = element.Transform.Position;
         (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(new Vector2(position.X, position.Y));
@@ -60,9 +58,10 @@ public static partial class A
 
     private static List<UIElement> GetEventSystemRaycastResults()
     {
-        Runtime runtime = Runtime.Current;
-        runtime.Ui.RaycastAll(runtime.Input.PointerPosition, uiHits);
-        return uiHits;
+        Runtime runtime = RunState.Ambient;
+        List<UIElement> hits = RunState.Of(runtime).UiHits;
+        runtime.Ui.RaycastAll(runtime.Input.PointerPosition, hits);
+        return hits;
     }
 
     // The ray's point on the plane, or null when it runs along the plane or meets it behind its origin.

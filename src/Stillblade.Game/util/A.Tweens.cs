@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -59,7 +60,7 @@ public static partial class A
             }
             func(e(t / time));
             yield return null;
-            t += Runtime.Current.Time.DeltaTime;
+            t += RunState.Ambient.Time.DeltaTime;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -26,7 +27,7 @@ internal struct GameTimer
     public bool TakeIfDue()
     {
         if (!IsSet) return false;
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = RunState.Ambient.Time;
         if (time.FrameCount <= setInFrame || Now(time) < endsAt) return false;
         IsSet = false;
         return true;
@@ -38,7 +39,7 @@ internal struct GameTimer
     private void Start(float seconds, bool realTime)
     {
         this.realTime = realTime;
-        FrameClock time = Runtime.Current.Time;
+        FrameClock time = RunState.Ambient.Time;
         endsAt = Now(time) + seconds;
         setInFrame = time.FrameCount;
         IsSet = true;

@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Util;
 
@@ -18,7 +19,7 @@ public static class SavedCounter
     /// <summary>The counter <paramref name="key"/>, <paramref name="unset"/> when not saved, and never below <paramref name="least"/>.</summary>
     public static int Read(string key, int least, int unset)
     {
-        Runtime runtime = Runtime.Current;
+        Runtime runtime = RunState.Ambient;
         int value = runtime.Prefs.GetInt(key, unset);
         if (value >= least) return value;
         runtime.Log.Error($"saved value {key} of {value} is below its least, {least}; it reads as {least}");

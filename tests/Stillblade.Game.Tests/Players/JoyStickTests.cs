@@ -15,7 +15,6 @@ public class JoyStickTests
     /// <summary>A scene holding only the floating joystick, with the game in <paramref name="state"/>.</summary>
     private static (HeadlessRunner Runner, FloatingJoyStick Stick) StickScene(GameState state = GameState.Play)
     {
-        ClassState.ResetAll();
         FloatingJoyStick? stick = null;
         var runner = new HeadlessRunner(GameScreen.Size, new[] { new SceneDefinition("Stick", scene => stick = JoystickContent.AddTo(scene)) });
         runner.Step();

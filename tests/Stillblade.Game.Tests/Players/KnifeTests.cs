@@ -14,7 +14,6 @@ public class KnifeTests
     /// <summary>A scene holding one free knife lying at the origin, with the game in <paramref name="state"/>.</summary>
     private static (HeadlessRunner Runner, Knife Knife) FreeKnife(GameState state)
     {
-        ClassState.ResetAll();
         SceneObject? spot = null;
         var runner = new HeadlessRunner(GameScreen.Size, new[] { new SceneDefinition("Knife", scene => scene.Add(spot = Knives.Build(Vector3.Zero, 0f))) });
         GameManager.gameState = state;

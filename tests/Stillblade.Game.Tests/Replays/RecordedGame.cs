@@ -17,7 +17,6 @@ public sealed class RecordedGame : IDisposable
 
     public RecordedGame(GameContent? content = null, int seed = 11)
     {
-        ClassState.ResetAll();
         DataFolder = Directory.CreateTempSubdirectory("stillblade-replays-").FullName;
         Content = content ?? new GameContent(LevelLibrary.DefaultFolder);
         var recorder = new InputRecorder(Input);

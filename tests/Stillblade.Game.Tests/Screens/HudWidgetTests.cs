@@ -12,7 +12,6 @@ public class HudWidgetTests
 {
     private static LevelSlider Slider(HeadlessRunner runner, bool withTarget)
     {
-        ClassState.ResetAll();
         SceneObject player = runner.Spawn("Player");
         SceneObject goal = runner.Spawn("Goal");
         goal.Transform.Position = new Vector3(0f, 0f, 10f);

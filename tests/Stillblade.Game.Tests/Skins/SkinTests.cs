@@ -183,7 +183,6 @@ public class SkinTests
     [Fact]
     public void A_manager_without_skins_logs_it_and_skinned_elements_keep_their_own_look()
     {
-        ClassState.ResetAll();
         var runner = new HeadlessRunner(GameScreen.Size);
         runner.Spawn("Skin Manager").AddComponent<SkinManager>();
         SceneObject label = runner.Spawn("Label");
@@ -200,7 +199,7 @@ public class SkinTests
     [Fact]
     public void The_class_wide_list_starts_with_one_callback_that_does_nothing_and_raising_it_alone_is_safe()
     {
-        ClassState.ResetAll();
+        using var runner = new HeadlessRunner(GameScreen.Size);
         Assert.Equal(1, SkinManager.OnChangeListeners);
         Assert.Null(SkinManager.Instance);
         SkinManager.RaiseOnChange();

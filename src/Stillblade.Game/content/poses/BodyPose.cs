@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
+using Stillblade.Game.Flow;
 using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Content.Poses;
@@ -128,7 +129,7 @@ internal sealed class BodyPose : Component
     // A part already where the posture puts it is left alone, so that nothing under it is moved again.
     private void Apply(in BodyPosture posture)
     {
-        PosedParts posed = PosedParts.Of(posture, waist, restPositions, restRotations);
+        PosedParts posed = RunState.Of(Runtime).Poses.Of(posture, waist, restPositions, restRotations);
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i] is not { } part) continue;

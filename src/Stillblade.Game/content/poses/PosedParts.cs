@@ -3,16 +3,10 @@ using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Content.Poses;
 
-/// <summary>
-/// The part poses one posture gives a body of one rest pose, kept for the last few asked for: a crowd of one
-/// kind walks and breathes in step, so most of its bodies take the poses worked out for the first of them.
-/// </summary>
+/// <summary>The part poses one posture gives a body of one rest pose, as <see cref="PoseCache"/> keeps them.</summary>
 internal sealed class PosedParts
 {
     public const int Count = 6;
-    private const int Kept = 8;
-    private static readonly PosedParts[] Recent = CreateRecent();
-    private static int nextToReplace;
 
     private BodyPosture posture;
     private Vector3 waist;
@@ -29,33 +23,13 @@ internal sealed class PosedParts
     /// <summary>Each part's local rotation as the transform keeps it, normalised.</summary>
     public readonly Quaternion[] KeptRotations = new Quaternion[Count];
 
-    /// <summary>The poses of <paramref name="posture"/> for the given rest pose, worked out again only when not kept.</summary>
-    public static PosedParts Of(in BodyPosture posture, Vector3 waist, Vector3[] restPositions, Quaternion[] restRotations)
-    {
-        // Newest first: the bodies of a crowd ask, one after another, for what the first of their kind had worked out.
-        for (int k = 1; k <= Kept; k++)
-        {
-            PosedParts kept = Recent[(nextToReplace - k + Kept) % Kept];
-            if (kept.Holds(posture, waist, restPositions, restRotations)) return kept;
-        }
-        PosedParts fresh = Recent[nextToReplace];
-        nextToReplace = (nextToReplace + 1) % Kept;
-        fresh.Fill(posture, waist, restPositions, restRotations);
-        return fresh;
-    }
-
-    private static PosedParts[] CreateRecent()
-    {
-        var recent = new PosedParts[Kept];
-        for (int i = 0; i < Kept; i++) recent[i] = new PosedParts();
-        return recent;
-    }
-
-    private bool Holds(in BodyPosture asked, Vector3 askedWaist, Vector3[] askedPositions, Quaternion[] askedRotations) =>
+    /// <summary>Whether these are the poses of <paramref name="asked"/> for that rest pose.</summary>
+    internal bool Holds(in BodyPosture asked, Vector3 askedWaist, Vector3[] askedPositions, Quaternion[] askedRotations) =>
         filled && Bits.Same(asked, posture) && Bits.Same(askedWaist, waist)
         && Bits.Same<Vector3>(askedPositions, restPositions) && Bits.Same<Quaternion>(askedRotations, restRotations);
 
-    private void Fill(in BodyPosture asked, Vector3 askedWaist, Vector3[] askedPositions, Quaternion[] askedRotations)
+    /// <summary>Works out the poses of <paramref name="asked"/> for that rest pose.</summary>
+    internal void Fill(in BodyPosture asked, Vector3 askedWaist, Vector3[] askedPositions, Quaternion[] askedRotations)
     {
         (posture, waist, filled) = (asked, askedWaist, true);
         askedPositions.CopyTo(restPositions, 0);

@@ -32,7 +32,7 @@ public static class GameScene
             levelManager.records.Add(level.Record);
         }
         levelManager.endless = endless;
-        endless?.Open(Runtime.Current.Prefs, Runtime.Current.Log);
+        endless?.Open(scene.Runtime.Prefs, scene.Runtime.Log);
         // The endless level, once proven, takes the place after the shipped ones.
         if (endless?.Current is { } generated)
         {

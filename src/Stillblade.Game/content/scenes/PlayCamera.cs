@@ -78,7 +78,7 @@ internal sealed class PlayCamera : Behaviour
         Player? player = level?.player;
         if (camera == null || player == null || focus == null) return;
         Vector3 at = player.Transform.Position with { Y = 0f };
-        float realDelta = Runtime.Current.Time.UnscaledDeltaTime;
+        float realDelta = Runtime.Time.UnscaledDeltaTime;
         nextItem = NearestFreeItem(player, at);
 
         // Out as fast as the need grows, up to a speed; in along an unhurried ease.

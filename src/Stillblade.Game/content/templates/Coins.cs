@@ -125,7 +125,7 @@ internal static class Coins
         protected override void Update()
         {
             if (label == null) return;
-            age += Runtime.Current.Time.DeltaTime;
+            age += Runtime.Time.DeltaTime;
             float t = Math.Clamp(age / Life, 0f, 1f);
             Transform.Position = start + new Vector3(0f, Rise * t * pixelsPerUnit, 0f);
             label.Color = label.Color.WithAlpha(1f - t * t);

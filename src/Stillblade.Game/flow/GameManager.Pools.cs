@@ -92,6 +92,7 @@ public partial class GameManager
         Runtime.Scenes.ActiveScene.Add(knife);
         Transform t = knife.Transform;
         t.Position = new Vector3(at.X, t.Position.Y, at.Z);
+        if (knife.GetComponent<Knife>() is { } free) levelManager?.currentLevel?.freeItems.Add(free);
     }
 
     private void MakeEffectPools()

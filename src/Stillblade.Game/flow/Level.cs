@@ -15,6 +15,9 @@ public sealed class Level : Behaviour
 
     public Player? player;
 
+    /// <summary>The knives and guns lying free, those of the second wave and those the fallen leave included.</summary>
+    public readonly FreeItems freeItems = new();
+
     /// <summary>The coins lying in the level, second wave included, and how many of them the player has taken.</summary>
     public int coinCount;
     public int coinsTaken;

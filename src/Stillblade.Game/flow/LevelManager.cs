@@ -50,6 +50,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         // A knife for every character: each may fall to a bullet, once.
         int characters = currentLevel.enemies.Count + (currentLevel.player != null ? 1 : 0);
         gm.ReadyKnives(characters);
+        currentLevel.freeItems.MakeRoom(characters);
         gm.MakeRoomForPlay(characters);
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
         CurrentRecord?.Open(Prefs);

@@ -52,13 +52,13 @@ public sealed partial class Player
         if (HoldsGun) return;
         Knife? picked = col.GetComponent<Knife>();
         if (picked == null || picked.isTaked || knife != null) return;
-        List<Enemy>? enemies = (LM ?? LevelManager.Instance).currentLevel?.enemies;
-        Enemy? target = enemies == null ? null : NearestActiveEnemy(enemies, Transform.Position);
-        if (target == null) return;
+        Level? level = (LM ?? LevelManager.Instance).currentLevel;
+        if (level == null || NearestActiveEnemy(level.enemies, Transform.Position) is not { } target) return;
 
         throwKnifeEnemy = target;
         LookEnemy();
         picked.Take(this);
+        level.freeItems.Taken(picked);
     }
 
     private void LookEnemy()

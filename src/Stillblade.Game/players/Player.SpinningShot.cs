@@ -4,6 +4,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content.Poses;
+using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Players;
 
@@ -36,6 +37,7 @@ public sealed partial class Player
         BulletUI.Instance.SetActive(true);
         gun = picked;
         picked.Take(this, gunHolder);
+        (LM ?? LevelManager.Instance).currentLevel?.freeItems.Taken(picked);
         // Drawn in the posed fist; the muzzle, where the laser and the bullets start, stays on the hand point.
         GetComponent<BodyPose>()?.ShowInRightHand(picked.model);
         isShooting = true;

@@ -85,20 +85,23 @@ public class PlayCameraTests
         Assert.True(wide - camera.FieldOfView > 8f, $"the lens went from {wide:0.0}° to {camera.FieldOfView:0.0}°");
     }
 
-    [Fact]
-    public void With_the_hand_empty_the_nearest_free_knife_shows_while_the_lens_narrows_after_a_release()
+    // The first level's right-hand knife gone as if thrown, the left one nearer than the gun and the enemies out of
+    // the fight: the player a few steps from where the right one lay, and on its very spot, six units across from the left.
+    [Theory]
+    [InlineData(1.5f, -5f)]
+    [InlineData(3.5f, -2f)]
+    public void With_the_hand_empty_the_nearest_free_knife_shows_while_the_lens_narrows_after_a_release(float x, float z)
     {
         using GameFixture game = new GameFixture().StartGame();
         game.Play();
         Level level = game.Levels.currentLevel!;
         Player player = level.player!;
         Camera camera = game.Runtime.Cameras.MainCamera!;
-        // The first level's right-hand knife gone as if thrown; the player a few steps from where it lay, the left one nearer than the gun and the enemies out of the fight.
         var knives = new List<Knife>();
         level.SceneObject.Scene!.FindAll(knives);
         Knife right = knives.Single(k => k.Transform.Position.X > 3f), left = knives.Single(k => k.Transform.Position.X < -2f);
         right.SceneObject.SetActive(false);
-        player.Transform.Position = new Vector3(1.5f, 0f, -5f);
+        player.Transform.Position = new Vector3(x, 0f, z);
 
         game.Runner.Input.Press(new Vector2(270f, 300f));
         game.Runner.Step(180);
@@ -120,6 +123,12 @@ public class PlayCameraTests
         VirtualCamera play = game.Manager.gamePlayCamera!;
         Vector3 rest = play.Offset, sight = Vector3.Normalize(play.LookAhead - play.Offset);
         player.Transform.Position = Vector3.Zero;
+        // Nothing lies free to take in beside them.
+        var knives = new List<Knife>();
+        var guns = new List<Gun>();
+        level.SceneObject.Scene!.FindAll(knives);
+        level.SceneObject.Scene!.FindAll(guns);
+        foreach (Behaviour item in knives.Concat<Behaviour>(guns)) item.SceneObject.SetActive(false);
 
         // Held in place on the floor's sides, ten units apart, each within the fight's reach of the player.
         void Stand(float across, float along, int frames)

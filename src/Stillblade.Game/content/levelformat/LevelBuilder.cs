@@ -46,8 +46,18 @@ public static class LevelBuilder
             }
             return secondWave;
         }
-        foreach (ItemData knife in data.Knives) Attach(Holder(knife.Wave), Knives.Build(knife.Position, knife.Yaw));
-        foreach (ItemData gun in data.Guns) Attach(Holder(gun.Wave), Guns.Build(gun.Position, gun.Yaw));
+        foreach (ItemData knife in data.Knives)
+        {
+            SceneObject spot = Knives.Build(knife.Position, knife.Yaw);
+            Attach(Holder(knife.Wave), spot);
+            level.freeItems.Add(spot.GetComponentInChildren<Knife>(includeInactive: true)!);
+        }
+        foreach (ItemData gun in data.Guns)
+        {
+            SceneObject spot = Guns.Build(gun.Position, gun.Yaw);
+            Attach(Holder(gun.Wave), spot);
+            level.freeItems.Add(spot.GetComponentInChildren<Gun>(includeInactive: true)!);
+        }
         foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Coins.Build(coin.Position));
         level.activeItems = secondWave;
         level.coinCount = data.Coins.Count;

@@ -16,7 +16,7 @@ namespace Stillblade.Game.Content.Scenes;
 /// Where they cannot all show, as with enemies on both sides wider apart than the view, the camera backs away
 /// along its line of sight, its lens unchanged, just far enough, and comes back in once they no longer need it.
 /// Then, where they fit without losing any of those, it takes in what comes next: the nearest free knife or
-/// gun while the player's hand is empty, and the enemies farther out.
+/// gun while the player's hand is empty, backing away for it as far as it may, and the enemies farther out.
 /// </summary>
 internal sealed class PlayCamera : Behaviour
 {
@@ -52,10 +52,8 @@ internal sealed class PlayCamera : Behaviour
     private Vector3 rest;
     private Vector3 backward;
     private float pullBack;
-    // Where the nearest free knife or gun lies this frame while the hand is empty; the lists are kept so looking allocates nothing.
+    // Where the nearest free knife or gun lies this frame while the hand is empty.
     private Vector3? nextItem;
-    private readonly List<Knife> knives = new(64);
-    private readonly List<Gun> guns = new(16);
 
     protected override void Awake()
     {
@@ -79,7 +77,7 @@ internal sealed class PlayCamera : Behaviour
         if (camera == null || player == null || focus == null) return;
         Vector3 at = player.Transform.Position with { Y = 0f };
         float realDelta = Runtime.Time.UnscaledDeltaTime;
-        nextItem = NearestFreeItem(player, at);
+        nextItem = player.knife != null || player.gun != null ? null : level!.freeItems.Nearest(at);
 
         // Out as fast as the need grows, up to a speed; in along an unhurried ease.
         float need = PullBackNeeded(camera, at);
@@ -119,57 +117,47 @@ internal sealed class PlayCamera : Behaviour
     // The share of the way an ease of this rate covers in a frame, in plain arithmetic so every system agrees.
     private static float Share(float rate, float realDelta) => rate * realDelta / (1f + rate * realDelta);
 
-    /// <summary>How far back from its rest the camera has to be for the player and the held enemies to show together; 0 when they do from there.</summary>
+    /// <summary>
+    /// How far back from its rest the camera has to be for the player and the held enemies to show together, and
+    /// the next free item with them where backing away no farther than it may lets that show too; 0 when they do from there.
+    /// </summary>
     private float PullBackNeeded(VirtualCamera camera, Vector3 player)
     {
-        if (Fits(new Lens(camera, rest), player)) return 0f;
-        if (!Fits(new Lens(camera, rest + backward * MostPullBack), player)) return MostPullBack;
-        float near = 0f, far = MostPullBack;
+        float fight = PullBackFor(camera, player, item: null) ?? MostPullBack;
+        return nextItem is Vector3 item && PullBackFor(camera, player, item, from: fight) is float withItem ? withItem : fight;
+    }
+
+    /// <summary>The least backing, from <paramref name="from"/> up, that shows the player, the held enemies and the item if any; null when even the farthest does not.</summary>
+    private float? PullBackFor(VirtualCamera camera, Vector3 player, Vector3? item, float from = 0f)
+    {
+        if (Fits(new Lens(camera, rest + backward * from), player, item)) return from;
+        if (!Fits(new Lens(camera, rest + backward * MostPullBack), player, item)) return null;
+        float near = from, far = MostPullBack;
         for (int step = 0; step < 12; step++)
         {
             float mid = (near + far) * 0.5f;
-            if (Fits(new Lens(camera, rest + backward * mid), player)) far = mid;
+            if (Fits(new Lens(camera, rest + backward * mid), player, item)) far = mid;
             else near = mid;
         }
         return far;
     }
 
-    /// <summary>Whether a followed point near the last shows the player and every held enemy inside the free area through <paramref name="lens"/>.</summary>
-    private bool Fits(in Lens lens, Vector3 player)
+    /// <summary>
+    /// Whether a followed point near the last shows the player and every held enemy inside the free area through
+    /// <paramref name="lens"/>, and <paramref name="item"/> inside the room the hold keeps for what comes next.
+    /// </summary>
+    private bool Fits(in Lens lens, Vector3 player, Vector3? item)
     {
         Interval depth = lens.Depths(player);
         foreach (Enemy enemy in level!.enemies)
             if (Looseness(enemy, player) is float slack && !depth.Overlaps(lens.Depths(enemy.Transform.Position).Widened(slack), out depth)) return false;
+        if (item is Vector3 next && !depth.Shrunk(SoftRoom).Overlaps(lens.Depths(next), out depth)) return false;
         // Across, at the depth the hold keeps nearest the last one.
         float z = depth.Clamp(followed.Z);
         Interval across = lens.Across(player, z);
         foreach (Enemy enemy in level!.enemies)
             if (Looseness(enemy, player) is float slack && !across.Overlaps(lens.Across(enemy.Transform.Position, z).Widened(slack), out across)) return false;
-        return true;
-    }
-
-    /// <summary>The feet of the free knife or gun nearest <paramref name="at"/> while <paramref name="player"/> holds neither; null otherwise.</summary>
-    private Vector3? NearestFreeItem(Player player, Vector3 at)
-    {
-        if (player.knife != null || player.gun != null || SceneObject.Scene is not { } scene) return null;
-        knives.Clear();
-        guns.Clear();
-        scene.FindAll(knives);
-        scene.FindAll(guns);
-        Vector3? nearest = null;
-        float best = float.MaxValue;
-        foreach (Knife knife in knives)
-            if (!knife.isTaked && knife.SceneObject.ActiveInHierarchy) Nearer(knife.Transform.Position);
-        foreach (Gun gun in guns)
-            if (!gun.isTaked && gun.SceneObject.ActiveInHierarchy) Nearer(gun.Transform.Position);
-        return nearest;
-
-        void Nearer(Vector3 item)
-        {
-            Vector3 feet = item with { Y = 0f };
-            float distance = Vector3.DistanceSquared(feet, at);
-            if (distance < best) (best, nearest) = (distance, feet);
-        }
+        return item is not Vector3 beside || across.Shrunk(SoftRoom).Overlaps(lens.Across(beside, z), out _);
     }
 
     private Vector3 Lean(Vector3 player)

@@ -107,5 +107,6 @@ public abstract class Character : Behaviour
         level.activeItems?.SetActive(true);
         // Waking changes nothing in the list, so it is walked as it is.
         for (int i = 0; i < level.enemies.Count; i++) level.enemies[i].SceneObject.SetActive(true);
+        gm.panelManager?.hudPanel?.AnnounceWave();
     }
 }

@@ -6,7 +6,7 @@ using Stillblade.Game.Util;
 
 namespace Stillblade.Game.Screens;
 
-/// <summary>The in-game HUD: balance, level numbers, the start hint that turns the first press into play, the shooting hint.</summary>
+/// <summary>The in-game HUD: balance, level numbers, the start hint that turns the first press into play, the shooting hint, word of the second wave.</summary>
 public sealed class HUDPanel : Behaviour
 {
     public UIText? coinText;
@@ -16,7 +16,13 @@ public sealed class HUDPanel : Behaviour
     public UIText? levelNameText;
     public SceneObject? tip;
     public SceneObject? shootText;
+    /// <summary>"Wave 2!", shown for a moment as the second wave wakes.</summary>
+    public SceneObject? waveText;
     public bool hideTip;
+
+    // Long enough to read at a glance, short enough to be gone before the fight with the wave begins.
+    private const float WaveTextSeconds = 1.6f;
+    private GameTimer hideWaveText;
 
     private Action? coinTextListener;
 
@@ -36,6 +42,7 @@ public sealed class HUDPanel : Behaviour
 
     protected override void Update()
     {
+        if (hideWaveText.TakeIfDue()) waveText?.SetActive(false);
         if (hideTip || !Runtime.Input.PointerHeld) return;
         GameManager gm = GameManager.Instance;
         if (!gm.CheckState(GameState.Start)) return;
@@ -49,6 +56,15 @@ public sealed class HUDPanel : Behaviour
     protected override void OnDisable()
     {
         if (coinTextListener != null) CoinManager.UpdateCoinText -= coinTextListener;
+        hideWaveText.Clear();
+        waveText?.SetActive(false);
+    }
+
+    /// <summary>Says that the second wave has woken, for a moment of real time, so that slow motion does not hold it on screen.</summary>
+    public void AnnounceWave()
+    {
+        waveText?.SetActive(true);
+        hideWaveText.SetReal(WaveTextSeconds);
     }
 
     private void ShowEndlessName(LevelManager? levels)

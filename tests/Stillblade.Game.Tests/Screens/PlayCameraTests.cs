@@ -15,7 +15,7 @@ public class PlayCameraTests
 {
     // Three of the bot report's seeds 1 to 10: all ten would hold its column too, at three times the wait.
     private static readonly int[] BotSeeds = [1, 4, 7];
-    private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition", "Ammunition/Shoot Prompt"];
+    private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition", "Ammunition/Shoot Prompt", "Wave Text"];
 
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]

@@ -7,6 +7,7 @@ using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Economy;
 using Stillblade.Game.Enemies;
 using Stillblade.Game.Flow;
+using Stillblade.Game.Players;
 using Stillblade.Game.Replays;
 using Stillblade.Game.Screens;
 using Stillblade.Game.Tests.Replays;
@@ -32,6 +33,34 @@ public class RoughEdgeTests
         GameOverPanel over = game.Manager.panelManager!.gameOverPanel!.GetComponent<GameOverPanel>()!;
         Assert.Equal("Retry", over.replayButton!.GetComponentInChildren<UIText>()!.Text);
         Assert.Equal("Watch again", over.watchAgainButton!.GetComponentInChildren<UIText>(includeInactive: true)!.Text);
+    }
+
+    [Fact]
+    public void The_second_wave_is_announced_as_it_wakes_and_the_word_goes_after_a_moment_even_in_slow_motion()
+    {
+        using var game = new GameFixture();
+        // The fifth level, "Second Wave": two fighters, then three more.
+        game.Runtime.Prefs.SetInt("LevelIdx", 4);
+        game.StartGame().Play();
+        Level level = game.Levels.currentLevel!;
+        SceneObject word = game.Manager.panelManager!.hudPanel!.waveText!;
+        Assert.Equal("Wave 2!", word.GetComponentInChildren<UIText>(includeInactive: true)!.Text);
+
+        Enemy first = level.enemies[0];
+        first.Dead(first.Transform);
+        game.Runner.Step(30);
+        Assert.False(word.ActiveInHierarchy, "the word showed before the second wave woke");
+        Enemy last = level.enemies.First(e => e.SceneObject.ActiveInHierarchy);
+        last.Dead(last.Transform);
+        Assert.True(level.enemies[0].SceneObject.ActiveInHierarchy, "the second wave did not wake");
+        Assert.True(word.ActiveInHierarchy, "the second wave woke without a word");
+
+        // Finger up, game time crawls: the word's moment is of real time.
+        game.Runner.Step(60);
+        Assert.True(game.Runtime.Time.TimeScale < 0.5f, $"time ran at {game.Runtime.Time.TimeScale}");
+        Assert.True(word.ActiveInHierarchy, "the word went at once");
+        game.Runner.Step(60);
+        Assert.False(word.ActiveInHierarchy, "the word stayed two seconds after the wave woke");
     }
 
     [Theory]

@@ -69,9 +69,19 @@ internal static class GamePanels
         hud.tip = start;
         UIText shoot = UiKit.Text(panel, "Shoot Text", "Tap to shoot!", 40, Middle, new Vector2(0, -160), new Vector2(480, 60), color: Palette.Accent);
         hud.shootText = shoot.SceneObject;
+        hud.waveText = Hidden(WaveText(panel));
         PassTouchesThrough(panel);
         Hidden(panel);
         return hud;
+    }
+
+    /// <summary>In the top left corner, beside the coin box and where the start's buttons were: play has begun by the time a wave wakes.</summary>
+    private static SceneObject WaveText(SceneObject panel)
+    {
+        SceneObject box = UiKit.Rect(panel, "Wave Text", TopLeft, new Vector2(130, -50), new Vector2(220, 56));
+        UiKit.Image(box, "Wave Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(220, 56));
+        UiKit.Text(box, "Wave Line", "Wave 2!", 34, Middle, Vector2.Zero, new Vector2(210, 48), color: Palette.Accent);
+        return box;
     }
 
     /// <summary>

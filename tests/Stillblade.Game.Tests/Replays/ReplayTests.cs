@@ -218,7 +218,7 @@ public class ReplayTests
         game.StepUntil(() => FindButton(game.Runtime, "Watch Again Button") != null);
 
         // The button's middle, on the game's screen of 540 × 960 with y up.
-        game.Input.Press(new Vector2(270, 250));
+        game.Input.Press(new Vector2(270, 440));
         game.Step();
         game.Input.Release();
         game.Step();

@@ -35,6 +35,45 @@ public class RoughEdgeTests
         Assert.Equal("Watch again", over.watchAgainButton!.GetComponentInChildren<UIText>(includeInactive: true)!.Text);
     }
 
+    // Where the thumb runs the stick: the screen's lower part, up to a little above its middle's last third.
+    private const float ThumbTop = 960f * 0.4f;
+
+    [Fact]
+    public void A_finger_dragging_as_the_player_dies_retries_nothing_as_it_lifts_and_the_buttons_sit_above_the_thumb()
+    {
+        using var game = new GameFixture().StartGame().Play();
+        Level level = game.Levels.currentLevel!;
+        GameOverPanel over = game.Manager.panelManager!.gameOverPanel!.GetComponent<GameOverPanel>()!;
+        // Below a canvas world positions are screen pixels.
+        static Rect OnScreen(SceneObject button)
+        {
+            RectTransform rect = button.GetComponent<RectTransform>()!;
+            Vector3 min = rect.Transform.TransformPoint(new Vector3(rect.Rect.Min, 0f)), max = rect.Transform.TransformPoint(new Vector3(rect.Rect.Max, 0f));
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+
+        // The stick held and dragged on, its finger ending on the spot where Retry comes up.
+        game.Runner.Input.Press(new Vector2(270f, 300f));
+        game.Runner.Step();
+        level.player!.Dead(level.enemies[0].Transform);
+        game.Runner.StepUntil(() => over.replayButton!.ActiveInHierarchy);
+        foreach (SceneObject button in new[] { over.replayButton!, over.watchAgainButton! })
+            Assert.True(OnScreen(button).Y > ThumbTop, $"{button.Name} reaches down to {OnScreen(button).Y} px, where the thumb runs");
+        Rect retry = OnScreen(over.replayButton!);
+        var onRetry = new Vector2(retry.X + retry.Width / 2f, retry.Y + retry.Height / 2f);
+        game.Runner.Input.MoveTo(onRetry);
+        game.Runner.Step(10);
+        game.Runner.Input.Release();
+        game.Runner.Step(30);
+        Assert.True(GameManager.IsGameOver && !game.Manager.IsReloadAsked, $"lifting the finger held since play ended in {GameManager.gameState}");
+
+        game.Runner.Input.Press(onRetry);
+        game.Runner.Step();
+        game.Runner.Input.Release();
+        game.Runner.Step();
+        Assert.True(game.Manager.IsReloadAsked, "a fresh tap on Retry did not restart the level");
+    }
+
     [Fact]
     public void The_second_wave_is_announced_as_it_wakes_and_the_word_goes_after_a_moment_even_in_slow_motion()
     {

@@ -214,9 +214,10 @@ internal static class GamePanels
         SceneObject panel = UiKit.Stretch(canvas, "Game Over Panel");
         UiKit.Image(panel, "Shade", null, Palette.Shade, Middle, Vector2.Zero, GameScreen.Size);
         GameOverPanel over = panel.AddComponent<GameOverPanel>();
-        over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 160), new Vector2(520, 90)).SceneObject);
-        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Retry", Middle, new Vector2(0, -340), new Vector2(260, 90), over.Replay).SceneObject);
-        over.watchAgainButton = Hidden(UiKit.Button(panel, "Watch Again Button", "Watch again", Middle, new Vector2(0, -230), new Vector2(260, 70), over.WatchAgain).SceneObject);
+        over.tryAgainText = Hidden(UiKit.Text(panel, "Try Again Text", "Try again", 64, Middle, new Vector2(0, 200), new Vector2(520, 90)).SceneObject);
+        // Above the screen's lower part, where the thumb that ran the stick rests as the player falls.
+        over.replayButton = Hidden(UiKit.Button(panel, "Replay Button", "Retry", Middle, new Vector2(0, 60), new Vector2(260, 90), over.Replay).SceneObject);
+        over.watchAgainButton = Hidden(UiKit.Button(panel, "Watch Again Button", "Watch again", Middle, new Vector2(0, -40), new Vector2(260, 70), over.WatchAgain).SceneObject);
         return Hidden(panel);
     }
 

@@ -72,16 +72,18 @@ public sealed class MeshFracture : Component
 
     private SceneObject MakeShard(Scene scene, Vector3 position, Color color, GameRandom random)
     {
-        // Switched off until it is set going: one from the pool waits under it, a new one is detached.
+        // Switched off until it is set going: one from the pool waits under it, a new one is detached; one the
+        // pool took back from flight is already on at the root of its scene.
         Shard shard = Pool?.Take() ?? Shard.Make();
-        scene.Add(shard.SceneObject);
+        bool inFlight = shard.SceneObject.ActiveSelf && shard.SceneObject.Scene == scene && shard.Transform.Parent == null;
+        if (!inFlight) scene.Add(shard.SceneObject);
         shard.Lifetime = ShardLifetime;
         shard.FadeTime = FadeTime;
         shard.FlashTime = FlashTime;
         Quaternion rotation = Rotations.Euler(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
         float size = ShardSize * random.Range(0.67f, 1.33f);
         shard.Throw(position, rotation, size, ShardRoom, color);
-        shard.SceneObject.SetActive(true);
+        if (!inFlight) shard.SceneObject.SetActive(true);
         return shard.SceneObject;
     }
 }

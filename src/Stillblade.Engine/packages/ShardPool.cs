@@ -25,7 +25,11 @@ public sealed class ShardPool : Component
         filled |= count > 0;
     }
 
-    /// <summary>A waiting shard, switched off; when none waits, the oldest in flight, or a new one from a pool never filled.</summary>
+    /// <summary>
+    /// A waiting shard, switched off; when none waits, the oldest in flight, left switched on where it is (it is
+    /// thrown again at once, and switching it off and on would take its renderer, body and step out and back in),
+    /// or a new one from a pool never filled.
+    /// </summary>
     internal Shard Take()
     {
         if (ready.TryPop(out Shard? shard)) return shard;
@@ -33,8 +37,7 @@ public sealed class ShardPool : Component
         Shard oldest = made[0];
         foreach (Shard s in made)
             if (s.Age > oldest.Age) oldest = s;
-        Return(oldest);
-        return ready.Pop();
+        return oldest;
     }
 
     internal void Return(Shard shard)

@@ -131,6 +131,43 @@ public class MeshFractureTests
         Assert.Equal(3, flying.Count(s => s.Age > 0.2f && first.Contains(s)));
     }
 
+    // The second fracture's shards thrown again from flight (a pool of just enough for one) and taken fresh from a pool of
+    // plenty: in two runs of one seed they fly, cool and fade exactly alike, and the small pool made none more.
+    [Fact]
+    public void Shards_thrown_again_from_flight_move_as_waiting_ones()
+    {
+        List<string> fromFlight = SecondFractureOverFirst(poolSize: 2 * 4, out int madeSmall);
+        List<string> waiting = SecondFractureOverFirst(poolSize: 4 * 4, out _);
+
+        Assert.Equal(waiting, fromFlight);
+        Assert.Equal(2 * 4, madeSmall);
+    }
+
+    // Each frame after a second fracture 20 frames after the first, the second's shards' poses and colours, in a sorted list.
+    private static List<string> SecondFractureOverFirst(int poolSize, out int made)
+    {
+        var (runner, fracture, attacker) = Character();
+        ShardPool pool = runner.Spawn("Pool").AddComponent<ShardPool>();
+        pool.Fill(poolSize);
+        fracture.Pool = pool;
+        fracture.Fracture(null, attacker);
+        runner.Step(20);
+        List<Shard> first = Shards(runner);
+        fracture.Fracture(null, attacker);
+        List<Shard> second = poolSize == first.Count ? Shards(runner) : Shards(runner).Except(first).ToList();
+        Assert.Equal(2 * 4, second.Count);
+        var frames = new List<string>();
+        for (int frame = 0; frame < (int)(fracture.ShardLifetime * 60f) + 2; frame++)
+        {
+            runner.Step();
+            frames.Add(string.Join(" ", second.Where(s => s.SceneObject.ActiveInHierarchy)
+                .Select(s => $"{s.Transform.Position} {s.Transform.Rotation} {s.Transform.LossyScale} {s.GetComponent<MeshRenderer>()!.Material.Color}")
+                .Order(StringComparer.Ordinal)));
+        }
+        made = pool.Count;
+        return frames;
+    }
+
     // Each frame of the second fracture, every shard's pose and colour, until all are gone.
     private static List<string> SecondFracture(bool pooled, out ShardPool? pool)
     {

@@ -92,7 +92,8 @@ internal static class Geometry
             if (t2 > 0f && t2 < 1f) cuts[count++] = t2;
         }
         cuts[count++] = 1f;
-        cuts[..count].Sort();
+        // The framework's span sort allocates in a native build; eight floats need no more than this.
+        SmallSort.Sort(cuts[..count], new Ascending());
 
         float bestT = 0f, best = float.PositiveInfinity;
         for (int i = 0; i + 1 < count; i++)
@@ -224,5 +225,10 @@ internal static class Geometry
             }
         }
         return true;
+    }
+
+    private readonly struct Ascending : IComparer<float>
+    {
+        public int Compare(float a, float b) => a.CompareTo(b);
     }
 }

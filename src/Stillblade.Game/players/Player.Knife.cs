@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
@@ -13,6 +12,11 @@ public sealed partial class Player
     private const float AimTime = 0.05f;
 
     private Enemy? throwKnifeEnemy;
+    // The turn toward the knife's target: a sequence of its own would be made anew for every knife picked up.
+    private bool isLooking;
+    private Quaternion lookFrom, lookTo;
+    private float lookTurned;
+    private int lookStartFrame;
 
     protected override void OnTriggerEnter(Collider col)
     {
@@ -64,21 +68,33 @@ public sealed partial class Player
     private void LookEnemy()
     {
         isShooting = true;
-        Quaternion rot = Rotations.LookRotation(throwKnifeEnemy!.Transform.Position - Transform.Position);
-        StartSequence(LookTarget(rot));
+        lookFrom = Transform.Rotation;
+        lookTo = Rotations.LookRotation(throwKnifeEnemy!.Transform.Position - Transform.Position);
+        lookTurned = 0f;
+        isLooking = true;
+        lookStartFrame = Runtime.Time.FrameCount;
+        // Its first step at once, as a sequence started here would take it; the next ones in the sequence phase of
+        // the frames after.
+        StepLook();
     }
 
-    private IEnumerator LookTarget(Quaternion rot)
+    // The turn's step of a frame after the one it began in.
+    private void AdvanceLook()
     {
-        Quaternion start = Transform.Rotation;
-        float elapsed = 0f;
-        while (elapsed < AimTime)
+        if (isLooking && Runtime.Time.FrameCount > lookStartFrame) StepLook();
+    }
+
+    // One step of the turn toward the knife's target, counted in physics steps; once turned, the throw begins.
+    private void StepLook()
+    {
+        if (lookTurned < AimTime)
         {
-            elapsed += Runtime.Time.FixedDeltaTime;
-            Transform.Rotation = Quaternion.Lerp(start, rot, Math.Clamp(elapsed / AimTime, 0f, 1f));
-            yield return null;
+            lookTurned += Runtime.Time.FixedDeltaTime;
+            Transform.Rotation = Quaternion.Lerp(lookFrom, lookTo, Math.Clamp(lookTurned / AimTime, 0f, 1f));
+            return;
         }
-        Transform.Rotation = rot;
+        Transform.Rotation = lookTo;
+        isLooking = false;
         animator?.SetBool(throwIdx, true);
     }
 

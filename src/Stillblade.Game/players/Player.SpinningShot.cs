@@ -77,12 +77,14 @@ public sealed partial class Player
         Transform.EulerAngles = spinFrom;
     }
 
-    private IEnumerator SpinTurns()
+    // The spin and the turn toward a knife's target, a step each frame in the sequence phase.
+    private IEnumerator Turns()
     {
         while (true)
         {
             yield return null;
             AdvanceSpin();
+            AdvanceLook();
         }
     }
 
@@ -102,11 +104,12 @@ public sealed partial class Player
         GunDrop(0);
     }
 
-    // Switched off, as by death, the player ends the turn as a sequence of its would end.
+    // Switched off, as by death, the player ends the turns as sequences of its would end.
     protected override void OnDisable()
     {
         base.OnDisable();
         isSpinning = false;
+        isLooking = false;
     }
 
     // A shoot of 1 drops the gun as it is held; any other value levels it in the hand first.

@@ -43,7 +43,7 @@ public sealed partial class Player : Character
     {
         base.Start();
         controller = GetComponent<CharacterMover>();
-        StartSequence(SpinTurns());
+        StartSequence(Turns());
     }
 
     protected override void Update()

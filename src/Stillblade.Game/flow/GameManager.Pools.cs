@@ -61,8 +61,7 @@ public partial class GameManager
     /// <summary>
     /// Room among the scene's roots for what play sets loose in a level of <paramref name="characters"/>: the pool's shards,
     /// the knives left or thrown and the shots in flight, and among the live renderers, animations and components for all of
-    /// the scene's, and in the play camera's lists for every knife and gun, so that neither the first kill of a level nor its
-    /// result panel grows a list.
+    /// the scene's, so that neither the first kill of a level nor its result panel grows a list.
     /// </summary>
     public void MakeRoomForPlay(int characters)
     {
@@ -79,15 +78,10 @@ public partial class GameManager
         foreach (SceneObject root in Runtime.Scenes.KeptScene.Roots) root.GetComponentsInChildren(components, includeInactive: true);
         foreach (SceneObject knife in readyKnives) knife.GetComponentsInChildren(components, includeInactive: true);
         Runtime.MakeRoomForComponents(components.Count);
-        int animations = 0, knives = 0, guns = 0;
+        int animations = 0;
         foreach (Component c in components)
-        {
             if (c is AnimationController) animations++;
-            else if (c is Knife) knives++;
-            else if (c is Gun) guns++;
-        }
         Runtime.Animation.MakeRoom(animations);
-        scene.FindFirst<Content.Scenes.PlayCamera>()?.MakeRoom(knives, guns);
     }
 
     /// <summary>Lays a free knife on the floor under <paramref name="at"/>, as a copy of the knife template lies: one built ahead, else a new one.</summary>

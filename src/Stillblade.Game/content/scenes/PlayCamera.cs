@@ -55,13 +55,6 @@ internal sealed class PlayCamera : Behaviour
     // Where the nearest free knife or gun lies this frame while the hand is empty.
     private Vector3? nextItem;
 
-    /// <summary>Makes room for every knife and gun the level may hold, so that looking for the nearest never grows the lists.</summary>
-    public void MakeRoom(int knifeCount, int gunCount)
-    {
-        knives.EnsureCapacity(knifeCount);
-        guns.EnsureCapacity(gunCount);
-    }
-
     protected override void Awake()
     {
         level = GetComponent<Level>();

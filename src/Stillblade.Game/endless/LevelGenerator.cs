@@ -25,18 +25,26 @@ public static class LevelGenerator
         return new Layout(new GeneratorRandom(seed, difficulty), difficulty).Build(name);
     }
 
-    /// <summary>How many enemies of each kind a level of <paramref name="difficulty"/> holds, and how many wait for the second wave.</summary>
+    /// <summary>How many enemies of each kind a level of a difficulty holds, how many wait for the second wave, and the knives to spare.</summary>
     internal readonly record struct Cast(int Gunmen, int Fighters, int Throwers, int SecondWave, int SpareKnives)
     {
-        public static Cast Of(int difficulty)
-        {
-            int enemies = 4 + difficulty * 3 / 10;
-            int gunmen = Math.Min(2 + difficulty / 6, enemies - 1);
-            int throwers = difficulty >= 9 ? 2 : difficulty >= 5 ? 1 : 0;
-            int secondWave = difficulty >= 2 ? (enemies * 2 + 2) / 5 : 0;
-            int spare = difficulty <= 4 ? 2 : 1;
-            return new Cast(gunmen, enemies - gunmen - throwers, throwers, secondWave, spare);
-        }
+        // One row per difficulty. The top one is the largest fight, with three cones to read and no knife to
+        // spare: a slow or unsteady hand pays for every miss.
+        private static readonly Cast[] ByDifficulty =
+        [
+            new(2, 2, 0, 0, 2),
+            new(2, 2, 0, 2, 2),
+            new(2, 2, 0, 2, 2),
+            new(2, 3, 0, 2, 2),
+            new(2, 2, 1, 2, 1),
+            new(3, 1, 1, 2, 1),
+            new(3, 2, 1, 2, 1),
+            new(3, 2, 1, 2, 1),
+            new(3, 1, 2, 2, 1),
+            new(4, 1, 3, 4, 0),
+        ];
+
+        public static Cast Of(int difficulty) => ByDifficulty[difficulty - MinDifficulty];
     }
 
     private readonly record struct Box(float X, float Z, float HalfX, float HalfZ)

@@ -29,7 +29,7 @@ public static class ProvenLevelSearch
             if (fault == null)
             {
                 proof = prove(bytes);
-                fault = proof.Fault;
+                fault = proof.FaultAt(difficulty);
             }
             if (fault == null) return new ProvenLevel(candidate, difficulty, bytes, proof!);
             log($"generated level dropped: seed {candidate}, difficulty {difficulty}: {fault}");

@@ -48,7 +48,7 @@ public sealed class LevelGeneratorTests
         Assert.Contains(hard.Enemies, e => e.Wave == 2);
         Assert.Contains(hard.Enemies, e => e.Kind == EnemyKind.KnifeThrower);
         Assert.DoesNotContain(easy.Enemies, e => e.Wave == 2);
-        // A knife for every enemy of a wave, and one to spare.
+        // A knife for every enemy, and at least one to spare.
         Assert.True(hard.Knives.Count > hard.Enemies.Count, $"{hard.Knives.Count} knives for {hard.Enemies.Count} enemies");
     }
 

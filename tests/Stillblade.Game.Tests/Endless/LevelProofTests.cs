@@ -13,15 +13,20 @@ public sealed class LevelProofTests
             .ToList());
 
     [Theory]
-    [InlineData(2, 6, 15f, null)]
-    [InlineData(0, 10, 45f, null)]
-    [InlineData(3, 10, 20f, "the greedy player won 3 of 10, more than 2")]
-    [InlineData(0, 5, 20f, "the human setting won 5 of 10, fewer than 6")]
-    [InlineData(0, 10, 14.9f, "the human setting took 14.9 s to win, outside 15 to 45 s")]
-    [InlineData(0, 10, 45.1f, "the human setting took 45.1 s to win, outside 15 to 45 s")]
-    public void A_level_is_fair_when_the_human_setting_wins_in_time_and_the_greedy_player_hardly_ever(int greedy, int human, float seconds, string? fault)
+    [InlineData(2, 6, 15f, 5, 6, null)]
+    [InlineData(0, 10, 45f, 5, 6, null)]
+    [InlineData(3, 10, 20f, 5, 6, "the greedy player won 3 of 10, more than 2")]
+    [InlineData(0, 5, 20f, 5, 6, "the human setting won 5 of 10, fewer than 6")]
+    [InlineData(0, 10, 14.9f, 5, 6, "the human setting took 14.9 s to win, outside 15 to 45 s")]
+    [InlineData(0, 10, 45.1f, 5, 6, "the human setting took 45.1 s to win, outside 15 to 45 s")]
+    [InlineData(0, 10, 20f, 10, 8, null)]
+    [InlineData(0, 10, 20f, 10, 9, "the novice won 10 of 10, more than 9")]
+    [InlineData(0, 10, 20f, 7, 10, null)]
+    [InlineData(0, 10, 20f, 8, 10, "the novice won 8 of 10, more than 7")]
+    public void A_level_is_fair_when_the_human_setting_wins_in_time_the_greedy_player_hardly_ever_and_at_the_top_the_novice_less(
+        int greedy, int human, float seconds, int novice, int difficulty, string? fault)
     {
-        Assert.Equal(fault, Proof(greedy, human, seconds).Fault);
+        Assert.Equal(fault, Proof(greedy, human, seconds, novice).FaultAt(difficulty));
     }
 
     [Fact]
@@ -37,7 +42,7 @@ public sealed class LevelProofTests
 
         Assert.Equal(42, level.Seed);
         Assert.Equal(LevelGenerator.Generate(42, 6, "Endless 3"), level.Bytes);
-        Assert.Null(level.Proof.Fault);
+        Assert.Null(level.Proof.FaultAt(level.Difficulty));
         Assert.Equal([
             "generated level dropped: seed 40, difficulty 6: the greedy player won 4 of 10, more than 2",
             "generated level dropped: seed 41, difficulty 6: the greedy player won 4 of 10, more than 2",

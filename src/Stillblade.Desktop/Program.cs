@@ -62,7 +62,7 @@ public static class Program
                     throw new RecordingException("it was made on the game's levels, so --level has no level to give it");
                 GameContent levels = ReplayPlayback.LevelsFor(recording, LevelLibrary.DefaultFolder, options.Level,
                     Path.GetDirectoryName(Path.GetFullPath(replayFile))!);
-                recordedLevels = ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, Console.Error);
+                recordedLevels = ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, Console.Error, DataFolder.Resolve(options.DataDir));
             }
             catch (RecordingException e)
             {

@@ -157,7 +157,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
         try
         {
             GameContent levels = ReplayPlayback.LevelsFor(last, content!.LevelsFolder, content.LevelFile, content.LevelsFolder);
-            StartReplay(last, ReplayPlayback.LevelsOf(Runtime.Files, last, levels, Console.Error));
+            StartReplay(last, ReplayPlayback.LevelsOf(Runtime.Files, last, levels, Console.Error, Runtime.DataFolder));
         }
         catch (RecordingException e)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Stillblade.Engine;
 using Stillblade.Engine.Storage;
 using Stillblade.Game.Content.LevelFormat;
@@ -9,9 +10,10 @@ namespace Stillblade.Game.Endless;
 /// The generated levels played after the last shipped one. Each is proven ahead of need on a background task
 /// (the bots play it in processes of their own) and kept in the data folder, so that a restart plays the same
 /// one. The level to play is the one after the endless levels won, at the difficulty the player has reached;
-/// until it is proven, the game plays shipped levels instead, and no frame ever waits for it.
+/// until it is proven, the game plays shipped levels instead, and no frame ever waits for it. Proving starts, and
+/// kept levels are read, only as a level loads: a frame of play only takes up what is ready.
 /// </summary>
-public sealed class EndlessRun
+public sealed partial class EndlessRun
 {
     public const string FolderName = "endless";
     public const string LevelName = "Endless";
@@ -22,7 +24,8 @@ public sealed class EndlessRun
 
     private readonly IFileSystem files;
     private readonly string folder;
-    private readonly Func<int, int, string, ProvenLevel> find;
+    // Null for the replay of a recorded attempt, which proves, reads and saves nothing.
+    private readonly Func<int, int, string, ProvenLevel>? find;
     private readonly Dictionary<(int Number, int Difficulty), Task<LoadedLevel>> proving = new();
     // A search that found nothing fair would find nothing again: it is not tried twice in a run.
     private readonly HashSet<(int Number, int Difficulty)> failed = new();
@@ -40,6 +43,19 @@ public sealed class EndlessRun
         this.find = find;
     }
 
+    private EndlessRun(IFileSystem files, LoadedLevel recorded)
+    {
+        this.files = files;
+        folder = Path.GetDirectoryName(recorded.FilePath)!;
+        Current = recorded;
+    }
+
+    /// <summary>Whether <paramref name="fileName"/> is the name of an endless level as this run keeps it.</summary>
+    public static bool IsKeptName(string fileName) => KeptName().IsMatch(fileName);
+
+    /// <summary>The endless level of a recorded attempt, to play it back: nothing is proven, read or saved.</summary>
+    public static EndlessRun Replaying(IFileSystem files, LoadedLevel recorded) => new(files, recorded);
+
     /// <summary>The endless level to play, once it is proven; null before.</summary>
     public LoadedLevel? Current { get; private set; }
 
@@ -53,7 +69,7 @@ public sealed class EndlessRun
     /// <summary>Takes the saved progress of <paramref name="store"/>, and the level it was at when that was proven and kept; faults go to <paramref name="errors"/>.</summary>
     public void Open(PreferenceStore store, ErrorLog errors)
     {
-        if (ReferenceEquals(prefs, store)) return;
+        if (find == null || ReferenceEquals(prefs, store)) return;
         prefs = store;
         log = errors;
         Wins = Math.Max(0, store.GetInt(WinsKey, 0));
@@ -61,50 +77,47 @@ public sealed class EndlessRun
         Current = ReadKept(Number, Difficulty.Level);
     }
 
-    /// <summary>Starts proving what may be needed next: the level to play, the one after a win, and after a loss the easier one a second would bring.</summary>
+    /// <summary>
+    /// As a level loads, makes ready what the end of the next may need: the level to play, the one after a win, and
+    /// after a loss the easier one a second would bring, each read when kept, else proven.
+    /// </summary>
     public void PrepareAhead()
     {
-        TakeProven();
+        if (find == null) return;
         if (Current == null) Prove(Number, Difficulty.Level);
+        TakeReady();
         Prove(Number + 1, Difficulty.Won().Level);
         if (Difficulty.LossesInARow > 0) Prove(Number, Difficulty.Lost().Level);
     }
 
-    /// <summary>The endless level was won: the difficulty rises and the next one is played once it is proven.</summary>
+    /// <summary>The level to play is taken up once it is ready; never waits, reads or allocates.</summary>
+    public void TakeReady()
+    {
+        Current ??= Ready(Number, Difficulty.Level);
+    }
+
+    /// <summary>The endless level was won: the difficulty rises and the next one is played once it is ready.</summary>
     public void Won()
     {
         Wins++;
         Difficulty = Difficulty.Won();
-        Current = null;
+        Current = Ready(Number, Difficulty.Level);
         Save();
-        PrepareAhead();
     }
 
-    /// <summary>The endless level was lost; after two in a row the difficulty falls and an easier level takes its place once proven.</summary>
+    /// <summary>The endless level was lost; after two in a row the difficulty falls and an easier level takes its place once ready.</summary>
     public void Lost()
     {
         int before = Difficulty.Level;
         Difficulty = Difficulty.Lost();
-        if (Difficulty.Level != before)
-        {
-            // The level lost stays until its easier replacement is proven.
-            LoadedLevel? easier = ReadyOrKept(Number, Difficulty.Level);
-            if (easier != null) Current = easier;
-        }
+        // The level lost stays until its easier replacement is ready.
+        if (Difficulty.Level != before && Ready(Number, Difficulty.Level) is { } easier) Current = easier;
         Save();
-        PrepareAhead();
     }
 
-    /// <summary>The level to play is taken up as soon as it is proven; never waits.</summary>
-    private void TakeProven()
+    private LoadedLevel? Ready(int number, int difficulty)
     {
-        Current ??= ReadyOrKept(Number, Difficulty.Level);
-    }
-
-    private LoadedLevel? ReadyOrKept(int number, int difficulty)
-    {
-        if (!proving.TryGetValue((number, difficulty), out Task<LoadedLevel>? task)) return ReadKept(number, difficulty);
-        if (!task.IsCompleted) return null;
+        if (!proving.TryGetValue((number, difficulty), out Task<LoadedLevel>? task) || !task.IsCompleted) return null;
         if (task.IsCompletedSuccessfully) return task.Result;
         proving.Remove((number, difficulty));
         failed.Add((number, difficulty));
@@ -117,11 +130,19 @@ public sealed class EndlessRun
 
     private void Prove(int number, int difficulty)
     {
+        if (proving.ContainsKey((number, difficulty)) || failed.Contains((number, difficulty))) return;
+        if (ReadKept(number, difficulty) is { } kept)
+        {
+            proving[(number, difficulty)] = Task.FromResult(kept);
+            return;
+        }
+        // A damaged kept level that could not be set aside is not written over.
+        if (failed.Contains((number, difficulty))) return;
         string path = FileOf(number, difficulty);
-        if (proving.ContainsKey((number, difficulty)) || failed.Contains((number, difficulty)) || files.FileExists(path)) return;
+        Func<int, int, string, ProvenLevel> search = find!;
         proving[(number, difficulty)] = Task.Run(() =>
         {
-            ProvenLevel level = find(SeedOf(number, difficulty), difficulty, $"{LevelName} {number}");
+            ProvenLevel level = search(SeedOf(number, difficulty), difficulty, $"{LevelName} {number}");
             files.CreateDirectory(folder);
             AtomicFile.Replace(files, path, level.Bytes, keepBackup: false);
             return LoadedLevel.Read(files, path);
@@ -159,6 +180,9 @@ public sealed class EndlessRun
         prefs.SetInt(DifficultyKey, Difficulty.Level);
         prefs.SetInt(LossesKey, Difficulty.LossesInARow);
     }
+
+    [GeneratedRegex(@"^endless-[0-9]{4,}-d[0-9]{2}\.json\z")]
+    private static partial Regex KeptName();
 
     private string FileOf(int number, int difficulty) =>
         Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"endless-{number:0000}-d{difficulty:00}.json"));

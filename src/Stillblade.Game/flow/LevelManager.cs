@@ -88,7 +88,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         if (endless == null) return null;
         if (IsEndless) endless.Won();
-        else endless.PrepareAhead();
+        else endless.TakeReady();
         return endless.Current != null ? ShippedCount : null;
     }
 

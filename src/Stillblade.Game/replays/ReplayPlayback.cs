@@ -5,6 +5,7 @@ using Stillblade.Engine.Storage;
 using Stillblade.Game.Content;
 using Stillblade.Game.Content.LevelFormat;
 using Stillblade.Game.Content.Scenes;
+using Stillblade.Game.Endless;
 using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Replays;
@@ -63,8 +64,10 @@ public sealed class ReplayPlayback
     /// <summary>
     /// Reads the levels of <paramref name="content"/> (see <see cref="LevelsFor"/>) and checks that the level
     /// played is there, unchanged; throws <see cref="RecordingException"/> when it is missing, broken or another version.
+    /// An attempt at the endless level after the shipped ones finds its file by name among those kept in
+    /// <paramref name="dataFolder"/>.
     /// </summary>
-    public static GameContent LevelsOf(IFileSystem files, Recording recording, GameContent content, TextWriter console)
+    public static GameContent LevelsOf(IFileSystem files, Recording recording, GameContent content, TextWriter console, string? dataFolder = null)
     {
         string name = recording.LevelName;
         try
@@ -77,12 +80,32 @@ public sealed class ReplayPlayback
         }
         IReadOnlyList<LoadedLevel> levels = content.LoadedLevels;
         int index = recording.LevelIndex;
+        if (content.LevelFile == null && index == levels.Count && dataFolder != null && EndlessRun.IsKeptName(name))
+        {
+            LoadedLevel endless = Read(files, Path.Combine(dataFolder, EndlessRun.FolderName, name), name);
+            if (endless.Hash != recording.LevelHash)
+                throw new RecordingException($"it was made with another version of the level file {name} than {endless.FilePath}");
+            content.Endless = EndlessRun.Replaying(files, endless);
+            return content;
+        }
         // A level played alone is the one file given, whatever its name; one of the progression is found by its place and name.
         if (index >= levels.Count || (content.LevelFile == null && Path.GetFileName(levels[index].FilePath) != name))
             throw new RecordingException($"its level file {name} is not level {index + 1} of the game's levels in {content.LevelsFolder}");
         if (levels[index].Hash != recording.LevelHash)
             throw new RecordingException($"it was made with another version of the level file {name} than {levels[index].FilePath}");
         return content;
+    }
+
+    private static LoadedLevel Read(IFileSystem files, string file, string name)
+    {
+        try
+        {
+            return LoadedLevel.Read(files, file);
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingException($"its level file {name} does not read: {e.Message}");
+        }
     }
 
     /// <summary>

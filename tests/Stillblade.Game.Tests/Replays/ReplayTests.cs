@@ -4,6 +4,7 @@ using Stillblade.Engine.Storage;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content;
 using Stillblade.Game.Content.LevelFormat;
+using Stillblade.Game.Endless;
 using Stillblade.Game.Flow;
 using Stillblade.Game.Replays;
 
@@ -112,6 +113,58 @@ public class ReplayTests
             Assert.DoesNotContain("root", e.Message);
         }
         Directory.Delete(folder, recursive: true);
+    }
+
+    public enum KeptLevel { AsPlayed, NamedOnAnotherMachine, Edited, Gone, AFifo, NotAnEndlessName }
+
+    [Theory]
+    [InlineData(KeptLevel.AsPlayed, null)]
+    [InlineData(KeptLevel.NamedOnAnotherMachine, null)]
+    [InlineData(KeptLevel.Edited, "it was made with another version of the level file endless-0001-d03.json than ")]
+    [InlineData(KeptLevel.Gone, "its level file endless-0001-d03.json does not read: ")]
+    [InlineData(KeptLevel.AFifo, "its level file endless-0001-d03.json does not read: ")]
+    [InlineData(KeptLevel.NotAnEndlessName, "its level file passwd is not level 3 of the game's levels in")]
+    public void An_attempt_at_an_endless_level_replays_on_the_level_kept_in_the_data_folder(KeptLevel kept, string? expected)
+    {
+        string shipped = LevelFiles.Folder(2);
+        var content = new GameContent(shipped);
+        using var game = new RecordedGame(content);
+        content.Endless = new EndlessRun(game.Runtime.Files, game.DataFolder, (_, _, _) => throw new InvalidOperationException("nothing is proven here"));
+        string level = Path.Combine(Directory.CreateDirectory(Path.Combine(game.DataFolder, EndlessRun.FolderName)).FullName, "endless-0001-d03.json");
+        File.WriteAllBytes(level, LevelGenerator.Generate(5, 3, "Endless 1"));
+        // Past the two shipped levels, where the kept endless level plays.
+        game.Runtime.Prefs.SetInt("Level", 3);
+        game.Runtime.Prefs.SetInt("LevelIdx", 2);
+        game.StartLevel();
+        Assert.True(LevelManager.Instance.IsEndless, $"{LevelManager.Instance.currentLevel?.Name} is played");
+        game.Drag(RecordedGame.Bend(new Vector2(270, 300), new Vector2(330, 420), 60));
+        game.Step(20);
+        string end = StateHash.Of(game.Runtime);
+        game.Recorder.EndAttempt();
+        Recording recording = game.Recorder.Last!;
+
+        switch (kept)
+        {
+            case KeptLevel.NamedOnAnotherMachine: recording = recording with { LevelFile = @"C:\Users\player\AppData\Local\Stillblade\endless\endless-0001-d03.json" }; break;
+            case KeptLevel.Edited: File.WriteAllText(level, File.ReadAllText(level).Replace("Endless 1", "Endless 9")); break;
+            case KeptLevel.Gone: File.Delete(level); break;
+            case KeptLevel.AFifo: File.Delete(level); SpecialFiles.MakeFifo(level); break;
+            case KeptLevel.NotAnEndlessName: recording = recording with { LevelFile = "/etc/passwd" }; break;
+        }
+        GameContent levels = ReplayPlayback.LevelsFor(recording, shipped, null, shipped);
+
+        if (expected == null)
+        {
+            ReplayPlayback playback = ReplayPlayback.Start(recording, ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, TextWriter.Null, game.DataFolder));
+            while (!playback.Finished) playback.Step();
+            Assert.Equal(end, StateHash.Of(playback.Runtime));
+        }
+        else
+        {
+            var e = Assert.Throws<RecordingException>(() => ReplayPlayback.LevelsOf(DiskFileSystem.Instance, recording, levels, TextWriter.Null, game.DataFolder));
+            Assert.StartsWith(expected, e.Message);
+        }
+        Directory.Delete(shipped, recursive: true);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Text;
 using Stillblade.Engine;
+using Stillblade.Game.Content;
+using Stillblade.Game.Endless;
 using Stillblade.Game.Enemies;
 using Stillblade.Game.Flow;
 using Stillblade.Game.Players;
@@ -212,6 +215,69 @@ public class PhaseAllocationTests
         Assert.True(standIn.ActiveSelf, "the result panel's stand-in was not shown");
         Assert.False(game.Manager.panelManager!.hudPanel!.SceneObject.ActiveSelf, "the HUD stayed");
         Assert.True(frames.Worst == 0, $"frames from the fall that allocated: {frames}");
+    }
+
+    // Two endless levels won in a row, each the won duel, the one after each proven while it is played: the first warms up what
+    // grows once, the second is measured from the frame of the kill through the switch of state and panels, in which the run moves
+    // on to the next level, to 30 frames after. The result panel is a bare stand-in, as above.
+    [Fact]
+    public void Winning_an_endless_level_moves_the_run_on_to_the_proven_next_and_allocates_nothing()
+    {
+        string duel = Duel(knife: true);
+        string shipped = GunKit.Folder(duel);
+        string data = Directory.CreateTempSubdirectory("stillblade-endless-").FullName;
+        string kept = Directory.CreateDirectory(Path.Combine(data, EndlessRun.FolderName)).FullName;
+        File.WriteAllText(Path.Combine(kept, "endless-0001-d03.json"), duel);
+        var content = new GameContent(shipped);
+        using var game = new GameFixture(dataFolder: data, content: content);
+        var endless = new EndlessRun(game.Runtime.Files, data, (seed, difficulty, _) => new ProvenLevel(seed, difficulty, Encoding.UTF8.GetBytes(duel), new LevelProof([])));
+        content.Endless = endless;
+        // Past the two shipped levels.
+        game.Runtime.Prefs.SetInt("Level", 3);
+        game.Runtime.Prefs.SetInt("LevelIdx", 2);
+        FrameAllocations frames = new();
+        var standIn = new SceneObject("Result Stand-in");
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1)
+            {
+                game.Manager.SetState(GameState.Replay, 0f);
+                game.WaitForReload();
+                standIn.SetActive(false);
+                game.Runtime.Scenes.ActiveScene.Add(standIn);
+                game.Manager.panelManager!.levelCompletePanel = standIn;
+            }
+            else game.StartGame();
+            Assert.True(game.Levels.IsEndless, $"{game.Levels.currentLevel!.Name} is played");
+            int next = endless.Number + 1;
+            Assert.True(SpinWait.SpinUntil(() => endless.ProvingEnded(next, endless.Difficulty.Won().Level), TimeSpan.FromSeconds(20)), "the next level was never proven");
+            game.Manager.timeScale = 1f;
+            game.Play();
+            game.Runner.Sounds.Played.Clear();
+            Level level = game.Levels.currentLevel!;
+            Character gunman = level.enemies[0];
+            level.player!.Transform.Position = new Vector3(3f, 0f, -3f);
+            frames = new FrameAllocations();
+            while (!gunman.IsDead)
+            {
+                Assert.True(frames.Count < 900, "the gunman did not fall");
+                frames.Step(game.Runner);
+            }
+            frames.KeepLast();
+            while (GameManager.IsPlaying)
+            {
+                Assert.True(frames.Count < 3, "the state did not switch a frame after the fall");
+                frames.Step(game.Runner);
+            }
+            for (int i = 0; i < 30; i++) frames.Step(game.Runner);
+        }
+
+        Assert.True(GameManager.IsCompleted, $"the level ended in {GameManager.gameState}");
+        Assert.Equal(3, endless.Number);
+        Assert.Equal("endless-0003-d05.json", Path.GetFileName(endless.Current?.FilePath));
+        Assert.True(frames.Worst == 0, $"frames from the fall that allocated: {frames}");
+        Directory.Delete(shipped, recursive: true);
+        Directory.Delete(data, recursive: true);
     }
 
     // The same duel twice in one runtime, the first warming up what grows once: the second is measured from the frame the result

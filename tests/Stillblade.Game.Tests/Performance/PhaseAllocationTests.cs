@@ -217,24 +217,36 @@ public class PhaseAllocationTests
         Assert.True(frames.Worst == 0, $"frames from the fall that allocated: {frames}");
     }
 
-    // Two endless levels won in a row, each the won duel, the one after each proven while it is played: the first warms up what
-    // grows once, the second is measured from the frame of the kill through the switch of state and panels, in which the run moves
-    // on to the next level, to 30 frames after. The result panel is a bare stand-in, as above.
-    [Fact]
-    public void Winning_an_endless_level_moves_the_run_on_to_the_proven_next_and_allocates_nothing()
+    // Two levels won in a row, each the won duel: the two shipped ones, into the first endless level, or two endless levels. The
+    // endless level each win moves on to is proven while the level is played, held back at first so that frames of play run while
+    // it is under way. The first win warms up what grows once; the second is measured from the frame of the kill through the
+    // switch of state and panels, in which the game moves on, to 30 frames after. The result panel is a bare stand-in, as above.
+    [Theory]
+    [InlineData(false, "endless-0001-d03.json")]
+    [InlineData(true, "endless-0003-d05.json")]
+    public void Moving_on_from_the_last_shipped_level_or_an_endless_one_to_a_proven_endless_level_waits_for_nothing_and_allocates_nothing(
+        bool fromEndless, string movedTo)
     {
         string duel = Duel(knife: true);
         string shipped = GunKit.Folder(duel);
         string data = Directory.CreateTempSubdirectory("stillblade-endless-").FullName;
-        string kept = Directory.CreateDirectory(Path.Combine(data, EndlessRun.FolderName)).FullName;
-        File.WriteAllText(Path.Combine(kept, "endless-0001-d03.json"), duel);
+        using var search = new ManualResetEventSlim(false);
         var content = new GameContent(shipped);
         using var game = new GameFixture(dataFolder: data, content: content);
-        var endless = new EndlessRun(game.Runtime.Files, data, (seed, difficulty, _) => new ProvenLevel(seed, difficulty, Encoding.UTF8.GetBytes(duel), new LevelProof([])));
+        var endless = new EndlessRun(game.Runtime.Files, data, (seed, difficulty, _) =>
+        {
+            search.Wait();
+            return new ProvenLevel(seed, difficulty, Encoding.UTF8.GetBytes(duel), new LevelProof([]));
+        });
         content.Endless = endless;
-        // Past the two shipped levels.
-        game.Runtime.Prefs.SetInt("Level", 3);
-        game.Runtime.Prefs.SetInt("LevelIdx", 2);
+        if (fromEndless)
+        {
+            // Past the two shipped levels, on a kept endless level.
+            string kept = Directory.CreateDirectory(Path.Combine(data, EndlessRun.FolderName)).FullName;
+            File.WriteAllText(Path.Combine(kept, "endless-0001-d03.json"), duel);
+            game.Runtime.Prefs.SetInt("Level", 3);
+            game.Runtime.Prefs.SetInt("LevelIdx", 2);
+        }
         FrameAllocations frames = new();
         var standIn = new SceneObject("Result Stand-in");
         for (int round = 0; round < 2; round++)
@@ -248,11 +260,17 @@ public class PhaseAllocationTests
                 game.Manager.panelManager!.levelCompletePanel = standIn;
             }
             else game.StartGame();
-            Assert.True(game.Levels.IsEndless, $"{game.Levels.currentLevel!.Name} is played");
-            int next = endless.Number + 1;
-            Assert.True(SpinWait.SpinUntil(() => endless.ProvingEnded(next, endless.Difficulty.Won().Level), TimeSpan.FromSeconds(20)), "the next level was never proven");
+            Assert.Equal(fromEndless, game.Levels.IsEndless);
             game.Manager.timeScale = 1f;
             game.Play();
+            (int number, int difficulty) = fromEndless ? (endless.Number + 1, endless.Difficulty.Won().Level) : (1, EndlessDifficulty.First.Level);
+            if (round == 0)
+            {
+                game.Runner.Step(30);
+                Assert.False(endless.ProvingEnded(number, difficulty), "the search was not under way while the level was played");
+                search.Set();
+            }
+            Assert.True(SpinWait.SpinUntil(() => endless.ProvingEnded(number, difficulty), TimeSpan.FromSeconds(20)), "the next endless level was never proven");
             game.Runner.Sounds.Played.Clear();
             Level level = game.Levels.currentLevel!;
             Character gunman = level.enemies[0];
@@ -273,9 +291,11 @@ public class PhaseAllocationTests
         }
 
         Assert.True(GameManager.IsCompleted, $"the level ended in {GameManager.gameState}");
-        Assert.Equal(3, endless.Number);
-        Assert.Equal("endless-0003-d05.json", Path.GetFileName(endless.Current?.FilePath));
         Assert.True(frames.Worst == 0, $"frames from the fall that allocated: {frames}");
+        game.Manager.SetState(GameState.Replay, 0f);
+        game.WaitForReload();
+        Assert.True(game.Levels.IsEndless, $"{game.Levels.currentLevel!.Name} is played");
+        Assert.Equal(movedTo, Path.GetFileName(endless.Current?.FilePath));
         Directory.Delete(shipped, recursive: true);
         Directory.Delete(data, recursive: true);
     }

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Stillblade.Engine;
 
-/// <summary>A component with game logic: it can run sequences, which end when its object stops being live.</summary>
+/// <summary>A component with game logic: it can run sequences and timers, which end when its object stops being live.</summary>
 public abstract class Behaviour : Component
 {
     private List<Sequence>? sequences;
@@ -67,4 +67,41 @@ public abstract class Behaviour : Component
     }
 
     internal void SequenceEnded(Sequence sequence) => sequences?.Remove(sequence);
+
+    internal int TimersWaiting { get; set; }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="argument"/> once <paramref name="seconds"/> of game time
+    /// have passed, in the sequence phase and never in this frame (a wait of 0 calls on the next). It ends uncalled
+    /// when this behaviour's sequences end; started on an object that is not live, it does not wait at all. Keep the
+    /// callback in a field: a method turned into a delegate each time allocates.
+    /// </summary>
+    public TimerHandle StartTimer(float seconds, Action<int> callback, int argument = 0) => StartTimer(seconds, realTime: false, callback, argument);
+
+    /// <summary>As <see cref="StartTimer(float, Action{int}, int)"/>, in real time: slow motion does not stretch the wait.</summary>
+    public TimerHandle StartRealTimer(float seconds, Action<int> callback, int argument = 0) => StartTimer(seconds, realTime: true, callback, argument);
+
+    /// <summary>Whether a timer this behaviour started still waits.</summary>
+    public bool IsWaiting(TimerHandle timer) => TimersWaiting > 0 && Runtime.Timers.IsWaiting(timer, this);
+
+    /// <summary>Stops a timer this behaviour started, uncalled; one that was called or stopped already is left alone.</summary>
+    public void StopTimer(TimerHandle timer)
+    {
+        if (TimersWaiting > 0) Runtime.Timers.Stop(timer, this);
+    }
+
+    internal void EndSequencesAndTimers()
+    {
+        StopAllSequences();
+        if (TimersWaiting > 0) Runtime.Timers.StopAll(this);
+    }
+
+    private TimerHandle StartTimer(float seconds, bool realTime, Action<int> callback, int argument)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, $"{this}: a timer waits a finite number of seconds.");
+        if (!SceneObject.IsLive || IsDestroyed) return default;
+        TimersWaiting++;
+        return Runtime.Timers.Start(this, Runtime.Time, seconds, realTime, callback, argument);
+    }
 }

@@ -17,7 +17,7 @@ internal static class Lifecycle
     public static void ComponentLeftLive(Component c)
     {
         if (c.EnableCalled) Disable(c);
-        if (c is Behaviour b) b.StopAllSequences();
+        if (c is Behaviour b) b.EndSequencesAndTimers();
     }
 
     public static void Enable(Component c)
@@ -40,7 +40,7 @@ internal static class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c.EnableCalled) Disable(c);
-        if (c is Behaviour b) b.StopAllSequences();
+        if (c is Behaviour b) b.EndSequencesAndTimers();
         c.MarkDestroyed();
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "destroy");
     }

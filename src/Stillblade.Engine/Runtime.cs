@@ -135,6 +135,8 @@ public sealed class Runtime : IDisposable
 
     internal SequenceRunner Sequences { get; } = new();
 
+    internal TimerRunner Timers { get; } = new();
+
     /// <summary>
     /// Makes this thread's runtime, replacing any earlier one of the thread (which first finishes its saves and
     /// lets go of its data folder), and opens the first scene of the build list.
@@ -190,7 +192,8 @@ public sealed class Runtime : IDisposable
         // 5. each-frame steps
         RunEachFrame(updaters, late: false);
 
-        // 6. sequences
+        // 6. timers, then sequences
+        Timers.Run(this);
         Sequences.ResumeAll(this);
 
         // 7. animation controllers: events and exit hooks

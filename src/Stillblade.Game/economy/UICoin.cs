@@ -10,8 +10,8 @@ namespace Stillblade.Game.Economy;
 
 /// <summary>
 /// One icon of a coin shower: spreads out from its burst point, waits, flies into the target and pulses it, and
-/// after two and a half seconds goes back to its burst point's pool. Its waits are timers advanced each frame,
-/// so that a flight allocates nothing.
+/// after two and a half seconds goes back to its burst point's pool. Its waits are timers, so that a flight
+/// allocates nothing.
 /// </summary>
 public sealed class UICoin : Behaviour
 {
@@ -24,9 +24,10 @@ public sealed class UICoin : Behaviour
     public float randomDelay;
     public AnimationController? animator;
 
-    private GameTimer life;
-    private GameTimer toTarget;
-    private GameTimer pulse;
+    private const int LifeOver = 0, ToTarget = 1, Pulse = 2;
+    private readonly Action<int> step;
+
+    public UICoin() => step = Take;
 
     /// <summary>Starts the flight from <paramref name="burst"/>, under which the icon has just been placed.</summary>
     public void Send(SpreadCollectable burst)
@@ -43,31 +44,37 @@ public sealed class UICoin : Behaviour
         float size = burst.startSize;
         Transform.LocalScale = new Vector3(size, size, size);
 
-        life.Set(LifeTime);
+        StartTimer(LifeTime, step, LifeOver);
         Vector3 local = Transform.LocalPosition;
         spreadPositon = new Vector3(
             local.X + random.Range(-burst.spreadRangeX, burst.spreadRangeX),
             local.Y + random.Range(-burst.spreadRangeY, burst.spreadRangeY),
             local.Z);
-        toTarget.Set(randomDelay);
+        StartTimer(randomDelay, step, ToTarget);
+    }
+
+    private void Take(int which)
+    {
+        if (spreadCollectable == null) return;
+        switch (which)
+        {
+            case ToTarget:
+                FlyToTarget(spreadCollectable);
+                break;
+            case Pulse:
+                animator?.Play("CollectableScale");
+                GameManager.Instance.tapticManager?.Impact(HapticTypes.LightImpact, 0f, 1);
+                GameSounds.Ui(GameSounds.PayoutCoin);
+                break;
+            default:
+                spreadCollectable.TakeBack(this);
+                break;
+        }
     }
 
     protected override void LateUpdate()
     {
         if (spreadCollectable == null) return;
-        if (toTarget.TakeIfDue()) FlyToTarget(spreadCollectable);
-        if (pulse.TakeIfDue())
-        {
-            animator?.Play("CollectableScale");
-            GameManager.Instance.tapticManager?.Impact(HapticTypes.LightImpact, 0f, 1);
-            GameSounds.Ui(GameSounds.PayoutCoin);
-        }
-        if (life.TakeIfDue())
-        {
-            spreadCollectable.TakeBack(this);
-            return;
-        }
-
         float dt = Runtime.Time.DeltaTime;
         if (isSpread)
         {
@@ -87,15 +94,7 @@ public sealed class UICoin : Behaviour
         if (burst.targetObject is not { IsDestroyed: false } target) return;
         Transform.SetParent(target.Transform, keepWorldPose: true);
         isSpread = false;
-        pulse.Set(randomDelay);
-    }
-
-    // Put back in the pool, or gone with its panel, the icon forgets its flight.
-    protected override void OnDisable()
-    {
-        life.Clear();
-        toTarget.Clear();
-        pulse.Clear();
+        StartTimer(randomDelay, step, Pulse);
     }
 
     /// <summary>One step of the approach to the spread position.</summary>

@@ -39,9 +39,11 @@ public sealed class EnemyKnife : Enemy
     private float turned;
     private int turnStartFrame;
     private readonly Stack<Knife> spares = new(SpareKnives + 1);
-    // The re-arms under way, each with its own wait, as overlapping ones may be.
-    private readonly List<GameTimer> rearms = new(2);
-    // One sequence for the thrower's life turns it and re-arms it, in the sequence phase as sequences of their own would.
+    // Each re-arm waits on its own timer, as overlapping ones may.
+    private readonly Action<int> rearm;
+
+    public EnemyKnife() => rearm = _ => Arm();
+    // One sequence for the thrower's life turns it, in the sequence phase as a sequence of its own would.
     private Sequence? steps;
     private Sequence? firstArming;
     private static readonly WaitForRealSeconds FirstArmingWait = new(RearmRealSeconds);
@@ -153,9 +155,7 @@ public sealed class EnemyKnife : Enemy
     /// <summary>An animation event: puts a new knife in hand after 1 s of real time.</summary>
     public void KnifeSpawn()
     {
-        var wait = new GameTimer();
-        wait.SetReal(RearmRealSeconds);
-        rearms.Add(wait);
+        StartRealTimer(RearmRealSeconds, rearm);
     }
 
     // Switched off, as by death, the thrower ends its turn and drops its re-arms under way, as their sequences would end.
@@ -163,7 +163,6 @@ public sealed class EnemyKnife : Enemy
     {
         base.OnDisable();
         isTurning = false;
-        rearms.Clear();
     }
 
     private IEnumerator Steps()
@@ -172,13 +171,6 @@ public sealed class EnemyKnife : Enemy
         {
             yield return null;
             AdvanceTurn();
-            for (int i = 0; i < rearms.Count; i++)
-            {
-                GameTimer wait = rearms[i];
-                if (!wait.TakeIfDue()) continue;
-                rearms.RemoveAt(i--);
-                Arm();
-            }
         }
     }
 

@@ -55,10 +55,11 @@ public partial class GameManager : Singleton<GameManager>
     // The first result of a level stands; a second one in the same frame is ignored.
     private bool resultDecided;
 
-    // The state switches asked for, each with its wait, in the order asked; and the Replay state noted a frame after the reload is asked for.
-    private readonly List<(GameState State, GameTimer Wait)> pendingStates = new(4);
-    private GameTimer replayNoted;
-    private Sequence? stateSwitches;
+    // The state switches wait on timers, taken in the order asked; the Replay state is noted a frame after the reload is asked for.
+    private readonly Action<int> switchState;
+    private int reloadsAsked;
+
+    public GameManager() => switchState = Switch;
 
     public static bool IsPlaying => gameState == GameState.Play;
     public static bool IsStart => gameState == GameState.Start;
@@ -103,64 +104,34 @@ public partial class GameManager : Singleton<GameManager>
     public bool CheckState(GameState state) => state == gameState;
 
     /// <summary>Whether the reload that ends the level has been asked for and waits for its frame.</summary>
-    public bool IsReloadAsked
-    {
-        get
-        {
-            foreach ((GameState state, GameTimer _) in pendingStates)
-                if (state == GameState.Replay) return true;
-            return false;
-        }
-    }
+    public bool IsReloadAsked => reloadsAsked > 0;
 
     /// <summary>Switches the cameras now and the state after <paramref name="delay"/> (0 still waits one frame).</summary>
     public void SetState(GameState state, float delay)
     {
         startCamera?.SceneObject.SetActive(state == GameState.Start);
         gamePlayCamera?.SceneObject.SetActive(state != GameState.Start);
-        var wait = new GameTimer();
-        wait.Set(delay);
-        pendingStates.Add((state, wait));
-        if (stateSwitches is not { IsRunning: true }) stateSwitches = StartSequence(SwitchStates());
+        if (state == GameState.Replay) reloadsAsked++;
+        StartTimer(delay, switchState, (int)state);
     }
 
-    // One sequence for the manager's life takes every switch when its wait is over, in the sequence phase as a
-    // sequence of its own would, so that a switch allocates nothing.
-    private IEnumerator SwitchStates()
+    private void Switch(int switchedTo)
     {
-        while (true)
-        {
-            yield return null;
-            for (int i = 0; i < pendingStates.Count; i++)
-            {
-                (GameState state, GameTimer wait) = pendingStates[i];
-                if (!wait.TakeIfDue()) continue;
-                pendingStates.RemoveAt(i--);
-                Switch(state);
-            }
-            // The reload destroys the manager first, so this is noted only where the scene stays.
-            if (replayNoted.TakeIfDue()) gameState = GameState.Replay;
-        }
-    }
-
-    private void Switch(GameState state)
-    {
+        var state = (GameState)switchedTo;
         if (state != GameState.Replay)
         {
             if (state == GameState.Play && gameState != GameState.Play) playStartedAt = Runtime.Time.RealTimeAsDouble;
             gameState = state;
             return;
         }
+        reloadsAsked--;
         Replay();
-        replayNoted.Set(0f);
+        // The reload destroys the manager first, so this is noted only where the scene stays.
+        StartTimer(0f, static _ => gameState = GameState.Replay);
     }
 
-    // Switched off, the manager forgets its pending switches, as their sequences would end.
-    protected override void OnDisable()
-    {
-        pendingStates.Clear();
-        replayNoted.Clear();
-    }
+    // Switched off, the manager's pending switches end with its timers.
+    protected override void OnDisable() => reloadsAsked = 0;
 
     public void LevelComplete()
     {

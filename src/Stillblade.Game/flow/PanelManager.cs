@@ -1,4 +1,3 @@
-using System.Collections;
 using Stillblade.Engine;
 using Stillblade.Game.Screens;
 using Stillblade.Game.Util;
@@ -17,18 +16,16 @@ public sealed class PanelManager : Behaviour
     // The level-complete panel's coin shower makes its icons as the scene loads, so that the panel's first opening copies nothing in.
     protected override void Awake() => levelCompletePanel?.GetComponent<LevelCompletePanel>()?.spreadCollectable?.MakePool();
 
-    // The switches asked for, each with its wait, in the order asked: several of one panel are each applied in turn.
-    private readonly List<(SceneObject? Target, bool State, GameTimer Wait)> pending = new(8);
-    private Sequence? switches;
+    // Made with the manager, so that a switch allocates nothing.
+    private readonly Action<int> switchPanel;
+
+    public PanelManager() => switchPanel = SwitchPanel;
 
     /// <summary>Schedules the switch and returns at once; a delay of 0 takes effect on the next frame.</summary>
     public void ChangeState(Panels panel, bool state, float delay)
     {
-        var wait = new GameTimer();
-        wait.Set(delay);
-        pending.Add((FindPanel(panel), state, wait));
-        // Run by the manager, so that it runs while the panel itself is inactive.
-        if (switches is not { IsRunning: true }) switches = StartSequence(Switches());
+        // Run by the manager, so that it runs while the panel itself is inactive; several of one panel are each applied in turn.
+        StartTimer(delay, switchPanel, (int)panel << 1 | (state ? 1 : 0));
     }
 
     internal SceneObject? FindPanel(Panels panel) => panel switch
@@ -41,23 +38,9 @@ public sealed class PanelManager : Behaviour
         _ => null,
     };
 
-    // One sequence for the manager's life takes every switch when its wait is over, in the sequence phase as a
-    // sequence of its own would, so that a switch allocates nothing.
-    private IEnumerator Switches()
+    private void SwitchPanel(int panelAndState)
     {
-        while (true)
-        {
-            yield return null;
-            for (int i = 0; i < pending.Count; i++)
-            {
-                (SceneObject? target, bool state, GameTimer wait) = pending[i];
-                if (!wait.TakeIfDue()) continue;
-                pending.RemoveAt(i--);
-                if (target != null && !target.IsDestroyed) target.SetActive(state);
-            }
-        }
+        SceneObject? target = FindPanel((Panels)(panelAndState >> 1));
+        if (target != null && !target.IsDestroyed) target.SetActive((panelAndState & 1) != 0);
     }
-
-    // Switched off, the manager forgets its pending switches, as their sequences would end.
-    protected override void OnDisable() => pending.Clear();
 }

@@ -26,8 +26,10 @@ public abstract class Character : Behaviour
     protected GameManager? GM;
     protected bool isDead;
 
-    // Each shot waits on its own, as overlapping ones may; kept in a list so that starting one allocates nothing.
-    private readonly List<GameTimer> shotDelays = new(4);
+    // Each shot waits on its own timer, as overlapping ones may.
+    private readonly Action<int> startShooting;
+
+    protected Character() => startShooting = _ => animator?.SetBool(shootIdx, true);
 
     public bool IsDead => isDead;
 
@@ -48,25 +50,8 @@ public abstract class Character : Behaviour
     public void ShootAnimation()
     {
         if (isDead) return;
-        var delay = new GameTimer();
-        delay.Set(Runtime.Random.Range(0.7f, 1.3f));
-        shotDelays.Add(delay);
+        StartTimer(Runtime.Random.Range(0.7f, 1.3f), startShooting);
     }
-
-    // In every game state, as a wait would run; subclasses call it first in their own each-frame step.
-    protected override void Update()
-    {
-        for (int i = shotDelays.Count - 1; i >= 0; i--)
-        {
-            GameTimer delay = shotDelays[i];
-            if (!delay.TakeIfDue()) continue;
-            shotDelays.RemoveAt(i);
-            animator?.SetBool(shootIdx, true);
-        }
-    }
-
-    // Switched off, a character drops its pending shots, as its waits would end.
-    protected override void OnDisable() => shotDelays.Clear();
 
     private void Tint(SceneObject? burst)
     {

@@ -7,7 +7,7 @@ namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The failure screen: reveals its text, then its replay button, and restarts the level or shows the attempt again.
-/// Its reveals are timers advanced each frame, so that opening it allocates nothing.
+/// Its reveals wait on timers, so that opening it allocates nothing.
 /// </summary>
 public sealed class GameOverPanel : Behaviour
 {
@@ -18,33 +18,27 @@ public sealed class GameOverPanel : Behaviour
     public SceneObject? replayButton;
     public SceneObject? watchAgainButton;
 
-    private GameTimer showText;
-    private GameTimer showReplay;
-    private GameTimer showWatchAgain;
+    private readonly Action<int> reveal;
+
+    public GameOverPanel() => reveal = Reveal;
 
     protected override void OnEnable()
     {
-        showText.Set(0f);
-        showReplay.Set(1f);
+        StartTimer(0f, reveal, TryAgainText);
+        StartTimer(1f, reveal, ReplayButton);
         // A replay records nothing, so there is no attempt to watch from inside one.
-        if (AttemptRecorder.Active != null) showWatchAgain.Set(1f);
+        if (AttemptRecorder.Active != null) StartTimer(1f, reveal, WatchAgainButton);
         Runtime.Services.MissionFailed(NoParameters);
     }
 
-    // Hidden, the panel's reveals end, as its sequences would.
-    protected override void OnDisable()
-    {
-        showText.Clear();
-        showReplay.Clear();
-        showWatchAgain.Clear();
-    }
+    private const int TryAgainText = 0, ReplayButton = 1, WatchAgainButton = 2;
 
-    protected override void Update()
+    private void Reveal(int which) => (which switch
     {
-        if (showText.TakeIfDue()) tryAgainText?.SetActive(true);
-        if (showReplay.TakeIfDue()) replayButton?.SetActive(true);
-        if (showWatchAgain.TakeIfDue()) watchAgainButton?.SetActive(true);
-    }
+        TryAgainText => tryAgainText,
+        ReplayButton => replayButton,
+        _ => watchAgainButton,
+    })?.SetActive(true);
 
     public void Replay() => GameManager.Instance.SetState(GameState.Replay, 0f);
 

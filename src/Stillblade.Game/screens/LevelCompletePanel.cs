@@ -10,8 +10,8 @@ namespace Stillblade.Game.Screens;
 
 /// <summary>
 /// The success screen: shows the balance and the level's coins and, on its button, pays them out with a coin
-/// shower and a count-up. Its waits are timers advanced each frame and its numbers are written into their texts in
-/// place, so that neither the opening, the reveal nor the payout allocates.
+/// shower and a count-up. Its waits are timers and its numbers are written into their texts in place, so that
+/// neither the opening, the reveal nor the payout allocates.
 /// </summary>
 public sealed class LevelCompletePanel : Behaviour
 {
@@ -52,13 +52,12 @@ public sealed class LevelCompletePanel : Behaviour
         public void Show(float seconds) => SecondsText.Show(seconds, whole, fraction);
     }
 
-    private GameTimer showTitle;
-    private GameTimer showCollectable;
-    private GameTimer showButton;
-    private GameTimer spread;
-    private GameTimer count;
-    private GameTimer nextCoin;
-    private GameTimer afterCount;
+    // What each timer of the panel does once its wait is over.
+    private enum Step { ShowTitle, ShowCollectable, ShowButton, Spread, Count, NextCoin, AfterCount }
+
+    private readonly Action<int> step;
+
+    public LevelCompletePanel() => step = Take;
 
     // The count-up: the first shown total, how many digits move one by one, how many have moved.
     private int countFrom;
@@ -75,9 +74,9 @@ public sealed class LevelCompletePanel : Behaviour
         totalCoinText?.SetNumber(total);
         levelCoinText?.SetNumber(coins?.LevelCoin ?? 0, prefix: "+");
         ShowResult(GameManager.Instance.result);
-        showTitle.Set(0f);
-        showCollectable.Set(0.5f);
-        showButton.Set(1f);
+        After(0f, Step.ShowTitle);
+        After(0.5f, Step.ShowCollectable);
+        After(1f, Step.ShowButton);
         Runtime.Services.MissionComplete(NoParameters);
     }
 
@@ -94,18 +93,6 @@ public sealed class LevelCompletePanel : Behaviour
     /// <summary>Binds the counter's animation as the level is copied in, so that the panel opens without allocating.</summary>
     internal void Prepare() => coinCounter?.BindEvents();
 
-    // Hidden, the panel's waits end, as its sequences would.
-    protected override void OnDisable()
-    {
-        showTitle.Clear();
-        showCollectable.Clear();
-        showButton.Clear();
-        spread.Clear();
-        count.Clear();
-        nextCoin.Clear();
-        afterCount.Clear();
-    }
-
     /// <summary>The continue button's press: pays the level's coins out once, then moves on to the next level.</summary>
     public void Earn()
     {
@@ -116,30 +103,49 @@ public sealed class LevelCompletePanel : Behaviour
             Replay();
             return;
         }
-        spread.Set(SpreadDelay);
+        After(SpreadDelay, Step.Spread);
     }
 
-    protected override void Update()
+    private void After(float seconds, Step then)
     {
-        if (showTitle.TakeIfDue())
+        StartTimer(seconds, step, (int)then);
+    }
+
+    private void Take(int then)
+    {
+        switch ((Step)then)
         {
-            levelCompleteText?.SetActive(true);
-            // A level without a record (one built in a test) has no result to show.
-            if (GameManager.Instance.result.IsWon) results?.SetActive(true);
+            case Step.ShowTitle:
+                levelCompleteText?.SetActive(true);
+                // A level without a record (one built in a test) has no result to show.
+                if (GameManager.Instance.result.IsWon) results?.SetActive(true);
+                break;
+            case Step.ShowCollectable:
+                levelCollectable?.SetActive(true);
+                break;
+            case Step.ShowButton:
+                replayButton?.SetActive(true);
+                break;
+            case Step.Spread:
+                SpreadCoins();
+                break;
+            case Step.Count:
+                StartCount();
+                break;
+            case Step.NextCoin:
+                CountOne();
+                break;
+            case Step.AfterCount:
+                Replay();
+                break;
         }
-        if (showCollectable.TakeIfDue()) levelCollectable?.SetActive(true);
-        if (showButton.TakeIfDue()) replayButton?.SetActive(true);
-        if (spread.TakeIfDue()) SpreadCoins();
-        if (count.TakeIfDue()) StartCount();
-        if (nextCoin.TakeIfDue()) CountOne();
-        if (afterCount.TakeIfDue()) Replay();
     }
 
     private void SpreadCoins()
     {
         coin = PaidCoins(Coins);
         spreadCollectable?.Spawn();
-        count.Set(CountDelay);
+        After(CountDelay, Step.Count);
     }
 
     private void StartCount()
@@ -150,7 +156,7 @@ public sealed class LevelCompletePanel : Behaviour
         coins?.UpdateCoin(coin, false, true);
         PlanCount(totalCoin, coin);
         shown = 0;
-        if (counted == 0) afterCount.Set(AfterCount);
+        if (counted == 0) After(AfterCount, Step.AfterCount);
         else CountOne();
     }
 
@@ -159,8 +165,8 @@ public sealed class LevelCompletePanel : Behaviour
     {
         shown++;
         totalCoinText?.SetNumber(countFrom + shown);
-        if (shown < counted) nextCoin.Set(PerCountedCoin);
-        else afterCount.Set(AfterCount);
+        if (shown < counted) After(PerCountedCoin, Step.NextCoin);
+        else After(AfterCount, Step.AfterCount);
     }
 
     // Only the last coins count up one by one; the text jumps over the rest with the first of them.

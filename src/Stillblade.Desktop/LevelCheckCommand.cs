@@ -21,7 +21,7 @@ internal static class LevelCheckCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems = [$"{file}: cannot be read: {e.Message}"];
+            problems = [LoadedLevel.Unreadable(file, e)];
         }
         string name = Path.GetFileName(file);
         foreach (string problem in problems)

@@ -77,6 +77,9 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
     [InlineData("broken.json", Program.ExitFailure, "broken.json:1: ")]
     // A key that sets the terminal's title and clears the screen shows as text.
     [InlineData("escapes.json", Program.ExitFailure, "escapes.json:1: \\x1B]0;owned\\x07\\x1B[2J: unknown field")]
+    // A file that cannot be read is named once, its reason without its path.
+    [InlineData("missing.json", Program.ExitFailure, "missing.json: cannot be read: no such file")]
+    [InlineData("folder.json", Program.ExitFailure, "folder.json: cannot be read: it is a folder, not a file")]
     public void Check_level_prints_one_line_per_problem(string name, int exitCode, string expected)
     {
         string file = name == "level01.json" ? Path.Combine(LevelLibrary.DefaultFolder, name) : folder.File(name);
@@ -92,6 +95,7 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
                 """);
         }
         if (name == "broken.json") File.WriteAllText(file, "{ \"floor\": 3 }");
+        if (name == "folder.json") Directory.CreateDirectory(file);
         if (name == "escapes.json") File.WriteAllText(file, "{ \"\\u001b]0;owned\\u0007\\u001b[2J\": 1 }");
 
         DesktopProcess.Result result = DesktopProcess.Run(["--check-level", file], withoutDisplay: true);
@@ -101,5 +105,6 @@ public sealed class ReplayAndLevelOptionsTests : IDisposable
         Assert.DoesNotContain('\u001b', result.Output);
         if (expected.Length == 0) Assert.Empty(lines);
         else Assert.StartsWith(expected, Assert.Single(lines));
+        Assert.DoesNotContain(folder.Path, result.Output);
     }
 }

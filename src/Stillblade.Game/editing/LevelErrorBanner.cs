@@ -37,14 +37,23 @@ public sealed class LevelErrorBanner
         return new LevelErrorBanner(canvas, text);
     }
 
+    // What comes from the file, its name, a field or a value quoted in the fault, has its control characters
+    // written out as the terminal and the log write them, so that a line break or an escape in it shows as text.
+
     /// <summary>Shows a reader's error: the file and line, the field, then the fault.</summary>
-    public void Say(LevelFormatException error) =>
-        Say($"{error.File}, line {error.Line}\n{(error.Field.Length > 0 ? error.Field + "\n" : "")}{Wrap(error.Fault)}");
+    public void Say(LevelFormatException error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        string field = error.Field.Length > 0 ? Printable.Escape(error.Field) + "\n" : "";
+        Show($"{Printable.Escape(error.File)}, line {error.Line}\n{field}{Wrap(Printable.Escape(error.Fault))}");
+    }
 
     /// <summary>Shows <paramref name="error"/>, broken into lines that fit.</summary>
-    public void Say(string error)
+    public void Say(string error) => Show(Wrap(Printable.Escape(error)));
+
+    private void Show(string lines)
     {
-        text.Text = error.Contains('\n') ? error : Wrap(error);
+        text.Text = lines;
         canvas.SetActive(true);
     }
 

@@ -42,7 +42,7 @@ public sealed class LevelWatcher(GameContent content)
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
-            Error = e is LevelFormatException ? e.Message : $"{Path.GetFileName(file)}: cannot be read: {e.Message}";
+            Error = e is LevelFormatException ? e.Message : LoadedLevel.Unreadable(file, e);
             runtime.Log.Error($"level file not reloaded: {Error}");
             banner ??= LevelErrorBanner.Show();
             if (e is LevelFormatException format) banner.Say(format);

@@ -56,4 +56,25 @@ public class LevelWatcherTests
         Assert.Null(BannerText(game));
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public void The_banner_writes_out_the_control_characters_of_a_broken_file_as_text()
+    {
+        string folder = Directory.CreateTempSubdirectory("stillblade-watch-").FullName;
+        string file = Path.Combine(folder, "draft.json");
+        File.WriteAllText(file, LevelFiles.Level("Draft", withSecondWave: false));
+        using var game = new GameFixture(content: GameContent.ForLevelFile(file));
+        game.StartGame();
+        var watcher = new LevelWatcher(game.Content);
+
+        // A field whose name breaks the line and clears the screen.
+        Edit(file, "\"kind\": \"gunman\"", "\"kind\": \"gunman\", \"\\n\\u001b[2J\": 1");
+        watcher.CheckNow(game.Runtime);
+        game.Runner.Step();
+
+        string shown = BannerText(game)!;
+        Assert.StartsWith("draft.json, line 7\nenemies[1].\\x0A\\x1B[2J\nunknown field '\\x0A\\x1B[2J'", shown);
+        Assert.DoesNotContain('\u001b', shown);
+        Directory.Delete(folder, recursive: true);
+    }
 }

@@ -19,6 +19,24 @@ public sealed record LoadedLevel(string FilePath, string Hash, LevelData Data, T
         return new LoadedLevel(Path.GetFullPath(file), HashOf(bytes), data, LevelBuilder.ToTemplate(data));
     }
 
+    /// <summary>
+    /// The line that says a level file cannot be read, for an exception <see cref="Read"/> let through: the file is named
+    /// once, at the start, as every other fault of a level names it, and the reason leaves its path out.
+    /// </summary>
+    public static string Unreadable(string file, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        string reason = error switch
+        {
+            FileNotFoundException when Directory.Exists(file) => "it is a folder, not a file",
+            FileNotFoundException => "no such file",
+            DirectoryNotFoundException => "a folder on its path is missing",
+            UnauthorizedAccessException => "permission denied",
+            _ => error.Message.Replace(Path.GetFullPath(file), "it", StringComparison.Ordinal).Replace(file, "it", StringComparison.Ordinal),
+        };
+        return $"{Path.GetFileName(file)}: cannot be read: {reason}";
+    }
+
     /// <summary>SHA-256 of a level file's bytes, in hex: a recording names its level by it.</summary>
     public static string HashOf(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes));
 }

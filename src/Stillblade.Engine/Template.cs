@@ -9,6 +9,7 @@ namespace Stillblade.Engine;
 public class Template
 {
     private readonly Func<SceneObject> build;
+    private SceneObject? ahead;
 
     /// <summary>A template named for messages, whose <paramref name="build"/> makes a fresh detached hierarchy each call.</summary>
     public Template(string name, Func<SceneObject> build)
@@ -20,14 +21,28 @@ public class Template
     /// <summary>Shown in messages.</summary>
     public string Name { get; }
 
-    /// <summary>Builds a detached copy, not yet in any scene.</summary>
+    /// <summary>Builds a detached copy, not yet in any scene; one built ahead is taken instead.</summary>
     public SceneObject Build()
     {
+        if (ahead is { } built)
+        {
+            ahead = null;
+            return built;
+        }
         SceneObject root = build();
         if (root.Scene != null || root.Transform.Parent != null)
             throw new InvalidOperationException($"Template '{Name}' must build a detached hierarchy.");
         return root;
     }
+
+    /// <summary>
+    /// Builds the next copy now, detached, so that the next build or copy takes it instead of building in its own frame;
+    /// does nothing while one waits.
+    /// </summary>
+    public void BuildAhead() => ahead ??= Build();
+
+    /// <summary>Lets go of a copy built ahead and not taken.</summary>
+    public void DropBuiltAhead() => ahead = null;
 
     /// <summary>Copies the template into the active scene with its own stored pose, or under <paramref name="parent"/> with that pose as its local pose.</summary>
     public SceneObject Instantiate(Transform? parent = null)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Stillblade.Engine;
 using Stillblade.Engine.Animation;
 using Stillblade.Game.Content.Scenes;
@@ -37,13 +38,29 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public bool IsBonusLevel => isBonusLevel;
 
-    protected override void Start() => SpawnLevel();
+    protected override void Start()
+    {
+        SpawnLevel();
+        StartSequence(BuildNextAttemptAhead());
+    }
+
+    // A frame after the spawn, while the level waits for its first touch, the next attempt's copy is built, so that a
+    // restart copies it in without building it inside its frame.
+    private IEnumerator BuildNextAttemptAhead()
+    {
+        yield return null;
+        if (levels.Count > 0) levels[GameManager.LevelIndex].BuildAhead();
+    }
 
     /// <summary>Copies the template of <see cref="GameManager.LevelIndex"/> into the scene and points the cameras at its player, or at the point its play camera frames.</summary>
     public void SpawnLevel()
     {
         if (levels.Count == 0) return;
-        currentLevel = levels[GameManager.LevelIndex].Instantiate();
+        Template<Level> level = levels[GameManager.LevelIndex];
+        // A copy built ahead for another level is not kept waiting.
+        foreach (Template<Level> other in levels)
+            if (other != level) other.DropBuiltAhead();
+        currentLevel = level.Instantiate();
         Replays.AttemptRecorder.Active?.LevelSpawned(GameManager.LevelIndex);
         Transform? target = currentLevel.player?.Transform;
         GameManager gm = GameManager.Instance;

@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
+using Stillblade.Game.Content.LevelFormat;
 using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Flow;
 using Stillblade.Game.Players;
@@ -178,6 +179,38 @@ public class GameFlowTests
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, game.Manager);
         Assert.Equal(1, GameManager.Level);
+    }
+
+    // The level's copies are counted by the frame they were built in: the first spawn builds one, the frame after it the
+    // next attempt's, and the restart's frames copy that one in and build none; the frame after, the next one is built.
+    [Fact]
+    public void A_restart_copies_in_the_level_built_ahead_and_builds_none_in_its_frames()
+    {
+        using var game = new GameFixture();
+        LoadedLevel first = game.Content.LoadedLevels[0];
+        var builtIn = new List<int>();
+        game.Content.ReplaceLevel(0, first with
+        {
+            Template = new Template<Level>(first.Template.Name, () =>
+            {
+                builtIn.Add(game.Runtime.Time.FrameCount);
+                return first.Template.Build();
+            }),
+        });
+        game.StartGame().Play();
+        Assert.Equal(2, builtIn.Count);
+        Assert.Equal(builtIn[0] + 1, builtIn[1]);
+
+        Level before = game.Levels.currentLevel!;
+        game.Runner.Input.PressKey(Key.R);
+        int pressed = game.Runtime.Time.FrameCount + 1;
+        game.Runner.StepUntil(() => LevelManager.Instance?.currentLevel is { } level && level != before);
+        int spawned = game.Runtime.Time.FrameCount;
+        game.Runner.Step();
+
+        Assert.Equal(3, builtIn.Count);
+        Assert.DoesNotContain(builtIn, frame => frame >= pressed && frame <= spawned);
+        Assert.Equal(spawned + 1, builtIn[2]);
     }
 
     [Theory]

@@ -94,6 +94,22 @@ public sealed class Gun : Behaviour
         Manager.PlayEffect(Manager.takeGunParticle, Transform.Position, Quaternion.Identity);
     }
 
+    /// <summary>How far the laser reaches, its bounces included.</summary>
+    public float Range => range;
+
+    /// <summary>The laser as last drawn ends on an enemy.</summary>
+    public bool IsOnEnemy { get; private set; }
+
+    /// <summary>Turns the gun about the upright to face <paramref name="point"/> and draws the laser from there, so that the next shot flies at it.</summary>
+    public void AimAt(Vector3 point)
+    {
+        if (tip == null) return;
+        Vector3 to = point - tip.Position;
+        Vector3 angles = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(angles.X, float.RadiansToDegrees(PortableMath.Atan2(to.X, to.Z)), angles.Z);
+        DrawLaser(spotPlayer: false, teach: false);
+    }
+
     /// <summary>Fires one bullet along the laser as it was last drawn.</summary>
     public void Shoot()
     {
@@ -110,10 +126,12 @@ public sealed class Gun : Behaviour
     /// <summary>Draws the laser: up to four segments, reflected at walls, ending at anything else, never longer than the range in total.</summary>
     public void CastLaser() => DrawLaser(spotPlayer: false);
 
-    private void DrawLaser(bool spotPlayer)
+    // A laser drawn for a shot about to be fired teaches nothing: the tap that fires it is the lesson.
+    private void DrawLaser(bool spotPlayer, bool teach = true)
     {
         if (lr == null || tip == null) return;
         lr.Enabled = true;
+        IsOnEnemy = false;
         ray = new Ray(tip.Position, tip.Forward);
         lr.PositionCount = 1;
         lr.SetPosition(0, tip.Position);
@@ -126,10 +144,14 @@ public sealed class Gun : Behaviour
                 AddPoint(lr, ray.GetPoint(d));
                 return;
             }
-            if (hit.Collider.CompareTag("Enemy") && character is { isPlayer: true }) ShootTip();
+            if (teach && hit.Collider.CompareTag("Enemy") && character is { isPlayer: true }) ShootTip();
             if (spotPlayer) Spot(hit.Collider);
             AddPoint(lr, hit.Point);
-            if (!hit.Collider.CompareTag("Wall")) return;
+            if (!hit.Collider.CompareTag("Wall"))
+            {
+                IsOnEnemy = hit.Collider.CompareTag("Enemy");
+                return;
+            }
             d -= hit.Distance;
             ray = new Ray(hit.Point, Reflect(ray.Direction, hit.Normal));
         }

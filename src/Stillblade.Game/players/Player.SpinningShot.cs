@@ -17,6 +17,9 @@ public sealed partial class Player
     private const float NearEnemyDistance = 7.5f;
     // Holding a gun, the player stands; the run clip all but stops.
     private const float StandingSpeed = 0.01f;
+    // A tap forgives a finger a little late or early: off the laser by at most this many degrees, the nearest
+    // enemy in plain sight within the laser's reach is shot at instead of the empty floor.
+    private const float ShotForgiveness = 10f;
 
     /// <summary>The gun in hand, or null.</summary>
     public Gun? gun;
@@ -51,8 +54,70 @@ public sealed partial class Player
         BulletUI magazine = BulletUI.Instance;
         if (!magazine.isBullet) return;
         magazine.RemoveBullet();
+        // A shot that would meet an enemy, round a wall or straight, keeps the player's own aim.
+        if (!WouldMeetAnEnemy(gun) && EnemyNearTheLaser(gun) is { } near) gun.AimAt(near.Transform.Position);
         gun.Shoot();
     }
+
+    // Whether a bullet fired along the laser, and on past its end as far again as the laser reaches, passes an active enemy.
+    private bool WouldMeetAnEnemy(Gun held)
+    {
+        List<Enemy>? enemies = LM?.currentLevel?.enemies;
+        if (held.IsOnEnemy || held.lr is not { PositionCount: >= 2 } laser || enemies == null) return held.IsOnEnemy;
+        int last = laser.PositionCount - 1;
+        foreach (Enemy enemy in enemies)
+        {
+            if (enemy.IsDead || !enemy.SceneObject.ActiveInHierarchy) continue;
+            Vector3 at = enemy.Transform.Position;
+            for (int i = 1; i <= last; i++)
+            {
+                Vector3 a = laser.GetPosition(i - 1), b = laser.GetPosition(i);
+                if (i == last && Vector3.DistanceSquared(a, b) > 1e-6f) b += Vector3.Normalize(b - a) * held.Range;
+                if (FlatDistance(at, a, b) < BulletReach) return true;
+            }
+        }
+        return false;
+    }
+
+    // How far along the floor from a bullet's line a character is still met by it.
+    private const float BulletReach = 0.5f;
+
+    private static float FlatDistance(Vector3 point, Vector3 a, Vector3 b)
+    {
+        Vector2 p = new(point.X, point.Z), from = new(a.X, a.Z), along = new Vector2(b.X, b.Z) - from;
+        float t = along.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - from, along) / along.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, from + along * t);
+    }
+
+    /// <summary>The active enemy the gun's heading misses by the smallest angle within <see cref="ShotForgiveness"/>, within its reach and with no wall between; null when there is none.</summary>
+    private Enemy? EnemyNearTheLaser(Gun held)
+    {
+        List<Enemy>? enemies = LM?.currentLevel?.enemies;
+        if (held.tip is not { } tip || enemies == null || GM == null) return null;
+        Vector3 from = tip.Position;
+        Vector3 heading = tip.Forward with { Y = 0f };
+        if (heading.LengthSquared() < 1e-6f) return null;
+        heading = Vector3.Normalize(heading);
+        float widest = PortableMath.Cos(float.DegreesToRadians(ShotForgiveness));
+        Enemy? nearest = null;
+        foreach (Enemy enemy in enemies)
+        {
+            if (enemy.IsDead || !enemy.SceneObject.ActiveInHierarchy) continue;
+            Vector3 to = (enemy.Transform.Position - from) with { Y = 0f };
+            float distance = to.Length();
+            if (distance < 1e-3f || distance > held.Range) continue;
+            float cosine = Vector3.Dot(heading, to / distance);
+            if (cosine <= widest || !InPlainSight(from, to / distance, distance, enemy)) continue;
+            widest = cosine;
+            nearest = enemy;
+        }
+        return nearest;
+    }
+
+    // Whether the first thing on the way from the muzzle to the enemy, at the muzzle's height, is that enemy.
+    private bool InPlainSight(Vector3 from, Vector3 direction, float distance, Enemy enemy) =>
+        Runtime.Physics.Raycast(new Ray(from, direction), out RaycastHit hit, distance, GM!.wallMask)
+        && hit.Collider.GetComponentInParent<Enemy>() == enemy;
 
     partial void AimWhileSpinning()
     {

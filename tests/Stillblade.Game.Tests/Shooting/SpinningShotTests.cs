@@ -135,6 +135,50 @@ public class SpinningShotTests
         Assert.True(enemy.IsDead);
     }
 
+    // A fighter standing to the front right of the gun, five units off, within the laser's reach.
+    private const string Target = """
+        {
+          "name": "Target",
+          "floor": { "width": 30, "depth": 40 },
+          "player": { "position": [0, 0, -6] },
+          "enemies": [ { "kind": "fighter", "position": [4, 0, 1], "yaw": 180, "targetPos": [4, 0, 1] } ],
+          "guns": [ { "position": [0, 0, -3] } ]
+        }
+        """;
+
+    // The sweep is tapped the given degrees past the fighter, where the laser misses it by more than a body's width:
+    // a little late still shoots it; far off, or with a wall in the way, the shot goes where the laser points.
+    [Theory]
+    [InlineData(8f, false, true)]
+    [InlineData(16f, false, false)]
+    [InlineData(8f, true, false)]
+    public void A_tap_a_little_late_shoots_the_enemy_the_laser_just_passed_when_nothing_stands_between(float pastBy, bool wallBetween, bool killed)
+    {
+        using var game = new GameFixture(GunKit.Folder(Target)).StartGame().Play();
+        GameManager.IsShootTip = true;
+        Player player = game.Levels.currentLevel!.player!;
+        Enemy fighter = game.Levels.currentLevel.enemies[0];
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+        game.Runner.StepUntil(() => player.gun != null, maxFrames: 10);
+        if (wallBetween) GunKit.Wall(new Vector3(2.4f, 0.75f, -0.9f), new Vector3(1f, 1.5f, 1f));
+        Gun gun = player.gun!;
+
+        float Past()
+        {
+            Vector3 heading = gun.tip!.Forward, to = fighter.Transform.Position - gun.tip.Position;
+            float degrees = float.RadiansToDegrees(MathF.Atan2(heading.X, heading.Z) - MathF.Atan2(to.X, to.Z));
+            return (degrees % 360f + 540f) % 360f - 180f;
+        }
+        // Short frames, so that the sweep stops within a degree of the mark whether time runs slow or not.
+        for (int frame = 0; Past() < pastBy && frame < 20000; frame++) game.Runtime.Step(1f / 1200f);
+        Assert.InRange(Past(), pastBy, pastBy + 1f);
+        game.Runner.Tap(new Vector2(270, 300));
+        game.Runner.Step(120);
+
+        Assert.Equal(killed, fighter.IsDead);
+        Assert.False(player.IsDead);
+    }
+
     // Two fighters come at the player, who waits on the gun ahead of it.
     private const string Duel = """
         {

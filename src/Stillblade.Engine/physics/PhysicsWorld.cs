@@ -36,30 +36,25 @@ public sealed class PhysicsWorld
     /// </summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? layers = null, bool includeTriggers = true)
     {
-        RequireDistance(maxDistance);
-        hit = default;
-        if (ray.Direction == Vector3.Zero || maxDistance == 0f) return false;
-        SyncMoved();
-        var visitor = new NearestHit(ray, maxDistance, (layers ?? LayerMask.Everything).Value, includeTriggers);
-        broadPhase.Walk(ray.Origin, ray.Direction, maxDistance, ref visitor);
-        if (visitor.Best == null) return false;
-        hit = new RaycastHit(visitor.Best, ray.GetPoint(visitor.Limit), visitor.Normal, visitor.Limit);
-        return true;
+        var filter = new OnLayers((layers ?? LayerMask.Everything).Value, includeTriggers);
+        return Raycast(ray, out hit, maxDistance, ref filter);
     }
 
     /// <summary>
-    /// The nearest hit along the ray within <paramref name="maxDistance"/> among <paramref name="colliders"/> only,
-    /// found as <see cref="Raycast(Ray, out RaycastHit, float, LayerMask?, bool)"/> finds it among them: for many
-    /// rays into one small region, whose colliders the caller gathered once (with <see cref="OverlapSphere"/>).
+    /// The nearest hit along the ray within <paramref name="maxDistance"/> among the colliders <paramref name="filter"/>
+    /// accepts, found through the broad phase as the layered cast finds it; the filter is asked before each collider's
+    /// shape is tested (first, so that it can spare the exact tests), and keeps what it notes on the way.
     /// </summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, ReadOnlySpan<Collider> colliders)
+    public bool Raycast<TFilter>(Ray ray, out RaycastHit hit, float maxDistance, ref TFilter filter)
+        where TFilter : struct, IRaycastFilter
     {
         RequireDistance(maxDistance);
         hit = default;
         if (ray.Direction == Vector3.Zero || maxDistance == 0f) return false;
         SyncMoved();
-        var visitor = new NearestHit(ray, maxDistance, LayerMask.Everything.Value, includeTriggers: true);
-        foreach (Collider c in colliders) visitor.Visit(c);
+        var visitor = new NearestHit<TFilter>(ray, maxDistance, filter);
+        broadPhase.Walk(ray.Origin, ray.Direction, maxDistance, ref visitor);
+        filter = visitor.Filter;
         if (visitor.Best == null) return false;
         hit = new RaycastHit(visitor.Best, ray.GetPoint(visitor.Limit), visitor.Normal, visitor.Limit);
         return true;
@@ -238,8 +233,15 @@ public sealed class PhysicsWorld
         if (!(maxDistance >= 0f)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length is at least 0.");
     }
 
-    private struct NearestHit(Ray ray, float maxDistance, int mask, bool includeTriggers) : IRayVisitor
+    private readonly struct OnLayers(int mask, bool includeTriggers) : IRaycastFilter
     {
+        public bool Accepts(Collider collider) => PhysicsWorld.Accepts(collider, mask, includeTriggers);
+    }
+
+    private struct NearestHit<TFilter>(Ray ray, float maxDistance, TFilter filter) : IRayVisitor
+        where TFilter : struct, IRaycastFilter
+    {
+        public TFilter Filter = filter;
         public Collider? Best;
         public Vector3 Normal;
 
@@ -247,7 +249,7 @@ public sealed class PhysicsWorld
 
         public void Visit(Collider c)
         {
-            if (!Accepts(c, mask, includeTriggers) || !c.Shape.MayBeHit(ray.Origin, ray.Direction, Limit) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, Limit)) return;
+            if (!Filter.Accepts(c) || !c.Shape.MayBeHit(ray.Origin, ray.Direction, Limit) || !c.Bounds.HitByRay(ray.Origin, ray.Direction, Limit)) return;
             if (!ShapeRaycast.Cast(c.Shape, ray.Origin, ray.Direction, Limit, out float distance, out Vector3 normal)) return;
             // Equal distances go to the collider enabled first, whatever order the grid shows them in.
             if (Best != null && (distance > Limit || (distance == Limit && c.Id > Best.Id))) return;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Stillblade.Engine;
 using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
@@ -15,8 +13,6 @@ namespace Stillblade.Game.Enemies;
 public abstract class VisionCone : Behaviour
 {
     private const int MaxTargetsInRadius = 32;
-    // A multiple of eight: a ray tests them eight at a time.
-    private const int MaxObstaclesInReach = 16;
 
     /// <summary>Reach of the cone, world units.</summary>
     public float viewRadius;
@@ -45,33 +41,12 @@ public abstract class VisionCone : Behaviour
     protected MeshRenderer? meshRenderer;
     private Mesh? viewMesh;
 
-    // Reused by every drawing and search, so that a cone that follows its owner allocates nothing per frame.
+    // Reused by every search, so that a cone that follows its owner allocates nothing per frame.
     private readonly Collider[] targetsInRadius = new Collider[MaxTargetsInRadius];
-    // The obstacles a drawing's rays can reach, gathered once per drawing: its rays are tested against these few
-    // only, and none at all when there are none. A crowd too large for the buffer sends the rays to the whole world.
-    private readonly Collider[] obstaclesInReach = new Collider[MaxObstaclesInReach];
-    private int obstacleCount;
-    // Where each of them lies seen from the apex, as a world yaw and a half-width in degrees: a ray outside every
-    // obstacle's width passes clear of all of them, and only the obstacles a ray points at are tested against it.
-    private readonly float[] obstacleYaw = new float[MaxObstaclesInReach];
-    private readonly float[] obstacleHalfWidth = new float[MaxObstaclesInReach];
-    // Each one's yaw from the drawing's first ray: a ray's turn from an obstacle is then one addition away.
-    private readonly float[] obstacleTurn = new float[MaxObstaclesInReach];
-    private readonly Collider[] obstaclesOnRay = new Collider[MaxObstaclesInReach];
-    // What the last gathering depended on; none has been made while the count of changes is negative.
-    private long gatheredChanges = -1;
-    private int gatheredMask;
-    private Vector3 gatheredApex;
-    private float gatheredRadius;
+    // The mesh's corners and normals, with room for the longest outline.
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Matrix4x4 drawnPose;
-    // What one drawing's rays share.
-    private PhysicsWorld? rayWorld;
-    private Vector3 rayOrigin;
-    private float firstRayAngle;
-    private Matrix4x4 worldToLocal;
-    private int pointCount;
 
     /// <summary>The cone mesh, made at first activation or ahead by <see cref="MakeMesh"/>; null before.</summary>
     public Mesh? ViewMesh => viewMesh;
@@ -108,8 +83,7 @@ public abstract class VisionCone : Behaviour
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)
     {
         if (!angleIsGlobal) angleInDegrees += Rotations.Yaw(Transform.Rotation);
-        float theta = float.DegreesToRadians(angleInDegrees);
-        return new Vector3(PortableMath.Sin(theta), 0f, PortableMath.Cos(theta));
+        return DirFromWorldYaw(angleInDegrees);
     }
 
     /// <summary>A search begins.</summary>
@@ -165,33 +139,29 @@ public abstract class VisionCone : Behaviour
         int stepCount = StepCount();
         if (vertices.Length < MostPoints(stepCount) + 1) ReserveOutline();
         float stepAngleSize = viewAngle / stepCount;
-        float yaw = Rotations.Yaw(Transform.Rotation);
-        rayWorld = Runtime.Physics;
-        rayOrigin = Transform.Position;
-        firstRayAngle = yaw - viewAngle * 0.5f;
-        GatherObstacles(rayOrigin);
-        AimAtObstacles();
-        worldToLocal = Transform.WorldToLocalMatrix;
-        pointCount = 0;
+        float firstRayAngle = Rotations.Yaw(Transform.Rotation) - viewAngle * 0.5f;
+        var rays = new ViewRays(Runtime.Physics, Transform.Position, viewRadius, obstacleMask);
+        // The outline's points go straight into the mesh's corners, in the cone's own space, after the apex.
+        var outline = new Outline(vertices, Transform.WorldToLocalMatrix);
         ViewCastInfo oldViewCast = default;
         for (int i = 0; i <= stepCount; i++)
         {
             float angle = firstRayAngle + stepAngleSize * i;
-            ViewCastInfo newViewCast = ViewCast(angle);
+            ViewCastInfo newViewCast = rays.Cast(angle);
             if (i > 0)
             {
                 bool thresholdExceeded = MathF.Abs(oldViewCast.dst - newViewCast.dst) > edgeDstThreshold;
                 if (oldViewCast.hit != newViewCast.hit || (oldViewCast.hit && newViewCast.hit && thresholdExceeded))
                 {
-                    EdgeInfo edge = FindEdge(oldViewCast, newViewCast);
-                    if (!IsZero(edge.pointA)) AddPoint(edge.pointA);
-                    if (!IsZero(edge.pointB)) AddPoint(edge.pointB);
+                    EdgeInfo edge = FindEdge(rays, oldViewCast, newViewCast);
+                    if (!IsZero(edge.pointA)) outline.Add(edge.pointA);
+                    if (!IsZero(edge.pointB)) outline.Add(edge.pointB);
                 }
             }
-            AddPoint(newViewCast.point);
+            outline.Add(newViewCast.point);
             oldViewCast = newViewCast;
         }
-        BuildFan();
+        BuildFan(outline.Count + 1);
     }
 
     private int StepCount() => Math.Max(1, (int)MathF.Round(viewAngle * meshResolution, MidpointRounding.ToEven));
@@ -208,12 +178,8 @@ public abstract class VisionCone : Behaviour
         viewMesh?.Reserve(vertices.Length, Math.Max(points - 1, 0) * 3);
     }
 
-    // The outline's points go straight into the mesh's corners, in the cone's own space, after the apex.
-    private void AddPoint(Vector3 world) => vertices[++pointCount] = Vector3.Transform(world, worldToLocal);
-
-    private void BuildFan()
+    private void BuildFan(int vertexCount)
     {
-        int vertexCount = pointCount + 1;
         vertices[0] = Vector3.Zero;
         viewMesh!.SetFan(vertices.AsSpan(0, vertexCount), FanNormals(vertexCount));
     }
@@ -251,7 +217,7 @@ public abstract class VisionCone : Behaviour
     private static bool IsZero(Vector3 point) => point.LengthSquared() < 9.99999944e-11f;
 
     /// <summary>Bisects between two rays for the place where the view changes, comparing always with the first ray.</summary>
-    private EdgeInfo FindEdge(ViewCastInfo minViewCast, ViewCastInfo maxViewCast)
+    private EdgeInfo FindEdge(in ViewRays rays, ViewCastInfo minViewCast, ViewCastInfo maxViewCast)
     {
         float minAngle = minViewCast.angle;
         float maxAngle = maxViewCast.angle;
@@ -260,7 +226,7 @@ public abstract class VisionCone : Behaviour
         for (int i = 0; i < edgeResolveIterations; i++)
         {
             float angle = (minAngle + maxAngle) * 0.5f;
-            ViewCastInfo newViewCast = ViewCast(angle);
+            ViewCastInfo newViewCast = rays.Cast(angle);
             bool thresholdExceeded = MathF.Abs(minViewCast.dst - newViewCast.dst) > edgeDstThreshold;
             if (newViewCast.hit == minViewCast.hit && !thresholdExceeded)
             {
@@ -276,81 +242,38 @@ public abstract class VisionCone : Behaviour
         return new EdgeInfo(minPoint, maxPoint);
     }
 
-    // A cone that only turns (a knife thrower sweeping on the spot) keeps what it gathered while no obstacle changed.
-    private void GatherObstacles(Vector3 apex)
+    /// <summary>Unit direction of a world yaw in degrees.</summary>
+    private static Vector3 DirFromWorldYaw(float angleInDegrees)
     {
-        PhysicsWorld physics = Runtime.Physics;
-        long changes = physics.ChangesOn(obstacleMask);
-        if (changes == gatheredChanges && obstacleMask.Value == gatheredMask && Bits.Same(apex, gatheredApex) && Bits.Same(viewRadius, gatheredRadius)) return;
-        obstacleCount = physics.OverlapSphere(apex, viewRadius, obstaclesInReach, obstacleMask);
-        if (obstacleCount < MaxObstaclesInReach) MeasureObstacles(apex);
-        (gatheredChanges, gatheredMask, gatheredApex, gatheredRadius) = (changes, obstacleMask.Value, apex, viewRadius);
+        float theta = float.DegreesToRadians(angleInDegrees);
+        return new Vector3(PortableMath.Sin(theta), 0f, PortableMath.Cos(theta));
     }
 
-    private void MeasureObstacles(Vector3 apex)
+    /// <summary>What one drawing's rays share: where they start, how far they reach and what stops them.</summary>
+    private readonly struct ViewRays(PhysicsWorld physics, Vector3 origin, float reach, LayerMask obstacles)
     {
-        for (int i = 0; i < obstacleCount; i++)
+        /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
+        public ViewCastInfo Cast(float globalAngle)
         {
-            (Vector3 center, float radius) = obstaclesInReach[i].BoundingSphere;
-            float dx = center.X - apex.X, dz = center.Z - apex.Z;
-            float distance = MathF.Sqrt(dx * dx + dz * dz);
-            // Widened well past any rounding of the casts and of these angles; an apex inside sees it all round.
-            float reach = radius * 1.001f + 1e-3f;
-            obstacleYaw[i] = float.RadiansToDegrees(PortableMath.Atan2(dx, dz));
-            obstacleHalfWidth[i] = distance <= reach ? 360f : float.RadiansToDegrees(PortableMath.Asin(reach / distance)) + 0.01f;
+            Vector3 dir = DirFromWorldYaw(globalAngle);
+            var filter = new Obstacles(obstacles);
+            if (physics.Raycast(new Ray(origin, dir), out RaycastHit hit, reach, ref filter))
+                return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
+            return new ViewCastInfo(false, origin + dir * reach, reach, globalAngle);
         }
-        // The places past the last obstacle are tested with it, eight at a time: no ray points at them.
-        obstacleHalfWidth.AsSpan(obstacleCount).Fill(-1f);
     }
 
-    private void AimAtObstacles()
+    /// <summary>The colliders on the obstacle layers, triggers too: whatever stands there blocks the view.</summary>
+    private readonly struct Obstacles(LayerMask layers) : IRaycastFilter
     {
-        if (obstacleCount == MaxObstaclesInReach) return;
-        for (int i = 0; i < obstacleCount; i++) obstacleTurn[i] = YawBetween(firstRayAngle, obstacleYaw[i]);
+        public bool Accepts(Collider collider) => layers.Contains(collider.SceneObject.Layer);
     }
 
-    // A ray within the reach meets only obstacles that touch the sphere of the reach, and of those only the ones
-    // it points at: the same hit as the world's.
-    private bool CastAtObstacles(Vector3 dir, float globalAngle, out RaycastHit hit)
+    /// <summary>The outline's points, in the cone's own space, written into the mesh's corners after the apex.</summary>
+    private ref struct Outline(Vector3[] corners, Matrix4x4 worldToLocal)
     {
-        PhysicsWorld physics = rayWorld!;
-        if (obstacleCount == MaxObstaclesInReach) return physics.Raycast(new Ray(rayOrigin, dir), out hit, viewRadius, obstacleMask);
-        // The rays lie within a turn of the first one, so the turn from an obstacle is t or t - 360, whichever is
-        // shorter; eight obstacles at a time, with no branch to guess wrong when they lie all round.
-        ref float turns = ref MemoryMarshal.GetArrayDataReference(obstacleTurn);
-        ref float widths = ref MemoryMarshal.GetArrayDataReference(obstacleHalfWidth);
-        Vector256<float> sinceFirst = Vector256.Create(globalAngle - firstRayAngle);
-        Vector256<float> fullTurn = Vector256.Create(360f);
-        int onRay = 0;
-        for (int block = 0; block < obstacleCount; block += Vector256<float>.Count)
-        {
-            Vector256<float> turn = Vector256.LoadUnsafe(ref turns, (nuint)block) + sinceFirst;
-            Vector256<float> away = Vector256.Min(Vector256.Abs(turn), Vector256.Abs(turn - fullTurn));
-            uint pointedAt = Vector256.LessThanOrEqual(away, Vector256.LoadUnsafe(ref widths, (nuint)block)).ExtractMostSignificantBits();
-            for (; pointedAt != 0; pointedAt &= pointedAt - 1)
-                obstaclesOnRay[onRay++] = obstaclesInReach[block + BitOperations.TrailingZeroCount(pointedAt)];
-        }
-        if (onRay == 0)
-        {
-            hit = default;
-            return false;
-        }
-        return physics.Raycast(new Ray(rayOrigin, dir), out hit, viewRadius, obstaclesOnRay.AsSpan(0, onRay));
-    }
+        public int Count { get; private set; }
 
-    // The turn from yaw b to yaw a, in about [-180, 180] degrees: close enough for the widened half-widths.
-    private static float YawBetween(float a, float b)
-    {
-        float turn = a - b;
-        return turn - 360f * MathF.Round(turn / 360f);
-    }
-
-    /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
-    private ViewCastInfo ViewCast(float globalAngle)
-    {
-        Vector3 dir = DirFromAngle(globalAngle, true);
-        if (CastAtObstacles(dir, globalAngle, out RaycastHit hit))
-            return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
-        return new ViewCastInfo(false, rayOrigin + dir * viewRadius, viewRadius, globalAngle);
+        public void Add(Vector3 world) => corners[++Count] = Vector3.Transform(world, worldToLocal);
     }
 }

@@ -122,6 +122,36 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_filtered_cast_hits_the_nearest_collider_its_filter_accepts_and_the_filter_keeps_what_it_noted()
+    {
+        scene.Box("near", new Vector3(2f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        scene.Box("middle", new Vector3(5f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        scene.Box("far", new Vector3(9f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        scene.Box("aside", new Vector3(5f, 0f, 6f), Vector3.One, layer: TestLayers.Wall);
+
+        var filter = new AllBut("near");
+        Assert.True(scene.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out RaycastHit hit, 100f, ref filter));
+
+        Assert.Equal("middle", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, Tolerance);
+        // The walk stops once the nearest hit is nearer than the cells left: the far box is never asked about.
+        Assert.Equal(2, filter.Asked);
+        var refuseAll = new AllBut(null);
+        Assert.False(scene.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _, 3f, ref refuseAll));
+    }
+
+    private struct AllBut(string? refused) : IRaycastFilter
+    {
+        public int Asked;
+
+        public bool Accepts(Collider collider)
+        {
+            Asked++;
+            return refused != null && collider.Name != refused;
+        }
+    }
+
+    [Fact]
     public void All_hits_come_nearest_first_and_a_cutShortbuffer_keeps_the_nearest()
     {
         for (int i = 5; i >= 1; i--) scene.Sphere($"s{i}", new Vector3(3f * i, 0f, 0f), 0.5f);

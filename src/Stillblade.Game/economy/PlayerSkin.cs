@@ -1,20 +1,10 @@
-using Stillblade.Engine;
 using Stillblade.Engine.Rendering;
 
 namespace Stillblade.Game.Economy;
 
-/// <summary>Dresses the player in the selected skin: shirt and legs in the skin's colours, and its hat; follows every change.</summary>
-public sealed class PlayerSkin : Behaviour
+/// <summary>Dresses the player in the selected skin and follows every change.</summary>
+public sealed class PlayerSkin : SkinFigure<MeshRenderer>
 {
-    /// <summary>Torso and arms, in the skin's body colour.</summary>
-    public List<MeshRenderer> body = new();
-    /// <summary>The legs, in the skin's limb colour.</summary>
-    public List<MeshRenderer> limbs = new();
-    public SceneObject? capHat;
-    public SceneObject? tallHat;
-    /// <summary>Every part of both hats, in the hat's colour.</summary>
-    public List<MeshRenderer> hatParts = new();
-
     private Action? listener;
 
     // Dressed as soon as the level is copied in, so that no frame shows the player in the look it was built with.
@@ -33,17 +23,8 @@ public sealed class PlayerSkin : Behaviour
     /// <summary>Shows the selected skin on the player; without a skin manager the player keeps the look it was built with.</summary>
     public void Apply()
     {
-        SkinData? skin = SkinManager.Instance?.SelectedSkin;
-        if (skin == null) return;
-        Paint(body, skin.bodyColor);
-        Paint(limbs, skin.limbColor);
-        Paint(hatParts, skin.hatColor);
-        capHat?.SetActive(skin.hat == HatShape.Cap);
-        tallHat?.SetActive(skin.hat == HatShape.Tall);
+        if (SkinManager.Instance?.SelectedSkin is { } skin) Show(skin);
     }
 
-    private static void Paint(List<MeshRenderer> parts, Color color)
-    {
-        foreach (MeshRenderer part in parts) part.Material.Color = color;
-    }
+    protected override void Paint(MeshRenderer part, Color color) => part.Material.Color = color;
 }

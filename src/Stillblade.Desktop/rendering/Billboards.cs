@@ -12,13 +12,7 @@ internal sealed class Billboards : IDisposable
     private readonly Texture2D dot;
 
     /// <summary>Makes the soft dot texture every particle is drawn with.</summary>
-    public Billboards()
-    {
-        Image image = Raylib.GenImageGradientRadial(DotSize, DotSize, 0f, new RaylibColor(255, 255, 255, 255), new RaylibColor(255, 255, 255, 0));
-        dot = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
-    }
+    public Billboards() => dot = RadialTexture.Make(DotSize, 0f, new RaylibColor(255, 255, 255, 255), new RaylibColor(255, 255, 255, 0));
 
     /// <summary>Starts a run of billboards; the soft dot texture stays bound until <see cref="End"/>.</summary>
     public void Begin()

@@ -22,13 +22,7 @@ internal sealed class ShadowDiscs : IDisposable
     private readonly Texture2D disc;
 
     /// <summary>Makes the soft disc texture: dark in the middle, fading to nothing at the rim.</summary>
-    public ShadowDiscs()
-    {
-        Image image = Raylib.GenImageGradientRadial(DiscSize, DiscSize, 0.35f, new RaylibColor(0, 0, 0, 255), new RaylibColor(0, 0, 0, 0));
-        disc = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
-    }
+    public ShadowDiscs() => disc = RadialTexture.Make(DiscSize, 0.35f, new RaylibColor(0, 0, 0, 255), new RaylibColor(0, 0, 0, 0));
 
     /// <summary>Draws every live shadow and flushes once.</summary>
     public void Draw(RenderList<BlobShadow> shadows)

@@ -52,13 +52,7 @@ internal static class SceneKit
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
-        ParticleBurst burst = obj.AddComponent<ParticleBurst>();
-        burst.Count = count;
-        burst.Color = color;
-        burst.Speed = speed;
-        burst.Lifetime = lifetime;
-        burst.Size = size;
-        burst.Loop = true;
+        ParticleBurst burst = obj.AddComponent<ParticleBurst>().Configure(count, color, speed, lifetime, size, loop: true);
         scene.Add(obj);
         return burst;
     }

@@ -66,6 +66,18 @@ public sealed class ParticleBurst : Component
     /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Cameras.Unregister(this);
 
+    /// <summary>Sets the burst's particles, their colour, speed, life and size, and whether it starts over, in one go.</summary>
+    public ParticleBurst Configure(int count, Color color, float speed, float lifetime, float size, bool loop = false)
+    {
+        Count = count;
+        Color = color;
+        Speed = speed;
+        Lifetime = lifetime;
+        Size = size;
+        Loop = loop;
+        return this;
+    }
+
     /// <summary>Restarts the burst at the object's position.</summary>
     public void Play()
     {

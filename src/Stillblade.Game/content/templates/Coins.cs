@@ -29,12 +29,7 @@ internal static class Coins
     private static readonly Template Sparkle = new("Coin Sparkle", () =>
     {
         var obj = new SceneObject("Coin Sparkle");
-        ParticleBurst burst = obj.AddComponent<ParticleBurst>();
-        burst.Color = Palette.Coin;
-        burst.Count = 16;
-        burst.Speed = 2.2f;
-        burst.Lifetime = 0.4f;
-        burst.Size = 0.1f;
+        obj.AddComponent<ParticleBurst>().Configure(count: 16, Palette.Coin, speed: 2.2f, lifetime: 0.4f, size: 0.1f);
         return obj;
     });
 

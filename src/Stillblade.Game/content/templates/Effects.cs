@@ -20,12 +20,7 @@ internal static class Effects
         new(name, () =>
         {
             var obj = new SceneObject(name);
-            ParticleBurst burst = obj.AddComponent<ParticleBurst>();
-            burst.Color = color;
-            burst.Count = count;
-            burst.Speed = speed;
-            burst.Lifetime = lifetime;
-            burst.Size = size;
+            obj.AddComponent<ParticleBurst>().Configure(count, color, speed, lifetime, size);
             return obj;
         });
 }

@@ -56,13 +56,7 @@ internal static class Knives
         var sparkle = new SceneObject("Sparkle");
         sparkle.Transform.SetParent(parent, keepWorldPose: false);
         sparkle.Transform.LocalPosition = localPosition;
-        ParticleBurst burst = sparkle.AddComponent<ParticleBurst>();
-        burst.Loop = true;
-        burst.Count = 8;
-        burst.Speed = 0.6f;
-        burst.Lifetime = 0.9f;
-        burst.Size = 0.07f;
-        burst.Color = SparkleColor;
+        sparkle.AddComponent<ParticleBurst>().Configure(count: 8, SparkleColor, speed: 0.6f, lifetime: 0.9f, size: 0.07f, loop: true);
         return sparkle;
     }
 

@@ -296,6 +296,8 @@ public class PhaseAllocationTests
         game.WaitForReload();
         Assert.True(game.Levels.IsEndless, $"{game.Levels.currentLevel!.Name} is played");
         Assert.Equal(movedTo, Path.GetFileName(endless.Current?.FilePath));
+        // The load started proving the level after; it writes into the data folder, so it is let finish first.
+        Assert.True(SpinWait.SpinUntil(() => endless.ProvingEnded(endless.Number + 1, endless.Difficulty.Won().Level), TimeSpan.FromSeconds(20)));
         Directory.Delete(shipped, recursive: true);
         Directory.Delete(data, recursive: true);
     }

@@ -123,10 +123,11 @@ public sealed partial class AttemptRecorder
         string name = string.Create(CultureInfo.InvariantCulture,
             $"{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{++written:D3}-{Path.GetFileNameWithoutExtension(recording.LevelFile)}{Extension}");
         string path = Path.Combine(folder, name);
-        byte[] bytes = recording.ToBytes();
         IFileSystem files = runtime.Files;
         string replays = folder;
-        writing = writing.ContinueWith(_ => WriteNow(files, replays, path, bytes), TaskScheduler.Default);
+        // Encoded on the writer's side too: an attempt's frames take milliseconds to encode, in the frame that
+        // restarts or ends the level otherwise. Nothing adds to them once the attempt has ended.
+        writing = writing.ContinueWith(_ => WriteNow(files, replays, path, recording.ToBytes()), TaskScheduler.Default);
         return path;
     }
 

@@ -54,10 +54,24 @@ public sealed class PhysicsWorld
         SyncMoved();
         var visitor = new NearestHit<TFilter>(ray, maxDistance, filter);
         broadPhase.Walk(ray.Origin, ray.Direction, maxDistance, ref visitor);
-        filter = visitor.Filter;
-        if (visitor.Best == null) return false;
-        hit = new RaycastHit(visitor.Best, ray.GetPoint(visitor.Limit), visitor.Normal, visitor.Limit);
-        return true;
+        return visitor.Found(out hit, out filter);
+    }
+
+    /// <summary>
+    /// The nearest hit along the ray within <paramref name="maxDistance"/> among those of <paramref name="candidates"/>
+    /// that <paramref name="filter"/> accepts, found as the cast through the broad phase finds it among them: for many
+    /// rays into one small region, whose colliders the caller gathered once (with <see cref="OverlapSphere"/>).
+    /// </summary>
+    public bool Raycast<TFilter>(Ray ray, out RaycastHit hit, float maxDistance, ReadOnlySpan<Collider> candidates, ref TFilter filter)
+        where TFilter : struct, IRaycastFilter
+    {
+        RequireDistance(maxDistance);
+        hit = default;
+        if (ray.Direction == Vector3.Zero || maxDistance == 0f) return false;
+        SyncMoved();
+        var visitor = new NearestHit<TFilter>(ray, maxDistance, filter);
+        foreach (Collider c in candidates) visitor.Visit(c);
+        return visitor.Found(out hit, out filter);
     }
 
     /// <summary>
@@ -256,6 +270,13 @@ public sealed class PhysicsWorld
             Best = c;
             Normal = normal;
             Limit = distance;
+        }
+
+        public readonly bool Found(out RaycastHit hit, out TFilter filter)
+        {
+            filter = Filter;
+            hit = Best == null ? default : new RaycastHit(Best, ray.GetPoint(Limit), Normal, Limit);
+            return Best != null;
         }
     }
 

@@ -43,6 +43,8 @@ public abstract class VisionCone : Behaviour
 
     // Reused by every search, so that a cone that follows its owner allocates nothing per frame.
     private readonly Collider[] targetsInRadius = new Collider[MaxTargetsInRadius];
+    // What a drawing's rays can meet, kept while the cone only turns on the spot.
+    private readonly ObstaclesInReach obstaclesInReach = new();
     // The mesh's corners and normals, with room for the longest outline.
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
@@ -140,7 +142,9 @@ public abstract class VisionCone : Behaviour
         if (vertices.Length < MostPoints(stepCount) + 1) ReserveOutline();
         float stepAngleSize = viewAngle / stepCount;
         float firstRayAngle = Rotations.Yaw(Transform.Rotation) - viewAngle * 0.5f;
-        var rays = new ViewRays(Runtime.Physics, Transform.Position, viewRadius, obstacleMask);
+        Vector3 apex = Transform.Position;
+        obstaclesInReach.Gather(Runtime.Physics, apex, viewRadius, obstacleMask);
+        var rays = new ViewRays(Runtime.Physics, apex, viewRadius, obstacleMask, obstaclesInReach);
         // The outline's points go straight into the mesh's corners, in the cone's own space, after the apex.
         var outline = new Outline(vertices, Transform.WorldToLocalMatrix);
         ViewCastInfo oldViewCast = default;
@@ -250,17 +254,40 @@ public abstract class VisionCone : Behaviour
     }
 
     /// <summary>What one drawing's rays share: where they start, how far they reach and what stops them.</summary>
-    private readonly struct ViewRays(PhysicsWorld physics, Vector3 origin, float reach, LayerMask obstacles)
+    private readonly struct ViewRays(PhysicsWorld physics, Vector3 origin, float reach, LayerMask obstacles, ObstaclesInReach inReach)
     {
         /// <summary>One ray at a world yaw, as far as the cone reaches, against the obstacles.</summary>
         public ViewCastInfo Cast(float globalAngle)
         {
             Vector3 dir = DirFromWorldYaw(globalAngle);
-            var filter = new Obstacles(obstacles);
-            if (physics.Raycast(new Ray(origin, dir), out RaycastHit hit, reach, ref filter))
+            if (Hit(new Ray(origin, dir), globalAngle, out RaycastHit hit))
                 return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
             return new ViewCastInfo(false, origin + dir * reach, reach, globalAngle);
         }
+
+        // Within the reach a ray meets only the obstacles it points at: the same hit as the world's, without walking its grid.
+        private bool Hit(Ray ray, float globalAngle, out RaycastHit hit)
+        {
+            if (inReach.Overflowing)
+            {
+                var onLayers = new Obstacles(obstacles);
+                return physics.Raycast(ray, out hit, reach, ref onLayers);
+            }
+            ReadOnlySpan<Collider> pointedAt = inReach.PointedAt(globalAngle);
+            if (pointedAt.IsEmpty)
+            {
+                hit = default;
+                return false;
+            }
+            var gathered = new Gathered();
+            return physics.Raycast(ray, out hit, reach, pointedAt, ref gathered);
+        }
+    }
+
+    /// <summary>The obstacles gathered in reach: all of them were on the obstacle layers.</summary>
+    private readonly struct Gathered : IRaycastFilter
+    {
+        public bool Accepts(Collider collider) => true;
     }
 
     /// <summary>The colliders on the obstacle layers, triggers too: whatever stands there blocks the view.</summary>

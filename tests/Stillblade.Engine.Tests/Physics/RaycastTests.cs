@@ -140,6 +140,28 @@ public class RaycastTests
         Assert.False(scene.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _, 3f, ref refuseAll));
     }
 
+    [Fact]
+    public void A_cast_among_given_colliders_hits_the_nearest_of_them_its_filter_accepts_and_none_left_out()
+    {
+        BoxCollider near = scene.Box("near", new Vector3(2f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        scene.Box("middle", new Vector3(5f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        BoxCollider far = scene.Box("far", new Vector3(9f, 0f, 0f), Vector3.One, layer: TestLayers.Wall);
+        BoxCollider aside = scene.Box("aside", new Vector3(5f, 0f, 6f), Vector3.One, layer: TestLayers.Wall);
+        Collider[] given = [aside, far, near];
+        var ray = new Ray(Vector3.Zero, Vector3.UnitX);
+
+        var filter = new AllBut("near");
+        Assert.True(scene.Physics.Raycast(ray, out RaycastHit hit, 100f, given, ref filter));
+
+        Assert.Equal("far", hit.Collider.Name);
+        Assert.Equal(8.5f, hit.Distance, Tolerance);
+        Assert.Equal(3, filter.Asked);
+        var acceptAll = new AllBut("");
+        Assert.True(scene.Physics.Raycast(ray, out hit, 100f, given, ref acceptAll));
+        Assert.Equal("near", hit.Collider.Name);
+        Assert.False(scene.Physics.Raycast(ray, out _, 8f, given, ref filter));
+    }
+
     private struct AllBut(string? refused) : IRaycastFilter
     {
         public int Asked;

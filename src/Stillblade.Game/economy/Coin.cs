@@ -39,6 +39,6 @@ public sealed class Coin : Behaviour
         if (box != null) box.Enabled = false;
 
         if (showText) increaseText?.Instantiate(Transform.Position, Quaternion.Identity);
-        if (showParticle) particle?.Instantiate(Transform.Position, Quaternion.Identity);
+        if (showParticle) gm.PlayEffect(particle, Transform.Position, Quaternion.Identity);
     }
 }

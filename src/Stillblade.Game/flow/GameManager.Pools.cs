@@ -99,7 +99,7 @@ public partial class GameManager
     {
         shards = SceneObject.AddComponent<ShardPool>();
         shards.Fill(ReadyShards);
-        foreach (Template? effect in (ReadOnlySpan<Template?>)[MuzzleFlash, wallHitParticle, takeGunParticle, deadParticle, deadPlayer])
+        foreach (Template? effect in (ReadOnlySpan<Template?>)[MuzzleFlash, wallHitParticle, takeGunParticle, deadParticle, deadPlayer, Content.Templates.Coins.Sparkle])
             if (effect is Template<ParticleBurst> burst && !effectPools.ContainsKey(burst)) MakeEffectPool(burst, ReadyBursts);
     }
 

@@ -26,7 +26,8 @@ internal static class Coins
         .State("CollectableScale", new AnimationClip("CollectableScale", PulseLength, loop: false))
         .Transition("CollectableScale", "Idle", exitTime: 1f);
 
-    private static readonly Template Sparkle = new("Coin Sparkle", () =>
+    /// <summary>The burst of a coin taken; played from the game manager's pools.</summary>
+    internal static readonly Template<ParticleBurst> Sparkle = new("Coin Sparkle", () =>
     {
         var obj = new SceneObject("Coin Sparkle");
         obj.AddComponent<ParticleBurst>().Configure(count: 16, Palette.Coin, speed: 2.2f, lifetime: 0.4f, size: 0.1f);

@@ -70,6 +70,10 @@ public sealed class LevelManager : Singleton<LevelManager>
         currentLevel.freeItems.MakeRoom(characters);
         gm.MakeRoomForPlay(characters);
         foreach (Enemy enemy in currentLevel.enemies) Prepare(enemy);
+        // A coin's pick-up animation is bound with the level, as a waiting enemy's is, so that taking it binds nothing.
+        var coins = new List<Coin>();
+        currentLevel.SceneObject.GetComponentsInChildren(coins, includeInactive: true);
+        foreach (Coin coin in coins) coin.GetComponentInChildren<AnimationController>(includeInactive: true)?.BindEvents();
         CurrentRecord?.Open(Prefs);
         PrepareResult(gm);
         if (GameManager.Level >= ShippedCount - LevelsBeforeTheEnd) endless?.PrepareAhead();

@@ -99,6 +99,8 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     /// <summary>The screen every camera and canvas draws on, in pixels; input's pointer is measured on it too.</summary>
     public Vector2 ScreenSize { get; }
+    /// <summary>The child lists' copies that switching objects walks through, kept for reuse.</summary>
+    internal ChildCopies ChildCopies { get; } = new();
     /// <summary>Game and real time, the time scale and the fixed step.</summary>
     public FrameClock Time { get; } = new();
     /// <summary>The pointer and keys of this frame.</summary>

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Stillblade.Engine;
 
 /// <summary>An entity of the scene graph: a transform, an active flag, a tag, a layer and components.</summary>
@@ -209,21 +207,22 @@ public sealed class SceneObject
         Scene?.RemoveRoot(this);
     }
 
-    // Over a rented copy: steps run on the way may re-parent children, and switching an object allocates nothing.
+    // Over a copy: steps run on the way may re-parent children. An object in a scene takes the copy from its
+    // runtime's kept ones, so switching it allocates nothing; one in none is being built, outside any frame.
     private void RefreshChildren()
     {
         List<Transform> children = Transform.Children;
         int count = children.Count;
         if (count == 0) return;
-        Transform[] copy = ArrayPool<Transform>.Shared.Rent(count);
-        children.CopyTo(copy);
+        ChildCopies? kept = Scene?.Runtime.ChildCopies;
+        Transform[] copy = kept?.Take(children) ?? children.ToArray();
         try
         {
             for (int i = 0; i < count; i++) copy[i].SceneObject.RefreshLiveness();
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+            kept?.Give(count);
         }
     }
 

@@ -66,17 +66,25 @@ public sealed class Gun : Behaviour
     {
         if (character != null)
         {
-            // A busy holder keeps the line as it was last drawn: a gunman's aim freezes before it fires.
-            if (character.isAction) return;
+            // A busy holder keeps the line as it was last drawn: a gunman's aim freezes before it fires. The
+            // player's laser waits for the late step.
+            if (character.isAction || character.isPlayer) return;
             // A gunman's eye sees what its laser meets when both look for the same layers: one path serves both.
-            bool eyeOnLaser = !character.isPlayer && lr != null && Manager.playerMask == Manager.wallMask;
-            if (!character.isPlayer && !eyeOnLaser) PlayerLaser();
+            bool eyeOnLaser = lr != null && Manager.playerMask == Manager.wallMask;
+            if (!eyeOnLaser) PlayerLaser();
             DrawLaser(eyeOnLaser);
             return;
         }
         if (circle == null) return;
         float p = Math.Clamp(1f - MathF.Abs(2f * Runtime.Time.Time % 2f - 1f), 0f, 1f);
         circle.LocalScale = Vector3.Lerp(circleStartScale, PulseScale, p);
+    }
+
+    // The player's laser is drawn once the spin has turned the hand for this frame: the line on screen leaves
+    // the muzzle as the gun is drawn, and the next tap fires along exactly that line.
+    protected override void LateUpdate()
+    {
+        if (character is { isPlayer: true, isAction: false }) DrawLaser(spotPlayer: false);
     }
 
     /// <summary>Puts the gun into <paramref name="holder"/>, the hand of <paramref name="c"/>.</summary>

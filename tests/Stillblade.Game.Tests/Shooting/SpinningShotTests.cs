@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Engine.Rendering;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Content.Templates;
@@ -177,6 +178,41 @@ public class SpinningShotTests
 
         Assert.Equal(killed, fighter.IsDead);
         Assert.False(player.IsDead);
+    }
+
+    private static float Yaw(Vector3 v) => float.RadiansToDegrees(MathF.Atan2(v.X, v.Z));
+
+    // Frame by frame as the window shows them: on the first frame whose laser ends on the fighter, that laser
+    // leaves the muzzle along the gun drawn beside it, and a tap fires along it and kills.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 15f)]
+    public void A_tap_on_the_frame_whose_drawn_laser_meets_an_enemy_fires_along_that_laser_and_kills(float frame)
+    {
+        using var game = new GameFixture(GunKit.Folder(Target)).StartGame().Play();
+        GameManager.IsShootTip = true;
+        Player player = game.Levels.currentLevel!.player!;
+        Enemy fighter = game.Levels.currentLevel.enemies[0];
+        player.Transform.Position = new Vector3(0f, 0f, -3f);
+        game.Runner.StepUntil(() => player.gun != null, maxFrames: 10);
+        Gun gun = player.gun!;
+
+        for (int n = 0; !gun.IsOnEnemy && n < 2000; n++) game.Runner.Step(realDelta: frame);
+        Assert.True(gun.IsOnEnemy);
+        LineRenderer laser = gun.lr!;
+        Vector3 start = laser.GetPosition(0), drawn = laser.GetPosition(1) - start;
+        Assert.True(Vector3.Distance(gun.tip!.Position, start) < 1e-4f);
+        Assert.Equal(Yaw(gun.tip.Forward), Yaw(drawn), 0.05f);
+
+        game.Runner.Input.Press(new Vector2(270, 300));
+        game.Runner.Step(realDelta: frame);
+        Bullet bullet = Assert.Single(GunKit.LiveBullets());
+        game.Runner.Input.Release();
+        game.Runner.Step(realDelta: frame);
+        Assert.Equal(Yaw(drawn), Yaw(bullet.Transform.Position - start), 0.05f);
+        game.Runner.StepUntil(() => fighter.IsDead, maxFrames: 240);
+
+        Assert.True(fighter.IsDead);
     }
 
     // Two fighters come at the player, who waits on the gun ahead of it.

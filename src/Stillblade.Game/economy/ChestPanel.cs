@@ -21,6 +21,7 @@ public sealed class ChestPanel : Behaviour
     public List<SceneObject> keys = new();
     public SceneObject? keysContainer;
     public SceneObject? noThanksButton;
+    public UIText? noThanksLabel;
     public SceneObject? additionalKeyButton;
     public SceneObject? spreadTarget;
     public UIText? coinText;
@@ -78,6 +79,8 @@ public sealed class ChestPanel : Behaviour
             StartSequence(ChangeActive(1f, keysContainer, false));
             // More keys are sold once a room.
             if (!extraKeysBought) StartSequence(ChangeActive(1f, additionalKeyButton, true));
+            // With no more keys on offer there is nothing to turn down: the way out just goes on.
+            if (noThanksLabel != null) noThanksLabel.Text = extraKeysBought ? "Continue" : "No, thanks";
             StartSequence(ChangeActive(1f, noThanksButton, true));
         }
     }

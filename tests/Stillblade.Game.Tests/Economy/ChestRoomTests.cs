@@ -401,6 +401,7 @@ public class ChestRoomTests
         Assert.True(offer.ActiveSelf);
         Assert.Equal(label, offer.GetComponentInChildren<UIText>()!.Text);
         Assert.Equal(affordable, offer.GetComponent<Button>()!.Interactable);
+        Assert.Equal("No, thanks", room.noThanksLabel!.Text);
 
         offer.GetComponent<KeyOffer>()!.Buy();
         game.Runner.Step();
@@ -421,6 +422,8 @@ public class ChestRoomTests
         Assert.False(offer.ActiveSelf);
         Assert.False(room.BuyKeys(price));
         Assert.Equal(balance - price, game.Runtime.Prefs.GetInt("Coin", 0));
+        // The only button left leads on; it refuses nothing.
+        Assert.Equal("Continue", room.noThanksLabel!.Text);
     }
 
     [Fact]

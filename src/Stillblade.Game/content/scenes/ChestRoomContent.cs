@@ -106,7 +106,9 @@ internal static class ChestRoomContent
         for (int i = 0; i < KeyCount; i++) room.keys.Add(Key(keys, i));
 
         room.additionalKeyButton = Hidden(AdditionalKeyButton(panel, room));
-        room.noThanksButton = Hidden(UiKit.Button(panel, "No Thanks Button", "No, thanks", Bottom, new Vector2(0, 100), new Vector2(260, 76), room.NoThanks).SceneObject);
+        Button noThanks = UiKit.Button(panel, "No Thanks Button", "No, thanks", Bottom, new Vector2(0, 100), new Vector2(260, 76), room.NoThanks);
+        room.noThanksLabel = noThanks.GetComponentInChildren<UIText>();
+        room.noThanksButton = Hidden(noThanks.SceneObject);
         return Hidden(panel);
     }
 

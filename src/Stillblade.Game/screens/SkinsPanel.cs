@@ -30,6 +30,8 @@ public sealed class SkinsPanel : Behaviour
         /// <summary>A stroke in a look's colour, shown in place of the figure on the looks' pages.</summary>
         public UIImage? swatch;
         public UIText? priceText;
+        /// <summary>The coin beside the price; both go once the thing is owned.</summary>
+        public UIImage? priceCoin;
         public Button? button;
         public UIImage? buttonImage;
         public UIText? buttonLabel;
@@ -43,6 +45,10 @@ public sealed class SkinsPanel : Behaviour
     public Color buttonColor = Color.White;
     /// <summary>A button's colour while it cannot be pressed.</summary>
     public Color disabledColor = new(0.45f, 0.45f, 0.45f);
+
+    /// <summary>The size of a card button's label, and the smaller one that says what is missing.</summary>
+    public const float LabelFontSize = 26f;
+    public const float NeedFontSize = 21f;
 
     private Action? coinListener;
 
@@ -148,13 +154,20 @@ public sealed class SkinsPanel : Behaviour
     {
         card.root?.SetActive(true);
         if (card.nameText != null) card.nameText.Text = name;
+        card.priceText?.SceneObject.SetActive(!owned);
+        card.priceCoin?.SceneObject.SetActive(!owned);
         if (price == 0 && card.priceText != null) card.priceText.Text = "Free";
         else card.priceText?.SetNumber(price);
         int missing = price - balance;
         (string label, bool pressable) = owned
             ? (worn ? ("Worn", false) : ("Wear", true))
             : (missing > 0 ? ($"Need {missing} more", false) : ("Buy", true));
-        if (card.buttonLabel != null) card.buttonLabel.Text = label;
+        if (card.buttonLabel != null)
+        {
+            card.buttonLabel.Text = label;
+            // A four-digit shortfall at the full size runs from edge to edge of the button.
+            card.buttonLabel.FontSize = missing > 0 && !owned ? NeedFontSize : LabelFontSize;
+        }
         if (card.button != null) card.button.Interactable = pressable;
         if (card.buttonImage != null) card.buttonImage.Color = pressable || worn ? buttonColor : disabledColor;
     }

@@ -93,6 +93,9 @@ public class SkinsScreenTests
             Assert.True(SkinManager.Instance.IsOwned(Ember));
             Assert.Equal(Ember, game.Runtime.Prefs.GetInt("SkinIndex", 0));
             Assert.Equal("Worn", card.buttonLabel.Text);
+            // An owned thing has no price left to show.
+            Assert.False(card.priceText.SceneObject.ActiveSelf);
+            Assert.False(card.priceCoin!.SceneObject.ActiveSelf);
             Assert.Equal("Wear", screen.cards[0].buttonLabel!.Text);
             Assert.Equal(ember.bodyColor, Torso(game));
             Assert.True(Dress(game).tallHat!.ActiveSelf);

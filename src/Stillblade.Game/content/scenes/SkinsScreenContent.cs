@@ -69,13 +69,14 @@ internal static class SkinsScreenContent
             swatch = UiKit.Image(card, "Swatch", UiKit.Bar, Color.White, Middle, new Vector2(-50, 6), new Vector2(100, 18)),
         };
         shown.swatch.RaycastTarget = false;
-        UiKit.Image(card, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(20, 6), new Vector2(32, 32)).RaycastTarget = false;
+        shown.priceCoin = UiKit.Image(card, "Coin", UiKit.Coin, Color.White, Middle, new Vector2(20, 6), new Vector2(32, 32));
+        shown.priceCoin.RaycastTarget = false;
         shown.priceText = UiKit.Text(card, "Price", "", 30, Middle, new Vector2(94, 6), new Vector2(100, 36), TextAlignment.Left, Palette.Accent);
         Button button = UiKit.Button(card, "Skin Button", "", Middle, new Vector2(0, -50), ButtonSize, () => screen.Choose(index));
         shown.button = button;
         shown.buttonImage = button.GetComponent<UIImage>();
         shown.buttonLabel = button.GetComponentInChildren<UIText>();
-        shown.buttonLabel!.FontSize = 26;
+        shown.buttonLabel!.FontSize = SkinsPanel.LabelFontSize;
         shown.buttonLabel.Color = LabelColor;
         return shown;
     }

@@ -38,19 +38,10 @@ public sealed class LevelCompletePanel : Behaviour
     public List<UIImage> stars = new();
     public Color starEarned = Color.White;
     public Color starMissed = new(1f, 1f, 1f, 0.2f);
-    public TimeTexts? time;
-    public TimeTexts? best;
-    public TimeTexts? par;
+    public UIText? time;
+    public UIText? best;
+    public UIText? par;
     public SceneObject? newBestText;
-
-    /// <summary>A time shown as its whole seconds and its tenth, the two meeting at the point.</summary>
-    public sealed class TimeTexts
-    {
-        public UIText? whole;
-        public UIText? fraction;
-
-        public void Show(float seconds) => SecondsText.Show(seconds, whole, fraction);
-    }
 
     // What each timer of the panel does once its wait is over.
     private enum Step { ShowTitle, ShowCollectable, ShowButton, Spread, Count, NextCoin, AfterCount }
@@ -83,9 +74,9 @@ public sealed class LevelCompletePanel : Behaviour
     private void ShowResult(LevelResult result)
     {
         for (int i = 0; i < stars.Count; i++) stars[i].Color = i < result.Stars ? starEarned : starMissed;
-        time?.Show(result.Seconds);
-        best?.Show(result.Best);
-        par?.Show(result.Par);
+        if (time != null) SecondsText.Show(result.Seconds, time);
+        if (best != null) SecondsText.Show(result.Best, best);
+        if (par != null) SecondsText.Show(result.Par, par);
         newBestText?.SetActive(result.IsNewBest);
         results?.SetActive(false);
     }

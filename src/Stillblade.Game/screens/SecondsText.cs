@@ -2,19 +2,11 @@ using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Screens;
 
-/// <summary>Times in seconds to a tenth, written into texts: whole, or as two texts that meet at the point.</summary>
+/// <summary>Times in seconds to a tenth, written into a text.</summary>
 internal static class SecondsText
 {
     // The longest time shown; a longer one shows as this.
     private const int MostWholeSeconds = 999;
-
-    /// <summary>Shows the whole seconds of <paramref name="seconds"/> in <paramref name="whole"/> and the point, the tenth and the unit in <paramref name="fraction"/>.</summary>
-    public static void Show(float seconds, UIText? whole, UIText? fraction)
-    {
-        int tenths = InTenths(seconds);
-        whole?.SetNumber(tenths / 10);
-        fraction?.SetNumber(tenths % 10, prefix: ".", suffix: " s");
-    }
 
     /// <summary>Shows <paramref name="seconds"/> to a tenth, with its unit, in one text.</summary>
     public static void Show(float seconds, UIText text)

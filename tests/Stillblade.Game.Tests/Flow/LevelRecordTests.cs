@@ -59,8 +59,7 @@ public class LevelRecordTests
         Assert.True(panel.results!.ActiveSelf);
         Assert.Equal(stars, panel.stars.Count(s => s.Color == panel.starEarned));
         Assert.Equal(LevelRecord.MostStars - stars, panel.stars.Count(s => s.Color == panel.starMissed));
-        Assert.Equal("2", panel.par!.whole!.Text);
-        Assert.Equal(".0 s", panel.par.fraction!.Text);
+        Assert.Equal("2.0 s", panel.par!.Text);
         Assert.True(panel.newBestText!.ActiveSelf);
     }
 
@@ -75,8 +74,8 @@ public class LevelRecordTests
             LevelCompletePanel panel = Win(game, takeCoin: true, waitSeconds: 1f);
             first = game.Manager.result.Seconds;
             Assert.InRange(first, 1f, 2f);
-            Assert.Equal((MathF.Round(first * 10f) / 10f).ToString("0.0 s", System.Globalization.CultureInfo.InvariantCulture), panel.time!.whole!.Text + panel.time.fraction!.Text);
-            Assert.Equal(panel.time.whole.Text + panel.time.fraction.Text, panel.best!.whole!.Text + panel.best.fraction!.Text);
+            Assert.Equal((MathF.Round(first * 10f) / 10f).ToString("0.0 s", System.Globalization.CultureInfo.InvariantCulture), panel.time!.Text);
+            Assert.Equal(panel.time.Text, panel.best!.Text);
         }
         using (var game = new GameFixture(folder, data).StartGame())
         {

@@ -173,16 +173,11 @@ internal static class GamePanels
         complete.results = Hidden(results);
     }
 
-    private static LevelCompletePanel.TimeTexts TimeColumn(SceneObject results, string label, float x)
+    private static UIText TimeColumn(SceneObject results, string label, float x)
     {
         UiKit.Text(results, label + " Label", label, 26, Middle, new Vector2(x, -20), new Vector2(150, 32), color: new Color(1f, 1f, 1f, 0.7f));
-        // The whole seconds end at the column's middle, where the tenth begins.
-        const float pointAt = 14f;
-        return new LevelCompletePanel.TimeTexts
-        {
-            whole = UiKit.Text(results, label + " Whole", "0", 40, Middle, new Vector2(x + pointAt - 50f, -58), new Vector2(100, 44), TextAlignment.Right),
-            fraction = UiKit.Text(results, label + " Fraction", ".0 s", 40, Middle, new Vector2(x + pointAt + 40f, -58), new Vector2(80, 44), TextAlignment.Left),
-        };
+        // Centred under its label, whatever the number of digits.
+        return UiKit.Text(results, label + " Time", "0.0 s", 40, Middle, new Vector2(x, -58), new Vector2(170, 44));
     }
 
     /// <summary>The balance box in the top right corner: a backing, a coin and the number, which is the box's only text.</summary>

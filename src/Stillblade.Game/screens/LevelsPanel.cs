@@ -128,6 +128,7 @@ public sealed class LevelsPanel : Behaviour
         if (tile.bestText == null) return;
         tile.bestText.SceneObject.SetActive(reached);
         if (best > 0f) SecondsText.Show(best, tile.bestText);
-        else tile.bestText.Text = furthest ? "Play" : "–";
+        // Reached but never won: one to play, as the furthest is.
+        else tile.bestText.Text = "Play";
     }
 }

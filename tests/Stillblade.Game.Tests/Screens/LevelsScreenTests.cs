@@ -89,7 +89,8 @@ public class LevelsScreenTests
 
             LevelsPanel screen = Open(game);
             Assert.Equal(new[] { true, true, true, true, false }, screen.tiles.Take(5).Select(t => t.button!.Interactable));
-            Assert.Equal("Play", screen.tiles[3].bestText!.Text);
+            // Reached on the way, never played: each shows as one to play, not as a mark the font may lack.
+            Assert.Equal(new[] { "Play", "Play", "Play", "Play" }, screen.tiles.Take(4).Select(t => t.bestText!.Text));
         }
         Directory.Delete(data, recursive: true);
     }

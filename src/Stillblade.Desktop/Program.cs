@@ -90,7 +90,9 @@ public static class Program
         }
         finally
         {
-            // On every way out, so that the last attempt is written and the last save reaches the disk.
+            // On every way out: the workers proving endless levels end with the game, the last attempt is
+            // written and the last save reaches the disk.
+            BotWorkers.StopAll();
             session.End();
         }
         if (options.StateHash && session.Started) Console.WriteLine($"state {StateHash.Of(session.Runtime)}");

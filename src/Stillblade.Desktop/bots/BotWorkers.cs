@@ -10,6 +10,31 @@ internal static class BotWorkers
     /// <summary>The option that makes the program a worker.</summary>
     public const string Option = "--bot-worker";
 
+    private static readonly Lock Gate = new();
+    private static readonly HashSet<Process> Running = [];
+    private static bool stopped;
+
+    /// <summary>
+    /// Ends every worker at once and starts no more, for a program that is quitting: no worker outlives it, and
+    /// what was playing on them fails as stopped.
+    /// </summary>
+    public static void StopAll()
+    {
+        lock (Gate)
+        {
+            stopped = true;
+            foreach (Process worker in Running) Kill(worker);
+        }
+    }
+
+    private static bool Stopped
+    {
+        get
+        {
+            lock (Gate) return stopped;
+        }
+    }
+
     /// <summary>Plays every job on <paramref name="workers"/> workers; each worker takes the next job as it finishes one.</summary>
     public static List<(BotJob Job, AttemptResult Result)> Play(IReadOnlyList<BotJob> jobs, int workers, ProcessPriorityClass priority = ProcessPriorityClass.Normal)
     {
@@ -21,6 +46,7 @@ internal static class BotWorkers
         BotReportException? failure = null;
         for (int i = 0; i < workers; i++)
         {
+            // In the background: a quitting program does not wait for attempts nobody will read.
             threads[i] = new Thread(() =>
             {
                 try
@@ -32,7 +58,14 @@ internal static class BotWorkers
                     Interlocked.CompareExchange(ref failure, e, null);
                     queue.Clear();
                 }
-            });
+                catch (Exception e) when ((e is IOException or InvalidOperationException) && Stopped)
+                {
+                    // A pipe to a worker killed mid-attempt breaks.
+                    Interlocked.CompareExchange(ref failure, StoppedFailure(), null);
+                    queue.Clear();
+                }
+            })
+            { IsBackground = true };
             threads[i].Start();
         }
         foreach (Thread thread in threads) thread.Join();
@@ -43,20 +76,45 @@ internal static class BotWorkers
     private static void Work(ConcurrentQueue<BotJob> queue, ConcurrentBag<(BotJob, AttemptResult)> results, ProcessPriorityClass priority)
     {
         using Process worker = Start();
-        if (priority != ProcessPriorityClass.Normal) worker.PriorityClass = priority;
         try
         {
+            if (priority != ProcessPriorityClass.Normal) worker.PriorityClass = priority;
             while (queue.TryDequeue(out BotJob job))
             {
+                if (Stopped) throw StoppedFailure();
                 worker.StandardInput.WriteLine(job.ToLine());
                 worker.StandardInput.Flush();
-                results.Add((job, job.ReadAnswer(worker.StandardOutput.ReadLine())));
+                string? answer = worker.StandardOutput.ReadLine();
+                if (answer == null && Stopped) throw StoppedFailure();
+                results.Add((job, job.ReadAnswer(answer)));
             }
         }
         finally
         {
-            worker.StandardInput.Close();
-            if (!worker.WaitForExit(TimeSpan.FromSeconds(10))) worker.Kill();
+            lock (Gate) Running.Remove(worker);
+            try
+            {
+                worker.StandardInput.Close();
+            }
+            catch (IOException)
+            {
+                // The worker is gone already.
+            }
+            if (!worker.WaitForExit(TimeSpan.FromSeconds(10))) Kill(worker);
+        }
+    }
+
+    private static BotReportException StoppedFailure() => new("the bot workers were stopped as the program quits");
+
+    private static void Kill(Process worker)
+    {
+        try
+        {
+            worker.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // It has ended by itself.
         }
     }
 
@@ -72,6 +130,13 @@ internal static class BotWorkers
         };
         if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(BotWorkers).Assembly.GetName().Name + ".dll"));
         start.ArgumentList.Add(Option);
-        return Process.Start(start) ?? throw new InvalidOperationException($"{host} could not be started");
+        lock (Gate)
+        {
+            // Started and listed under the lock, so that a stop either sees this worker or comes before it starts.
+            if (stopped) throw StoppedFailure();
+            Process worker = Process.Start(start) ?? throw new InvalidOperationException($"{host} could not be started");
+            Running.Add(worker);
+            return worker;
+        }
     }
 }

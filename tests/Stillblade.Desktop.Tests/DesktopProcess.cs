@@ -33,7 +33,16 @@ public static class DesktopProcess
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke(process);
+        try
+        {
+            whileRunning?.Invoke(process);
+        }
+        catch
+        {
+            // A window left open would take the display's focus from the windows of the tests after.
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -48,3 +48,13 @@ public sealed class TestRunFramework(IMessageSink messageSink) : XunitTestFramew
         TestRunFolder.End();
     }
 }
+
+/// <summary>
+/// The test classes that change or measure what the whole process shares, its environment variables or its heap,
+/// and so run after the others, one at a time; every other class runs beside the rest, each on a runtime of its own.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunsAlone
+{
+    public const string Name = "runs alone";
+}

@@ -4,6 +4,7 @@ using Stillblade.Engine.Storage;
 namespace Stillblade.Desktop.Tests;
 
 /// <summary>A signal to stop ends the program as a normal quit: the attempt is recorded and the exit is clean.</summary>
+[Collection(OneDisplay.Name)]
 public sealed class QuitSignalTests
 {
     [DisplayTheory]

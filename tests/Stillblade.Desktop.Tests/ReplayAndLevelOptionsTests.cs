@@ -7,6 +7,7 @@ using Stillblade.Game.Replays;
 namespace Stillblade.Desktop.Tests;
 
 /// <summary>The program's replay and level-making options, run as the player or level maker runs them.</summary>
+[Collection(OneDisplay.Name)]
 public sealed class ReplayAndLevelOptionsTests : IDisposable
 {
     private readonly TempFolder folder = new();

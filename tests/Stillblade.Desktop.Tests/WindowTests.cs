@@ -11,6 +11,7 @@ using Stillblade.Game.Flow;
 namespace Stillblade.Desktop.Tests;
 
 /// <summary>The real window under an X server: the demo scene is drawn, saved, and read back pixel by pixel.</summary>
+[Collection(OneDisplay.Name)]
 public sealed class WindowTests : IDisposable
 {
     private const int Frames = 30;

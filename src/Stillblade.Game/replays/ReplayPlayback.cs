@@ -22,7 +22,7 @@ public sealed class ReplayPlayback
         Input = input;
     }
 
-    /// <summary>The replay's own runtime; it is <see cref="Runtime"/> while the replay runs.</summary>
+    /// <summary>The replay's own runtime, the one its thread steps while the replay runs.</summary>
     public Runtime Runtime { get; }
     /// <summary>The recorded frames, as input.</summary>
     public RecordedInput Input { get; }

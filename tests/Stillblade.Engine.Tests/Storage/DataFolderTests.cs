@@ -2,6 +2,8 @@ using Stillblade.Engine.Storage;
 
 namespace Stillblade.Engine.Tests.Storage;
 
+// It sets HOME and XDG_DATA_HOME, which every thread and child process reads.
+[Collection(Stillblade.Tests.RunsAlone.Name)]
 public sealed class DataFolderTests
 {
     [Theory]

@@ -21,7 +21,19 @@ public sealed class EndlessFlowTests : IDisposable
     {
         proven.Set();
         Directory.Delete(shipped, recursive: true);
-        Directory.Delete(data, recursive: true);
+        // A proving let go just now may still be writing its level into the folder: it goes once that is done.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+                return true;
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }, TimeSpan.FromSeconds(10)), $"{data} could not be removed");
     }
 
     private static readonly LevelProof Fair = new(LevelProof.Skills

@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 
 namespace Stillblade.Game.Tests.Soak;
 
+// Its memory is measured on the whole heap, which tests beside it would fill.
+[Collection(Stillblade.Tests.RunsAlone.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     // Sized for every test run; STILLBLADE_SOAK_ATTEMPTS sets the long run (500).

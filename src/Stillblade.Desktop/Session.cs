@@ -130,7 +130,7 @@ internal sealed class Session(LaunchOptions options, RaylibInput mouse, ISoundSi
             if (!replay.AtAttemptsEnd) replay.Step();
             else ReplayBanner.ShowEnded(replay.Runtime);
             mouse.Poll(realInput);
-            if (WantsTheGame(realInput) && StartGame() is string problem) Program.Say(problem);
+            if ((WantsTheGame(realInput) || mouse.OtherKeyPressed) && StartGame() is string problem) Program.Say(problem);
             return;
         }
         autopilot?.Step(realDelta);

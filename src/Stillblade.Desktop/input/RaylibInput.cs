@@ -35,6 +35,9 @@ internal sealed class RaylibInput(Vector2 screen) : IInputSource
 
     private Vector2 lastPosition;
 
+    /// <summary>A key the game has no name for went down this frame; modifiers alone do not count.</summary>
+    public bool OtherKeyPressed { get; private set; }
+
     /// <summary>Reads the mouse and the game's keys for this frame.</summary>
     public void Poll(InputSnapshot snapshot)
     {
@@ -52,5 +55,18 @@ internal sealed class RaylibInput(Vector2 screen) : IInputSource
             if (Raylib.IsKeyPressed(raylibKey)) snapshot.SetKeyDown(key);
             if (Raylib.IsKeyDown(raylibKey)) snapshot.SetKeyHeld(key);
         }
+        OtherKeyPressed = false;
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (!IsListed(pressed) && !IsModifier(pressed)) OtherKeyPressed = true;
     }
+
+    private static bool IsListed(KeyboardKey raylibKey)
+    {
+        foreach ((Key _, KeyboardKey listed) in KeyMap)
+            if (listed == raylibKey) return true;
+        return false;
+    }
+
+    // Shift, Control, Alt and Super, left and right: held for something else, such as switching windows.
+    private static bool IsModifier(KeyboardKey raylibKey) => raylibKey is >= KeyboardKey.LeftShift and <= KeyboardKey.RightSuper;
 }

@@ -15,21 +15,21 @@ public static class ReplayBanner
     /// <summary>The heading once the replay has reached its end.</summary>
     public const string EndedHeading = "End of the replay";
 
-    /// <summary>The line under it.</summary>
-    public const string Hint = "Press or any key to play";
+    /// <summary>What ends the replay, beside the heading.</summary>
+    public const string Hint = "Click or press any key to play";
 
-    /// <summary>Screen pixels from the bottom that the sign covers.</summary>
-    public const float Height = 58f;
+    /// <summary>Screen pixels from the bottom that the sign covers: a strip under the lowest button of any screen.</summary>
+    public const float Height = 28f;
 
     /// <summary>Puts the sign over every scene of the replay.</summary>
     public static void Show()
     {
         SceneObject canvas = UiKit.Canvas("Replay Banner");
         var bottom = new Vector2(0.5f, 0f);
-        // Along the foot of the screen, under the panels' buttons and the start hint, clear of the fight and the results.
+        // One line along the foot of the screen, under every screen's buttons and the start hint, clear of the fight and the results.
         UiKit.Image(canvas, "Band", null, Palette.Shade, bottom, new Vector2(0, Height / 2f), new Vector2(540, Height)).RaycastTarget = false;
-        UiKit.Text(canvas, "Heading", Heading, 26, bottom, new Vector2(0, 40), new Vector2(500, 32), color: Palette.Accent);
-        UiKit.Text(canvas, "Hint", Hint, 18, bottom, new Vector2(0, 15), new Vector2(500, 24));
+        UiKit.Text(canvas, "Heading", Heading, 18, bottom, new Vector2(-150, Height / 2f), new Vector2(200, Height), TextAlignment.Left, Palette.Accent);
+        UiKit.Text(canvas, "Hint", Hint, 16, bottom, new Vector2(100, Height / 2f), new Vector2(300, Height), TextAlignment.Right);
         SceneObject.KeepAcrossLoads(canvas);
     }
 

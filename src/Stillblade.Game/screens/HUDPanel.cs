@@ -12,7 +12,7 @@ public sealed class HUDPanel : Behaviour
     public UIText? coinText;
     public UIText? currentLevelText;
     public UIText? nextLevelText;
-    /// <summary>The name of a generated level, under the level bar; hidden on shipped levels.</summary>
+    /// <summary>The name of a generated level, shown on its backing once play begins; hidden on shipped levels.</summary>
     public UIText? levelNameText;
     public SceneObject? tip;
     public SceneObject? shootText;
@@ -50,6 +50,7 @@ public sealed class HUDPanel : Behaviour
         if (A.IsOverUI()) return;
         hideTip = true;
         tip?.SetActive(false);
+        ShowEndlessName(gm.levelManager);
         gm.SetState(GameState.Play, 0f);
     }
 
@@ -69,10 +70,12 @@ public sealed class HUDPanel : Behaviour
 
     private void ShowEndlessName(LevelManager? levels)
     {
-        if (levelNameText == null) return;
+        if (levelNameText?.Transform.Parent?.SceneObject is not { } box) return;
         bool endless = levels?.IsEndless == true;
         if (endless) levelNameText.Text = levels!.levels[GameManager.LevelIndex].Name;
-        if (levelNameText.SceneObject.ActiveSelf != endless) levelNameText.SceneObject.SetActive(endless);
+        // The start's buttons hold its corner until the first press.
+        bool shown = endless && tip?.ActiveSelf != true;
+        if (box.ActiveSelf != shown) box.SetActive(shown);
     }
 
     /// <summary>Shows or hides the shooting hint, only when that changes what is seen.</summary>

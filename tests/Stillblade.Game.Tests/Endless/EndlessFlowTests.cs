@@ -83,7 +83,7 @@ public sealed class EndlessFlowTests : IDisposable
             Win(game);
             Assert.StartsWith("Level ", game.Levels.currentLevel!.Name);
             Assert.False(game.Levels.IsEndless);
-            Assert.False(game.Manager.panelManager!.hudPanel!.levelNameText!.SceneObject.ActiveSelf);
+            Assert.False(game.Manager.panelManager!.hudPanel!.levelNameText!.SceneObject.ActiveInHierarchy);
 
             proven.Set();
             WaitForProof(game, 1, EndlessDifficulty.First.Level);
@@ -91,6 +91,9 @@ public sealed class EndlessFlowTests : IDisposable
             Assert.Equal("Endless 1", game.Levels.currentLevel!.Name);
             Assert.True(game.Levels.IsEndless);
             UIText name = game.Manager.panelManager!.hudPanel!.levelNameText!;
+            // Its corner holds the start's buttons until the first press.
+            Assert.False(name.SceneObject.ActiveInHierarchy);
+            game.Play();
             Assert.True(name.SceneObject.ActiveInHierarchy);
             Assert.Equal("Endless 1", name.Text);
 

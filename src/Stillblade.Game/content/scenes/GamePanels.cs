@@ -54,8 +54,7 @@ internal static class GamePanels
         LevelBar(panel);
         hud.currentLevelText = LevelBadge(panel, "Current Level", new Vector2(-150, -120), Palette.Accent);
         hud.nextLevelText = LevelBadge(panel, "Next Level", new Vector2(150, -120), new Color(1f, 1f, 1f, 0.85f));
-        // Between the badges, under the bar and above the ammunition row.
-        hud.levelNameText = Hidden(UiKit.Text(panel, "Level Name", "", 26, Top, new Vector2(0, -152), new Vector2(180, 30), color: Palette.Accent).SceneObject).GetComponent<UIText>();
+        hud.levelNameText = LevelName(panel);
 
         // What the level shows until its first press: the start hint, and the way to the skins screen.
         SceneObject start = UiKit.Stretch(panel, "Start Hints");
@@ -73,6 +72,19 @@ internal static class GamePanels
         PassTouchesThrough(panel);
         Hidden(panel);
         return hud;
+    }
+
+    /// <summary>
+    /// The name of a generated level, in the top row beside the coin box, on a backing as the box is, where the
+    /// start's buttons were; the word of a wave, made after it, covers it for its moment.
+    /// </summary>
+    private static UIText LevelName(SceneObject panel)
+    {
+        SceneObject box = UiKit.Rect(panel, "Level Name", TopLeft, new Vector2(130, -50), new Vector2(220, 56));
+        UiKit.Image(box, "Level Name Back", UiKit.Panel, Palette.Shade, Middle, Vector2.Zero, new Vector2(220, 56));
+        UIText name = UiKit.Text(box, "Level Name Line", "", 30, Middle, Vector2.Zero, new Vector2(210, 48), color: Palette.Accent);
+        Hidden(box);
+        return name;
     }
 
     /// <summary>In the top left corner, beside the coin box and where the start's buttons were: play has begun by the time a wave wakes.</summary>

@@ -26,7 +26,7 @@ internal static class BotReportTable
     public static string Header =>
         $"Bots greedy, novice (Autopilot.Novice) and human (Autopilot.Human); seeds {BotReport.FirstSeed} to {BotReport.LastSeed}, "
         + $"one attempt each, every level alone on a fresh runtime, up to {BotAttempt.SecondsAllowed:0} s of real time from the first touch. "
-        + $"Out of view: the share of the human's frames of play where the player or an enemy within {FightInView.Radius:0} units showed outside the screen below the HUD.";
+        + $"Out of view: the share of the human's frames of play where the player or any awake enemy, at any distance, showed outside the screen below the HUD.";
 
     public static void Write(TextWriter output, IReadOnlyList<LevelAttempts> levels)
     {

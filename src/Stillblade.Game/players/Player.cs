@@ -105,13 +105,16 @@ public sealed partial class Player : Character
         if (animator != null && animator.GetBool(runIdx) != run) animator.SetBool(runIdx, run);
     }
 
+    /// <summary>The gameplay camera's lens soon after a release, the narrowest of the player's zoom.</summary>
+    public const float NarrowLens = 60f;
+
     // Wide while the finger is down or a spinning shot runs, narrow soon after release.
     private void ChangeCameraFov()
     {
         VirtualCamera? camera = GM?.gamePlayCamera;
         if (camera == null) return;
         bool narrow = isFovChange && !isShooting;
-        float target = narrow ? 60f : 75f;
+        float target = narrow ? NarrowLens : 75f;
         float rate = narrow ? 15f : 5f;
         float step = Math.Clamp(Runtime.Time.DeltaTime * rate, 0f, 1f);
         camera.FieldOfView += (target - camera.FieldOfView) * step;

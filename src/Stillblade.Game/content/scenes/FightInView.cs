@@ -5,7 +5,7 @@ using Stillblade.Game.Players;
 
 namespace Stillblade.Game.Content.Scenes;
 
-/// <summary>What the play camera keeps in view: the player and the enemies close enough to matter, feet to head.</summary>
+/// <summary>What the play camera keeps in view: the player and the enemies awake, those close enough to matter first, feet to head.</summary>
 public static class FightInView
 {
     /// <summary>Enemies this far from the player (along the floor) or nearer are part of the fight.</summary>
@@ -16,8 +16,11 @@ public static class FightInView
     {
         Vector3 at = enemy.Transform.Position;
         distance = new Vector2(at.X - player.X, at.Z - player.Z).Length();
-        return !enemy.IsDead && enemy.SceneObject.ActiveInHierarchy && distance <= Radius;
+        return IsAwake(enemy) && distance <= Radius;
     }
+
+    /// <summary>Whether <paramref name="enemy"/> is alive and switched on, at any distance.</summary>
+    public static bool IsAwake(Enemy enemy) => !enemy.IsDead && enemy.SceneObject.ActiveInHierarchy;
 
     /// <summary>Whether a character standing at <paramref name="feet"/> shows whole inside the free part of the screen.</summary>
     public static bool Shows(Camera camera, Vector3 feet) =>

@@ -8,7 +8,7 @@ using Stillblade.Game.Players;
 namespace Stillblade.Game.Content.Scenes;
 
 /// <summary>
-/// Counts the frames of play, and those where the player or an enemy near it shows outside the free part of
+/// Counts the frames of play, and those where the player or any enemy awake shows outside the free part of
 /// the screen, seen through the main camera as it was posed this frame; and how far the camera moved in one
 /// frame at most, shake left out, once its blend into play was over. Sample it once after each frame.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class FramingMeter
     /// <summary>Frames sampled while the game was playing.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Of those, the frames where someone of the fight showed outside the free area.</summary>
+    /// <summary>Of those, the frames where the player or an awake enemy showed outside the free area.</summary>
     public int FramesOut { get; private set; }
 
     /// <summary>The share of frames out, 0 before any frame of play.</summary>
@@ -49,7 +49,7 @@ public sealed class FramingMeter
         var at = player.Transform.Position;
         if (!FightInView.Shows(camera, at)) return false;
         foreach (Enemy enemy in level.enemies)
-            if (FightInView.IsNear(enemy, at, out _) && !FightInView.Shows(camera, enemy.Transform.Position)) return false;
+            if (FightInView.IsAwake(enemy) && !FightInView.Shows(camera, enemy.Transform.Position)) return false;
         return true;
     }
 }

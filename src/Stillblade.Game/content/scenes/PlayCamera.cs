@@ -12,11 +12,11 @@ namespace Stillblade.Game.Content.Scenes;
 /// On a level's root: moves the point the gameplay camera follows. The point leans from the player toward the
 /// enemies near it, rests while the lean moves inside a dead zone, eases after it in real time and stops short
 /// of looking past the walls; then it is held where the player and every near enemy show inside the free part
-/// of the screen with the lens as the player left it this frame, so a narrowing lens pulls the view along.
-/// Where they cannot all show, as with enemies on both sides wider apart than the view, the camera backs away
-/// along its line of sight, its lens unchanged, just far enough, and comes back in once they no longer need it.
-/// Then, where they fit without losing any of those, it takes in what comes next: the nearest free knife or
-/// gun while the player's hand is empty, backing away for it as far as it may, and the enemies farther out.
+/// of the screen, and shifted, within what they leave, to take in every other enemy awake and, while the hand is
+/// empty, the nearest free knife or gun, the player kept above the thumb. Where shifting is not enough the camera
+/// backs away along its line of sight, its lens unchanged, just far enough and no farther than it may, and comes
+/// back in once they no longer need it. All of it is framed for the narrow lens a release leads to, which the
+/// lens of any frame holds, so neither a release nor a press moves the camera.
 /// </summary>
 internal sealed class PlayCamera : Behaviour
 {
@@ -36,14 +36,16 @@ internal sealed class PlayCamera : Behaviour
     // Beyond the fight's edge, how far out an enemy is held, and how much room its hold gains per unit out.
     private const float Band = 3f;
     private const float Loosening = 1.5f;
-    // The farthest the camera backs away along its line of sight, in floor units, so that the view stays on the level.
-    private const float MostPullBack = 8f;
+    // The farthest the camera backs away along its line of sight, in floor units: characters stay some 60 px tall.
+    private const float MostPullBack = 14f;
     // Rate of the ease back in once the fight no longer needs the room.
     private const float PullIn = 1.2f;
     // Floor units per real second the camera may back away or come in.
     private const float PullSpeed = 10f;
     // Floor units of the hold kept clear when taking in what comes next, so that the player is not left at the edge.
     private const float SoftRoom = 0.5f;
+    // Pixels from the screen's bottom where the thumb and the joystick's base usually are; the player is kept above them where it can be.
+    private const float ThumbZone = JoystickContent.BaseSize;
 
     private Level? level;
     private Bounds area;
@@ -101,10 +103,10 @@ internal sealed class PlayCamera : Behaviour
         var lens = new Lens(camera, camera.Offset);
         // A hold that appears at once, as a wave wakes beside the player, is eased into rather than cut to; the
         // player's own is kept every frame, and it moves no faster than the player and the lens do.
-        Vector3 step = Hold(lens, eased, at, withEnemies: true) - followed;
+        Vector3 step = Frame(lens, eased, at, Reach.Next, out _) - followed;
         float most = MaxSpeed * realDelta;
         if ((step + backing).LengthSquared() > most * most) step *= Within(step, backing, most);
-        return Hold(lens, followed + step, at, withEnemies: false);
+        return Frame(lens, followed + step, at, Reach.Player, out _);
     }
 
     // The largest share s of the step that keeps s step + by no longer than most; by itself is shorter.
@@ -118,46 +120,36 @@ internal sealed class PlayCamera : Behaviour
     private static float Share(float rate, float realDelta) => rate * realDelta / (1f + rate * realDelta);
 
     /// <summary>
-    /// How far back from its rest the camera has to be for the player and the held enemies to show together, and
-    /// the next free item with them where backing away no farther than it may lets that show too; 0 when they do from there.
+    /// How far back from its rest the camera has to be for the player and the near enemies to show together, then
+    /// the other enemies awake and then the next free item with them where backing away no farther than it may lets
+    /// them show too; 0 when they do from there.
     /// </summary>
     private float PullBackNeeded(VirtualCamera camera, Vector3 player)
     {
-        float fight = PullBackFor(camera, player, item: null) ?? MostPullBack;
-        return nextItem is Vector3 item && PullBackFor(camera, player, item, from: fight) is float withItem ? withItem : fight;
+        float need = PullBackFor(camera, player, Reach.Fight, from: 0f) ?? MostPullBack;
+        if (PullBackFor(camera, player, Reach.Awake, from: need) is not float awake) return need;
+        return PullBackFor(camera, player, Reach.Next, from: awake) ?? awake;
     }
 
-    /// <summary>The least backing, from <paramref name="from"/> up, that shows the player, the held enemies and the item if any; null when even the farthest does not.</summary>
-    private float? PullBackFor(VirtualCamera camera, Vector3 player, Vector3? item, float from = 0f)
+    /// <summary>The least backing, from <paramref name="from"/> up, that shows all within <paramref name="reach"/>; null when even the farthest does not.</summary>
+    private float? PullBackFor(VirtualCamera camera, Vector3 player, Reach reach, float from)
     {
-        if (Fits(new Lens(camera, rest + backward * from), player, item)) return from;
-        if (!Fits(new Lens(camera, rest + backward * MostPullBack), player, item)) return null;
+        if (Fits(new Lens(camera, rest + backward * from), player, reach)) return from;
+        if (!Fits(new Lens(camera, rest + backward * MostPullBack), player, reach)) return null;
         float near = from, far = MostPullBack;
         for (int step = 0; step < 12; step++)
         {
             float mid = (near + far) * 0.5f;
-            if (Fits(new Lens(camera, rest + backward * mid), player, item)) far = mid;
+            if (Fits(new Lens(camera, rest + backward * mid), player, reach)) far = mid;
             else near = mid;
         }
         return far;
     }
 
-    /// <summary>
-    /// Whether a followed point near the last shows the player and every held enemy inside the free area through
-    /// <paramref name="lens"/>, and <paramref name="item"/> inside the room the hold keeps for what comes next.
-    /// </summary>
-    private bool Fits(in Lens lens, Vector3 player, Vector3? item)
+    private bool Fits(in Lens lens, Vector3 player, Reach reach)
     {
-        Interval depth = lens.Depths(player);
-        foreach (Enemy enemy in level!.enemies)
-            if (Looseness(enemy, player) is float slack && !depth.Overlaps(lens.Depths(enemy.Transform.Position).Widened(slack), out depth)) return false;
-        if (item is Vector3 next && !depth.Shrunk(SoftRoom).Overlaps(lens.Depths(next), out depth)) return false;
-        // Across, at the depth the hold keeps nearest the last one.
-        float z = depth.Clamp(followed.Z);
-        Interval across = lens.Across(player, z);
-        foreach (Enemy enemy in level!.enemies)
-            if (Looseness(enemy, player) is float slack && !across.Overlaps(lens.Across(enemy.Transform.Position, z).Widened(slack), out across)) return false;
-        return item is not Vector3 beside || across.Shrunk(SoftRoom).Overlaps(lens.Across(beside, z), out _);
+        Frame(lens, followed, player, reach, out bool whole);
+        return whole;
     }
 
     private Vector3 Lean(Vector3 player)
@@ -174,50 +166,60 @@ internal sealed class PlayCamera : Behaviour
         return sum / weight;
     }
 
+    // What a framing takes in, each reach all of the one before and more.
+    private enum Reach { Player, Fight, Awake, Next }
+
     /// <summary>
     /// The followed point nearest <paramref name="point"/> from which the player shows inside the free area, and
-    /// the near enemies as well as they can with it. Depth first, as a screen row depends only on it, then across.
+    /// within <paramref name="reach"/> the near enemies as well as they can with it; within what they leave, less a
+    /// little room, the player above the thumb and the enemies farther out, then the next free item, each where it
+    /// fits, one that cannot fit moving nothing. Depth first, as a screen row depends only on it, then across.
     /// An enemy just beyond the fight's edge is held loosely, the hold tightening as it comes in, so that
-    /// crossing the edge moves nothing at once. Within what they leave, less a little room, the next free item and
-    /// the enemies farther out show where they fit, in that order; one that cannot fit moves nothing.
+    /// crossing the edge moves nothing at once. <paramref name="whole"/> tells whether everything within reach fitted.
     /// </summary>
-    private Vector3 Hold(in Lens lens, Vector3 point, Vector3 player, bool withEnemies)
+    private Vector3 Frame(in Lens lens, Vector3 point, Vector3 player, Reach reach, out bool whole)
     {
+        whole = true;
         Interval depth = lens.Depths(player);
-        if (withEnemies)
+        if (reach >= Reach.Fight)
         {
             foreach (Enemy enemy in level!.enemies)
-                if (Looseness(enemy, player) is float slack) depth = depth.NarrowedBy(lens.Depths(enemy.Transform.Position).Widened(slack));
+                if (Looseness(enemy, player) is float slack) whole &= depth.Narrowed(lens.Depths(enemy.Transform.Position).Widened(slack), out depth);
             depth = depth.Shrunk(SoftRoom);
-            if (nextItem is Vector3 item) depth = depth.TakingIn(lens.Depths(item));
-            foreach (Enemy enemy in level.enemies)
-                if (IsFartherOut(enemy, player)) depth = depth.TakingIn(lens.Depths(enemy.Transform.Position));
         }
+        if (reach >= Reach.Awake)
+        {
+            whole &= depth.TakingIn(lens.Depths(player, aboveThumb: true), out depth);
+            foreach (Enemy enemy in level!.enemies)
+                if (IsFartherOut(enemy, player)) whole &= depth.TakingIn(lens.Depths(enemy.Transform.Position), out depth);
+        }
+        if (reach >= Reach.Next && nextItem is Vector3 item) whole &= depth.TakingIn(lens.Depths(item), out depth);
         point.Z = depth.Clamp(point.Z);
 
         Interval across = lens.Across(player, point.Z);
-        if (withEnemies)
+        if (reach >= Reach.Fight)
         {
             foreach (Enemy enemy in level!.enemies)
-                if (Looseness(enemy, player) is float slack) across = across.NarrowedBy(lens.Across(enemy.Transform.Position, point.Z).Widened(slack));
+                if (Looseness(enemy, player) is float slack) whole &= across.Narrowed(lens.Across(enemy.Transform.Position, point.Z).Widened(slack), out across);
             across = across.Shrunk(SoftRoom);
-            if (nextItem is Vector3 item) across = across.TakingIn(lens.Across(item, point.Z));
-            foreach (Enemy enemy in level.enemies)
-                if (IsFartherOut(enemy, player)) across = across.TakingIn(lens.Across(enemy.Transform.Position, point.Z));
         }
+        if (reach >= Reach.Awake)
+            foreach (Enemy enemy in level!.enemies)
+                if (IsFartherOut(enemy, player)) whole &= across.TakingIn(lens.Across(enemy.Transform.Position, point.Z), out across);
+        if (reach >= Reach.Next && nextItem is Vector3 beside) whole &= across.TakingIn(lens.Across(beside, point.Z), out across);
         point.X = across.Clamp(point.X);
         return point;
     }
 
-    // An enemy in play beyond the fight's edge, shown whole where it fits; those just beyond are also held loosely above.
+    // An enemy awake beyond the fight's edge, shown whole where it fits; those just beyond are also held loosely.
     private static bool IsFartherOut(Enemy enemy, Vector3 player) =>
-        !FightInView.IsNear(enemy, player, out _) && !enemy.IsDead && enemy.SceneObject.ActiveInHierarchy;
+        !FightInView.IsNear(enemy, player, out _) && FightInView.IsAwake(enemy);
 
     // How much room a hold on the enemy leaves: none within the fight's edge, growing beyond it; null when too far to hold.
     private static float? Looseness(Enemy enemy, Vector3 player)
     {
         if (FightInView.IsNear(enemy, player, out float distance)) return 0f;
-        if (enemy.IsDead || !enemy.SceneObject.ActiveInHierarchy || distance > FightInView.Radius + Band) return null;
+        if (!FightInView.IsAwake(enemy) || distance > FightInView.Radius + Band) return null;
         return (distance - FightInView.Radius) * Loosening;
     }
 
@@ -231,20 +233,25 @@ internal sealed class PlayCamera : Behaviour
         /// <summary>From <paramref name="min"/> to <paramref name="max"/>; only their middle when they cross, as where nothing fits.</summary>
         public static Interval Between(float min, float max) => min <= max ? new Interval(min, max) : new Interval((min + max) / 2f, (min + max) / 2f);
 
-        /// <summary>The overlap with <paramref name="other"/>; when they do not meet, this one's end nearest it, so that the choice never jumps.</summary>
-        public Interval NarrowedBy(Interval other)
+        /// <summary>The overlap with <paramref name="other"/>, and whether they meet; when they do not, this one's end nearest it, so that the choice never jumps.</summary>
+        public bool Narrowed(Interval other, out Interval narrowed)
         {
-            float min = MathF.Max(Min, other.Min), max = MathF.Min(Max, other.Max);
-            if (min <= max) return new Interval(min, max);
+            // Worked out before narrowed is written, as it may be this very interval.
+            bool meet = Meets(other, out Interval overlap);
             float end = other.Max < Min ? Min : Max;
-            return new Interval(end, end);
+            narrowed = meet ? overlap : new Interval(end, end);
+            return meet;
         }
 
         /// <summary>The overlap with <paramref name="other"/> where they meet; this one whole where they do not, as for what cannot fit.</summary>
-        public Interval TakingIn(Interval other) => Overlaps(other, out Interval overlap) ? overlap : this;
+        public bool TakingIn(Interval other, out Interval taken)
+        {
+            bool meet = Meets(other, out Interval overlap);
+            taken = meet ? overlap : this;
+            return meet;
+        }
 
-        /// <summary>Whether this meets <paramref name="other"/>, and where.</summary>
-        public bool Overlaps(Interval other, out Interval overlap)
+        private bool Meets(Interval other, out Interval overlap)
         {
             overlap = new Interval(MathF.Max(Min, other.Min), MathF.Min(Max, other.Max));
             return overlap.Min <= overlap.Max;
@@ -262,38 +269,46 @@ internal sealed class PlayCamera : Behaviour
         private const float Open = 1e5f;
         private readonly Vector3 offset;
         private readonly float sin, cos;
-        private readonly float top, bottom, side;
+        private readonly float top, bottom, thumb, side;
 
-        /// <summary>The gameplay camera's lens and pitch, seen from <paramref name="offset"/> off the followed point.</summary>
+        /// <summary>
+        /// The gameplay camera's pitch and the narrower of its lens and the one a release narrows it to, seen from
+        /// <paramref name="offset"/> off the followed point.
+        /// </summary>
         public Lens(VirtualCamera camera, Vector3 offset)
         {
             this.offset = offset;
             Vector3 look = camera.LookAhead - offset;
             float pitch = PortableMath.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z));
             (sin, cos) = PortableMath.SinCos(pitch);
-            float tanY = PortableMath.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
+            float tanY = PortableMath.Tan(float.DegreesToRadians(MathF.Min(camera.FieldOfView, Player.NarrowLens)) / 2f);
             Vector2 screen = GameScreen.Size;
             (Vector2 min, Vector2 max) = LevelFraming.FreeScreen;
             // The free area's edges as slopes from the view's centre line.
             top = ((max.Y - Inset) / screen.Y * 2f - 1f) * tanY;
             bottom = ((min.Y + Inset) / screen.Y * 2f - 1f) * tanY;
+            thumb = (ThumbZone / screen.Y * 2f - 1f) * tanY;
             side = ((max.X - Inset) / screen.X * 2f - 1f) * tanY * screen.X / screen.Y;
         }
 
-        /// <summary>The followed depths (z) from which a character at <paramref name="feet"/> shows between the free area's bottom and top.</summary>
-        public Interval Depths(Vector3 feet)
+        /// <summary>
+        /// The followed depths (z) from which a character at <paramref name="feet"/> shows between the free area's
+        /// bottom, or the thumb's zone, and its top.
+        /// </summary>
+        public Interval Depths(Vector3 feet, bool aboveThumb = false)
         {
-            Interval low = Depths(feet.Z, feet.Y), high = Depths(feet.Z, feet.Y + Characters.Height);
-            return Interval.Between(MathF.Max(low.Min, high.Min), MathF.Min(low.Max, high.Max));
+            float low = aboveThumb ? thumb : bottom;
+            Interval foot = Depths(feet.Z, feet.Y, low), head = Depths(feet.Z, feet.Y + Characters.Height, low);
+            return Interval.Between(MathF.Max(foot.Min, head.Min), MathF.Min(foot.Max, head.Max));
         }
 
         // In the camera's axes a point d from it lies at height d.y cos + d.z sin and depth d.z cos − d.y sin; it
         // shows below a row of slope k while its height is under k times its depth, a bound on d.z.
-        private Interval Depths(float z, float y)
+        private Interval Depths(float z, float y, float low)
         {
             float dy = y - offset.Y;
             // Followed farther back than this the point sinks below the bottom; farther ahead it rises past the top.
-            float back = z - offset.Z - Row(bottom, dy);
+            float back = z - offset.Z - Row(low, dy);
             float ahead = sin - top * cos > 1e-4f ? z - offset.Z - Row(top, dy) : -Open;
             return Interval.Between(ahead, back);
         }

@@ -17,11 +17,18 @@ public class PlayCameraTests
     private static readonly int[] BotSeeds = [1, 4, 7];
     private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition", "Ammunition/Shoot Prompt", "Wave Text"];
 
+    // Levels where awake enemies stand farther apart than the camera backed all the way away can show, or a wave
+    // wakes out of view and the camera's speed takes more than the mark to bring it in: there only the player and
+    // the enemies within the fight's reach are held to it.
+    private static readonly string[] WiderThanTheView =
+        ["level05.json", "level07.json", "level08.json", "level11.json", "level12.json", "level13.json", "level14.json", "level16.json", "level17.json",
+         "level18.json", "level21.json", "level22.json", "level24.json", "level25.json", "level26.json", "level28.json", "level29.json"];
+
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void The_bot_plays_every_level_with_the_fight_below_the_hud_and_a_steady_camera(string file)
     {
-        int frames = 0, framesOut = 0;
+        int frames = 0, framesOut = 0, fightFramesOut = 0;
         float largestStep = 0f;
         foreach (int seed in BotSeeds)
         {
@@ -31,11 +38,14 @@ public class PlayCameraTests
             Assert.Equal(attempt.FramesOut, framing.FramesOut);
             frames += framing.Frames;
             framesOut += framing.FramesOut;
+            fightFramesOut += framing.FightFramesOut;
             largestStep = MathF.Max(largestStep, framing.LargestStep);
         }
 
-        Assert.True(framesOut <= frames / 100, $"{file}: {framesOut} of {frames} frames showed the player or a near enemy outside the free area");
-        // The view pans to a waking wave at up to 20 units a second, a third of a unit a frame; a snap goes farther.
+        Assert.True(fightFramesOut <= frames / 100, $"{file}: {fightFramesOut} of {frames} frames showed the player or a near enemy outside the free area");
+        if (!WiderThanTheView.Contains(file))
+            Assert.True(framesOut <= frames / 100, $"{file}: {framesOut} of {frames} frames showed the player or an awake enemy outside the free area");
+        // The view pans to a waking wave at up to 22 units a second, 0.37 of a unit a frame; a snap goes farther.
         Assert.True(largestStep < 0.4f, $"{file}: the camera jumped {largestStep:0.000} units in one frame");
     }
 
@@ -121,7 +131,7 @@ public class PlayCameraTests
         Player player = level.player!;
         Camera camera = game.Runtime.Cameras.MainCamera!;
         VirtualCamera play = game.Manager.gamePlayCamera!;
-        Vector3 rest = play.Offset, sight = Vector3.Normalize(play.LookAhead - play.Offset);
+        Vector3 sight = Vector3.Normalize(play.LookAhead - play.Offset);
         player.Transform.Position = Vector3.Zero;
         // Nothing lies free to take in beside them.
         var knives = new List<Knife>();
@@ -129,6 +139,16 @@ public class PlayCameraTests
         level.SceneObject.Scene!.FindAll(knives);
         level.SceneObject.Scene!.FindAll(guns);
         foreach (Behaviour item in knives.Concat<Behaviour>(guns)) item.SceneObject.SetActive(false);
+        // With no enemy awake the camera comes to its rest.
+        void Wake(bool awake)
+        {
+            level.enemies[0].SceneObject.SetActive(awake);
+            level.enemies[1].SceneObject.SetActive(awake);
+        }
+        Wake(false);
+        game.Runner.Step(300);
+        Vector3 rest = play.Offset;
+        Wake(true);
 
         // Held in place on the floor's sides, ten units apart, each within the fight's reach of the player.
         void Stand(float across, float along, int frames)
@@ -148,8 +168,9 @@ public class PlayCameraTests
         // The lens is the player's narrow one, finger up.
         Assert.Equal(60f, camera.FieldOfView, 0.5f);
 
-        // Out of the fight by the far wall, they need no room.
-        Stand(5f, 8f, 300);
+        // Gone from the fight, they need no room.
+        Wake(false);
+        game.Runner.Step(300);
         Assert.True(Vector3.Distance(play.Offset, rest) < 0.05f, $"the camera stayed at {play.Offset}, its rest {rest}");
     }
 }

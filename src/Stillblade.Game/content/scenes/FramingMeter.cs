@@ -23,6 +23,9 @@ public sealed class FramingMeter
     /// <summary>Of those, the frames where the player or an awake enemy showed outside the free area.</summary>
     public int FramesOut { get; private set; }
 
+    /// <summary>Of those, the frames where the player or an enemy within the fight's reach of it showed outside the free area.</summary>
+    public int FightFramesOut { get; private set; }
+
     /// <summary>The share of frames out, 0 before any frame of play.</summary>
     public float ShareOut => Frames == 0 ? 0f : FramesOut / (float)Frames;
 
@@ -35,7 +38,8 @@ public sealed class FramingMeter
         if (runtime.FindFirst<LevelManager>()?.currentLevel is not { player: { } player } level) return;
         if (runtime.Cameras.MainCamera is not { } camera) return;
         Frames++;
-        if (!AllShow(camera, player, level)) FramesOut++;
+        if (!AllShow(camera, player, level, nearOnly: false)) FramesOut++;
+        if (!AllShow(camera, player, level, nearOnly: true)) FightFramesOut++;
         if (camera.GetComponent<CameraBrain>() is { IsBlending: false } brain)
         {
             if (hasLast) LargestStep = MathF.Max(LargestStep, Vector3.Distance(last, brain.Output.Position));
@@ -44,12 +48,12 @@ public sealed class FramingMeter
         }
     }
 
-    private static bool AllShow(Camera camera, Player player, Level level)
+    private static bool AllShow(Camera camera, Player player, Level level, bool nearOnly)
     {
         var at = player.Transform.Position;
         if (!FightInView.Shows(camera, at)) return false;
         foreach (Enemy enemy in level.enemies)
-            if (FightInView.IsAwake(enemy) && !FightInView.Shows(camera, enemy.Transform.Position)) return false;
+            if ((nearOnly ? FightInView.IsNear(enemy, at, out _) : FightInView.IsAwake(enemy)) && !FightInView.Shows(camera, enemy.Transform.Position)) return false;
         return true;
     }
 }

@@ -32,16 +32,16 @@ internal sealed class PlayCamera : Behaviour
     // Pixels held clear inside the free area, so that a kill's shake does not push anyone out.
     private const float Inset = 14f;
     // Floor units per real second the camera may move to take in what appears at once, backing away included.
-    private const float MaxSpeed = 20f;
+    private const float MaxSpeed = 22f;
     // Beyond the fight's edge, how far out an enemy is held, and how much room its hold gains per unit out.
     private const float Band = 3f;
     private const float Loosening = 1.5f;
     // The farthest the camera backs away along its line of sight, in floor units: characters stay some 60 px tall.
-    private const float MostPullBack = 14f;
+    private const float MostPullBack = 24f;
     // Rate of the ease back in once the fight no longer needs the room.
     private const float PullIn = 1.2f;
     // Floor units per real second the camera may back away or come in.
-    private const float PullSpeed = 10f;
+    private const float PullSpeed = 20f;
     // Floor units of the hold kept clear when taking in what comes next, so that the player is not left at the edge.
     private const float SoftRoom = 0.5f;
     // Pixels from the screen's bottom where the thumb and the joystick's base usually are; the player is kept above them where it can be.
@@ -68,7 +68,22 @@ internal sealed class PlayCamera : Behaviour
         }
         if (level?.player == null || focus == null) return;
         followed = level.player.Transform.Position with { Y = 0f };
+        if (GameManager.Instance.gamePlayCamera is { } play)
+        {
+            // Set where the first frame of play will want it, as the start camera shows meanwhile.
+            nextItem = level.freeItems.Nearest(followed);
+            pullBack = PullBackNeeded(play, followed);
+            play.Offset = rest + backward * pullBack;
+            var lens = new Lens(play, play.Offset);
+            followed = Frame(lens, Frame(lens, followed, followed, Reach.Next, out _), followed, Reach.Player, out _);
+        }
         focus.Position = followed;
+    }
+
+    // The next level starts from the camera's rest.
+    protected override void OnDestroy()
+    {
+        if (GameManager.Instance.gamePlayCamera is { } camera) camera.Offset = rest;
     }
 
     // After the player has set the lens for this frame, before the cameras take their poses.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Input;
 using Stillblade.Game.Content.LevelFormat;
@@ -26,10 +27,11 @@ public class GameFlowTests
         Assert.Equal("1", hud.currentLevelText!.Text);
         Assert.Equal("2", hud.nextLevelText!.Text);
         Assert.Same(game.Levels.currentLevel.player!.Transform, game.Manager.startCamera!.Follow);
-        // The gameplay camera follows the point that frames the fight, which sets out from the player.
+        // The gameplay camera follows the point that frames the fight, which sets out from the player toward the enemies ahead.
         Transform focus = game.Levels.currentLevel.GetComponent<PlayCamera>()!.focus!;
         Assert.Same(focus, game.Manager.gamePlayCamera!.Follow);
-        Assert.Equal(game.Levels.currentLevel.player!.Transform.Position, focus.Position);
+        Vector3 player = game.Levels.currentLevel.player!.Transform.Position;
+        Assert.InRange(focus.Position.Z, player.Z, player.Z + FightInView.Radius);
     }
 
     [Fact]

@@ -65,6 +65,9 @@ public static class GameScene
         scene.Add(managers);
     }
 
+    /// <summary>The gameplay camera's offset from the point it follows before the play camera backs it away.</summary>
+    public static readonly Vector3 GameplayCameraRest = new(0f, 10f, -2.5f);
+
     private static SceneObject BuildCameras(GameManager gm)
     {
         var root = new SceneObject("Cameras");
@@ -81,7 +84,7 @@ public static class GameScene
         // ahead of the player, so the player runs low on the screen toward the enemies, and comes down close
         // enough that the arena fills the screen.
         gm.startCamera = VirtualCameraObject(root, "Start Camera", new Vector3(0f, 16f, -6f), new Vector3(0f, 0f, 6f), 60f);
-        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", new Vector3(0f, 10f, -2.5f), new Vector3(0f, 0f, 3f), 60f);
+        gm.gamePlayCamera = VirtualCameraObject(root, "Gameplay Camera", GameplayCameraRest, new Vector3(0f, 0f, 3f), 60f);
         gm.gamePlayCamera.SceneObject.SetActive(false);
         return root;
     }

@@ -63,8 +63,9 @@ internal sealed class PlayCamera : Behaviour
         area = GetComponent<LevelFraming>()?.area ?? default;
         if (GameManager.Instance.gamePlayCamera is { } camera)
         {
-            rest = camera.Offset;
-            backward = Vector3.Normalize(camera.Offset - camera.LookAhead);
+            // From the rest as built, as the level before may have left the camera backed away.
+            rest = GameScene.GameplayCameraRest;
+            backward = Vector3.Normalize(rest - camera.LookAhead);
         }
         if (level?.player == null || focus == null) return;
         followed = level.player.Transform.Position with { Y = 0f };
@@ -78,12 +79,6 @@ internal sealed class PlayCamera : Behaviour
             followed = Frame(lens, Frame(lens, followed, followed, Reach.Next, out _), followed, Reach.Player, out _);
         }
         focus.Position = followed;
-    }
-
-    // The next level starts from the camera's rest.
-    protected override void OnDestroy()
-    {
-        if (GameManager.Instance.gamePlayCamera is { } camera) camera.Offset = rest;
     }
 
     // After the player has set the lens for this frame, before the cameras take their poses.

@@ -104,7 +104,8 @@ public sealed class EndlessFlowTests : IDisposable
             Assert.Equal("Endless 2", game.Levels.currentLevel!.Name);
             game.Runtime.Prefs.WaitForSaves();
         }
-        Assert.Contains((2000 + 4 * 50, 4), searches);
+        // The next level's proving may be adding its search meanwhile.
+        lock (searches) Assert.Contains((2000 + 4 * 50, 4), searches);
 
         using GameFixture again = Game();
         Assert.Equal("Endless 2", again.Levels.currentLevel!.Name);

@@ -298,6 +298,8 @@ public class PhaseAllocationTests
         Assert.Equal(movedTo, Path.GetFileName(endless.Current?.FilePath));
         // The load started proving the level after; it writes into the data folder, so it is let finish first.
         Assert.True(SpinWait.SpinUntil(() => endless.ProvingEnded(endless.Number + 1, endless.Difficulty.Won().Level), TimeSpan.FromSeconds(20)));
+        // So does the runtime's last save.
+        game.Dispose();
         Directory.Delete(shipped, recursive: true);
         Directory.Delete(data, recursive: true);
     }

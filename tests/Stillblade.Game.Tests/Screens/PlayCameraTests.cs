@@ -17,12 +17,12 @@ public class PlayCameraTests
     private static readonly int[] BotSeeds = [1, 4, 7];
     private static readonly string[] TopBar = ["Coin Counter", "Current Level Badge", "Next Level Badge", "Level Bar", "Ammunition", "Ammunition/Shoot Prompt", "Wave Text"];
 
-    // Levels where awake enemies stand farther apart than the camera backed all the way away can show, or a wave
-    // wakes out of view and the camera's speed takes more than the mark to bring it in: there only the player and
-    // the enemies within the fight's reach are held to it.
-    private static readonly string[] WiderThanTheView =
-        ["level05.json", "level07.json", "level08.json", "level11.json", "level12.json", "level13.json", "level14.json", "level16.json", "level17.json",
-         "level18.json", "level21.json", "level22.json", "level24.json", "level25.json", "level26.json", "level28.json", "level29.json"];
+    // Levels where a wave wakes out of view: at its step limit the camera takes 20 to 40 frames to bring it in.
+    private static readonly string[] WaveWakesOutOfView =
+        ["level05.json", "level07.json", "level08.json", "level11.json", "level13.json", "level14.json", "level21.json", "level25.json"];
+    // The player's start and the enemies by the far wall stand 31 units apart, deeper than the camera backed all
+    // the way away shows: there only the player and the enemies within the fight's reach are held to the mark.
+    private const string DeeperThanTheView = "level17.json";
 
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
@@ -43,8 +43,9 @@ public class PlayCameraTests
         }
 
         Assert.True(fightFramesOut <= frames / 100, $"{file}: {fightFramesOut} of {frames} frames showed the player or a near enemy outside the free area");
-        if (!WiderThanTheView.Contains(file))
-            Assert.True(framesOut <= frames / 100, $"{file}: {framesOut} of {frames} frames showed the player or an awake enemy outside the free area");
+        int awakeMark = WaveWakesOutOfView.Contains(file) ? frames / 40 : frames / 100;
+        if (file != DeeperThanTheView)
+            Assert.True(framesOut <= awakeMark, $"{file}: {framesOut} of {frames} frames showed the player or an awake enemy outside the free area");
         // The view pans to a waking wave at up to 22 units a second, 0.37 of a unit a frame; a snap goes farther.
         Assert.True(largestStep < 0.4f, $"{file}: the camera jumped {largestStep:0.000} units in one frame");
     }

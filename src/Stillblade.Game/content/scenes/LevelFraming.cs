@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Packages;
 using Stillblade.Engine.Rendering;
+using Stillblade.Game.Content.Templates;
 using Stillblade.Game.Flow;
 
 namespace Stillblade.Game.Content.Scenes;
@@ -15,8 +16,6 @@ internal sealed class LevelFraming : Behaviour
     /// <summary>The floor and the walls, in the level's own space (the level sits at the origin).</summary>
     public Bounds area;
 
-    /// <summary>Pitch of the start camera below the horizon, in degrees.</summary>
-    public const float StartPitch = 56f;
 
     // Pixels kept clear around the free part of the screen, so that nothing touches a HUD element's edge.
     private const float Margin = 12f;
@@ -25,7 +24,12 @@ internal sealed class LevelFraming : Behaviour
     {
         GameManager gm = GameManager.Instance;
         Vector3 player = GetComponent<Level>()?.player?.Transform.Position ?? Vector3.Zero;
-        if (gm.startCamera != null) FrameStart(gm.startCamera, area, player);
+        if (gm.startCamera == null) return;
+        // At the play camera's pitch, so that the blend into play keeps in view what both show; heads by the far wall included.
+        Vector3 look = gm.gamePlayCamera is { } play ? play.LookAhead - GameScene.GameplayCameraRest : new Vector3(0f, -1f, 1f);
+        float pitch = float.RadiansToDegrees(PortableMath.Atan2(-look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z)));
+        Bounds box = Bounds.FromMinMax(area.Min, area.Max with { Y = MathF.Max(area.Max.Y, Characters.Height) });
+        FrameStart(gm.startCamera, box, player, pitch);
     }
 
     /// <summary>The screen rectangle (pixels from the bottom left) that the HUD's top bar leaves free in play.</summary>
@@ -38,10 +42,10 @@ internal sealed class LevelFraming : Behaviour
         FreeScreen.Min with { Y = GamePanels.StartHintTop + Margin },
         FreeScreen.Max);
 
-    /// <summary>Sets the start camera's offset and aim from <paramref name="followed"/> so that its view holds <paramref name="box"/> inside <see cref="StartScreen"/>.</summary>
-    public static void FrameStart(VirtualCamera camera, in Bounds box, Vector3 followed)
+    /// <summary>Sets the start camera's offset and aim, <paramref name="pitch"/> degrees below the horizon, from <paramref name="followed"/> so that its view holds <paramref name="box"/> inside <see cref="StartScreen"/>.</summary>
+    public static void FrameStart(VirtualCamera camera, in Bounds box, Vector3 followed, float pitch)
     {
-        Quaternion rotation = Rotations.Euler(StartPitch, 0f, 0f);
+        Quaternion rotation = Rotations.Euler(pitch, 0f, 0f);
         Quaternion toCamera = Quaternion.Inverse(rotation);
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
@@ -71,7 +75,7 @@ internal sealed class LevelFraming : Behaviour
         Vector3 position = Vector3.Transform(new Vector3(across, far), rotation);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         camera.Offset = position - followed;
-        camera.LookAhead = position + forward * (position.Y / PortableMath.Sin(float.DegreesToRadians(StartPitch))) - followed;
+        camera.LookAhead = position + forward * (position.Y / PortableMath.Sin(float.DegreesToRadians(pitch))) - followed;
     }
 
     private static bool Fits(ReadOnlySpan<Vector3> corners, float z, float tanX, float tanY, Vector2 low, Vector2 high, out Vector2 across)

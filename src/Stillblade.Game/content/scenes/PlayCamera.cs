@@ -76,7 +76,7 @@ internal sealed class PlayCamera : Behaviour
             pullBack = PullBackNeeded(play, followed);
             play.Offset = rest + backward * pullBack;
             var lens = new Lens(play, play.Offset);
-            followed = Frame(lens, Frame(lens, followed, followed, Reach.Next, out _), followed, Reach.Player, out _);
+            followed = Frame(lens, Frame(lens, followed, followed, Reach.AboveThumb, out _), followed, Reach.Player, out _);
         }
         focus.Position = followed;
     }
@@ -113,7 +113,7 @@ internal sealed class PlayCamera : Behaviour
         var lens = new Lens(camera, camera.Offset);
         // A hold that appears at once, as a wave wakes beside the player, is eased into rather than cut to; the
         // player's own is kept every frame, and it moves no faster than the player and the lens do.
-        Vector3 step = Frame(lens, eased, at, Reach.Next, out _) - followed;
+        Vector3 step = Frame(lens, eased, at, Reach.AboveThumb, out _) - followed;
         float most = MaxSpeed * realDelta;
         if ((step + backing).LengthSquared() > most * most) step *= Within(step, backing, most);
         return Frame(lens, followed + step, at, Reach.Player, out _);
@@ -131,14 +131,18 @@ internal sealed class PlayCamera : Behaviour
 
     /// <summary>
     /// How far back from its rest the camera has to be for the player and the near enemies to show together, then
-    /// the other enemies awake and then the next free item with them where backing away no farther than it may lets
-    /// them show too; 0 when they do from there.
+    /// the other enemies awake, the next free item and room for the player above the thumb, each with those before
+    /// where backing away no farther than it may lets it show too; 0 when they do from there.
     /// </summary>
     private float PullBackNeeded(VirtualCamera camera, Vector3 player)
     {
         float need = PullBackFor(camera, player, Reach.Fight, from: 0f) ?? MostPullBack;
-        if (PullBackFor(camera, player, Reach.Awake, from: need) is not float awake) return need;
-        return PullBackFor(camera, player, Reach.Next, from: awake) ?? awake;
+        for (Reach reach = Reach.Awake; reach <= Reach.AboveThumb; reach++)
+        {
+            if (PullBackFor(camera, player, reach, from: need) is not float more) break;
+            need = more;
+        }
+        return need;
     }
 
     /// <summary>The least backing, from <paramref name="from"/> up, that shows all within <paramref name="reach"/>; null when even the farthest does not.</summary>
@@ -177,12 +181,12 @@ internal sealed class PlayCamera : Behaviour
     }
 
     // What a framing takes in, each reach all of the one before and more.
-    private enum Reach { Player, Fight, Awake, Next }
+    private enum Reach { Player, Fight, Awake, Next, AboveThumb }
 
     /// <summary>
     /// The followed point nearest <paramref name="point"/> from which the player shows inside the free area, and
     /// within <paramref name="reach"/> the near enemies as well as they can with it; within what they leave, less a
-    /// little room, the player above the thumb and the enemies farther out, then the next free item, each where it
+    /// little room, the enemies farther out, the next free item and the player above the thumb, each where it
     /// fits, one that cannot fit moving nothing. Depth first, as a screen row depends only on it, then across.
     /// An enemy just beyond the fight's edge is held loosely, the hold tightening as it comes in, so that
     /// crossing the edge moves nothing at once. <paramref name="whole"/> tells whether everything within reach fitted.
@@ -198,12 +202,10 @@ internal sealed class PlayCamera : Behaviour
             depth = depth.Shrunk(SoftRoom);
         }
         if (reach >= Reach.Awake)
-        {
-            whole &= depth.TakingIn(lens.Depths(player, aboveThumb: true), out depth);
             foreach (Enemy enemy in level!.enemies)
                 if (IsFartherOut(enemy, player)) whole &= depth.TakingIn(lens.Depths(enemy.Transform.Position), out depth);
-        }
         if (reach >= Reach.Next && nextItem is Vector3 item) whole &= depth.TakingIn(lens.Depths(item), out depth);
+        if (reach >= Reach.AboveThumb) whole &= depth.TakingIn(lens.Depths(player, aboveThumb: true), out depth);
         point.Z = depth.Clamp(point.Z);
 
         Interval across = lens.Across(player, point.Z);

@@ -11,17 +11,26 @@ namespace Stillblade.Game.Economy;
 /// <summary>A coin lying in a level: the player running into it gives the level one coin.</summary>
 public sealed class Coin : Behaviour
 {
-    private const float DestroyDelay = 0.45f;
+    // As long as its pick-up jump; then it is switched off, not destroyed, which would allocate.
+    private const float PickUpLength = 0.45f;
 
-    public Template? increaseText;
+    public CoinTexts? texts;
     public Template? particle;
     public bool showText;
     public bool showParticle;
+    private float leftOfPickUp = float.NaN;
+
+    protected override void Update()
+    {
+        if (float.IsNaN(leftOfPickUp)) return;
+        leftOfPickUp -= Runtime.Time.DeltaTime;
+        if (leftOfPickUp <= 0f) SceneObject.SetActive(false);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        SceneObject.Destroy(SceneObject, DestroyDelay);
+        leftOfPickUp = PickUpLength;
         GameManager gm = GameManager.Instance;
         gm.coinManager?.UpdateCoin(1, true, false);
         if (gm.levelManager?.currentLevel is { } level) level.coinsTaken++;
@@ -38,7 +47,7 @@ public sealed class Coin : Behaviour
         BoxCollider? box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
 
-        if (showText) increaseText?.Instantiate(Transform.Position, Quaternion.Identity);
+        if (showText) texts?.Show(Transform.Position);
         if (showParticle) gm.PlayEffect(particle, Transform.Position, Quaternion.Identity);
     }
 }

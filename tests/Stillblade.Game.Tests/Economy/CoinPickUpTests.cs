@@ -22,7 +22,7 @@ public class CoinPickUpTests
     }
 
     [Fact]
-    public void The_player_takes_a_coin_once_it_gives_one_level_coin_and_a_medium_vibration_then_goes()
+    public void The_player_takes_a_coin_once_it_gives_one_level_coin_and_a_medium_vibration_then_goes_off()
     {
         using var game = new GameFixture();
         game.StartGame();
@@ -49,8 +49,8 @@ public class CoinPickUpTests
         game.Runner.Step(20);
         Assert.Equal(1, coins.LevelCoin);
         Assert.Equal(plays + 1, Runtime.Current.Haptics.PlayCount);
-        game.Runner.StepUntil(() => coin.SceneObject.IsDestroyed, maxFrames: 40);
-        game.Runner.StepUntil(() => text.SceneObject.IsDestroyed, maxFrames: 40);
+        game.Runner.StepUntil(() => !coin.SceneObject.ActiveInHierarchy, maxFrames: 40);
+        game.Runner.StepUntil(() => !text.SceneObject.ActiveInHierarchy, maxFrames: 40);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Stillblade.Engine.Physics;
 using Stillblade.Engine.Rendering;
 using Stillblade.Game.Content.Scenes;
 using Stillblade.Game.Content.Templates;
+using Stillblade.Game.Economy;
 using Stillblade.Game.Flow;
 using Stillblade.Game.Players;
 
@@ -58,7 +59,8 @@ public static class LevelBuilder
             Attach(Holder(gun.Wave), spot);
             level.freeItems.Add(spot.GetComponentInChildren<Gun>(includeInactive: true)!);
         }
-        foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Coins.Build(coin.Position));
+        CoinTexts coinTexts = Coins.Texts(root, data.Coins.Count);
+        foreach (ItemData coin in data.Coins) Attach(Holder(coin.Wave), Coins.Build(coin.Position, coinTexts));
         level.activeItems = secondWave;
         level.coinCount = data.Coins.Count;
         // The walls are lower than a head: what breaks above them is kept over the floor by the room's sides.

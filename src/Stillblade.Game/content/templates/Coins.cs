@@ -34,7 +34,10 @@ internal static class Coins
         return obj;
     });
 
-    private static readonly Template RisingText = new("Coin Text", () =>
+    // Enough for the coins one run can take while the first one's text still rises.
+    private const int ReadyTexts = 4;
+
+    private static readonly Template<RiseOnScreen> RisingText = new("Coin Text", () =>
     {
         var obj = new SceneObject("Coin Text") { Layer = GameLayers.UI };
         UIText label = obj.AddComponent<UIText>();
@@ -58,14 +61,22 @@ internal static class Coins
         return obj;
     });
 
-    /// <summary>A coin standing in a level at a floor position: it spins until taken, then rises and shrinks away.</summary>
-    public static SceneObject Build(Vector3 position)
+    /// <summary>The "+1" texts of a level of <paramref name="coins"/> coins, made on <paramref name="level"/>.</summary>
+    public static CoinTexts Texts(SceneObject level, int coins)
+    {
+        CoinTexts texts = level.AddComponent<CoinTexts>();
+        texts.Fill(RisingText, Math.Min(coins, ReadyTexts));
+        return texts;
+    }
+
+    /// <summary>A coin standing in a level at a floor position: it spins until taken, then rises and shrinks away, its text one of <paramref name="texts"/>.</summary>
+    public static SceneObject Build(Vector3 position, CoinTexts texts)
     {
         SceneObject coin = Parts.Root("Coin", position + new Vector3(0f, 0.4f, 0f), 0f, GameLayers.Coin);
         Coin pickUp = coin.AddComponent<Coin>();
         pickUp.particle = Sparkle;
         pickUp.showParticle = true;
-        pickUp.increaseText = RisingText;
+        pickUp.texts = texts;
         pickUp.showText = true;
         Parts.Trigger(coin, new Vector3(2f * PickUpRadius, 0.5f, 2f * PickUpRadius));
         coin.AddComponent<BlobShadow>().Radius = 0.3f;
@@ -88,45 +99,6 @@ internal static class Coins
     {
         counter.AddComponent<AnimationController>().Graph = CounterGraph;
         counter.AddComponent<PulseLook>();
-    }
-
-    /// <summary>A text copied at a world point: it moves onto the canvas over that point, rises and fades, then goes.</summary>
-    private sealed class RiseOnScreen : Behaviour
-    {
-        private const float Life = 0.7f;
-        private const float Rise = 70f;
-        private UIText? label;
-        private Vector3 start;
-        private float pixelsPerUnit = 1f;
-        private float age;
-
-        protected override void Start()
-        {
-            label = GetComponent<UIText>();
-            Canvas? canvas = Runtime.FindFirst<Canvas>();
-            Camera? camera = Runtime.Cameras.MainCamera;
-            if (canvas == null || camera == null || label == null)
-            {
-                SceneObject.Destroy(SceneObject);
-                return;
-            }
-            Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
-            Transform.SetParent(canvas.Transform, keepWorldPose: false);
-            pixelsPerUnit = canvas.ScaleFactor;
-            // Below a canvas world positions are screen pixels.
-            start = new Vector3(screen.X, screen.Y, 0f);
-            Transform.Position = start;
-        }
-
-        protected override void Update()
-        {
-            if (label == null) return;
-            age += Runtime.Time.DeltaTime;
-            float t = Math.Clamp(age / Life, 0f, 1f);
-            Transform.Position = start + new Vector3(0f, Rise * t * pixelsPerUnit, 0f);
-            label.Color = label.Color.WithAlpha(1f - t * t);
-            if (t >= 1f) SceneObject.Destroy(SceneObject);
-        }
     }
 
     /// <summary>Poses the coin by its "CoinPickUp" state: it jumps up and shrinks to nothing.</summary>
